@@ -1,0 +1,165 @@
+using StbTrueTypeSharp;
+
+namespace Engine.Graphics;
+
+/// <summary>
+/// A TrueType font read on the CPU. Its metrics (advances, kerning, ascent, line height) do not depend on any
+/// window, so text measures the same in the program and in headless tests. Sizes are pixel heights: the
+/// distance from the highest ascender to the lowest descender. Thread-safe for reading metrics.
+/// </summary>
+public sealed class Font
+{
+    private readonly StbTrueType.stbtt_fontinfo _info;
+    private readonly byte[] _data;
+    private readonly int _ascent;
+    private readonly int _descent;
+    private readonly int _lineGap;
+    private readonly float _unitsPerPixelHeight;
+    private readonly float[] _asciiAdvance = new float[128];
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, float> _otherAdvance = new();
+
+    private unsafe Font(string name, byte[] data, StbTrueType.stbtt_fontinfo info)
+    {
+        Name = name;
+        _data = data;
+        _info = info;
+        int a, d, g;
+        StbTrueType.stbtt_GetFontVMetrics(info, &a, &d, &g);
+        _ascent = a;
+        _descent = d;
+        _lineGap = g;
+        _unitsPerPixelHeight = a - d;
+        for (var c = 0; c < 128; c++)
+        {
+            _asciiAdvance[c] = RawAdvance(c);
+        }
+    }
+
+    /// <summary>Gets the font's name, as given when it was loaded.</summary>
+    public string Name { get; }
+
+    /// <summary>Gets the font file's bytes, for renderers that rasterise glyphs themselves.</summary>
+    public ReadOnlySpan<byte> Data => _data;
+
+    /// <summary>Gets the underlying font info, for glyph rasterisation.</summary>
+    internal StbTrueType.stbtt_fontinfo Info => _info;
+
+    /// <summary>Reads a font from the bytes of a TTF file.</summary>
+    /// <exception cref="InvalidDataException">The bytes are not a TrueType font.</exception>
+    public static Font FromTtf(string name, byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        StbTrueType.stbtt_fontinfo? info = null;
+        try
+        {
+            info = data.Length >= 12 ? StbTrueType.CreateFont(data, 0) : null;
+        }
+        catch (Exception e) when (e is IndexOutOfRangeException or ArgumentException or NullReferenceException)
+        {
+            info = null;
+        }
+
+        return info is null
+            ? throw new InvalidDataException($"font \"{name}\" is not a TrueType font")
+            : new Font(name, data, info);
+    }
+
+    /// <summary>Gets the scale from font units to pixels at a pixel height.</summary>
+    public float ScaleFor(float size) => size / _unitsPerPixelHeight;
+
+    /// <summary>Gets the distance from the top of a line to the baseline, in pixels.</summary>
+    public float Ascent(float size) => _ascent * ScaleFor(size);
+
+    /// <summary>Gets the distance from the baseline to the lowest descender, in pixels (positive).</summary>
+    public float Descent(float size) => -_descent * ScaleFor(size);
+
+    /// <summary>Gets the distance between the baselines of two lines, in pixels.</summary>
+    public float LineHeight(float size) => (_ascent - _descent + _lineGap) * ScaleFor(size);
+
+    /// <summary>Tells whether the font has a glyph for a code point.</summary>
+    public bool HasGlyph(int codepoint) => StbTrueType.stbtt_FindGlyphIndex(_info, codepoint) != 0;
+
+    /// <summary>Gets how far the pen moves after a code point, in pixels.</summary>
+    public float Advance(int codepoint, float size)
+    {
+        var units = codepoint is >= 0 and < 128 ? _asciiAdvance[codepoint] : _otherAdvance.GetOrAdd(codepoint, RawAdvance);
+        return units * ScaleFor(size);
+    }
+
+    /// <summary>Gets the kerning adjustment between two code points, in pixels.</summary>
+    public float Kerning(int left, int right, float size) =>
+        StbTrueType.stbtt_GetCodepointKernAdvance(_info, left, right) * ScaleFor(size);
+
+    /// <summary>Measures the width of one line of text, in pixels. Surrogate pairs count as one code point.</summary>
+    public float MeasureWidth(ReadOnlySpan<char> text, float size)
+    {
+        float units = 0;
+        var prev = -1;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var cp = NextCodepoint(text, ref i);
+            if (prev >= 0)
+            {
+                units += StbTrueType.stbtt_GetCodepointKernAdvance(_info, prev, cp);
+            }
+
+            units += cp is >= 0 and < 128 ? _asciiAdvance[cp] : _otherAdvance.GetOrAdd(cp, RawAdvance);
+            prev = cp;
+        }
+
+        return units * ScaleFor(size);
+    }
+
+    /// <summary>Reads the code point at <paramref name="index"/>, moving past a surrogate pair's second half.</summary>
+    public static int NextCodepoint(ReadOnlySpan<char> text, ref int index)
+    {
+        var c = text[index];
+        if (char.IsHighSurrogate(c) && index + 1 < text.Length && char.IsLowSurrogate(text[index + 1]))
+        {
+            index++;
+            return char.ConvertToUtf32(c, text[index]);
+        }
+
+        return c;
+    }
+
+    /// <summary>
+    /// Draws one glyph into an 8-bit coverage bitmap. Returns null for glyphs with no pixels (such as a space).
+    /// </summary>
+    /// <param name="codepoint">The code point to draw.</param>
+    /// <param name="size">The pixel height.</param>
+    /// <param name="offsetX">Left edge of the bitmap relative to the pen position.</param>
+    /// <param name="offsetY">Top edge of the bitmap relative to the baseline (negative above it).</param>
+    /// <param name="width">Bitmap width.</param>
+    /// <param name="height">Bitmap height.</param>
+    public unsafe byte[]? RasterizeGlyph(int codepoint, float size, out int offsetX, out int offsetY, out int width, out int height)
+    {
+        var scale = ScaleFor(size);
+        int x0, y0, x1, y1;
+        StbTrueType.stbtt_GetCodepointBitmapBox(_info, codepoint, scale, scale, &x0, &y0, &x1, &y1);
+        offsetX = x0;
+        offsetY = y0;
+        width = x1 - x0;
+        height = y1 - y0;
+        if (width <= 0 || height <= 0)
+        {
+            width = height = 0;
+            return null;
+        }
+
+        var bitmap = new byte[width * height];
+        fixed (byte* p = bitmap)
+        {
+            StbTrueType.stbtt_MakeCodepointBitmap(_info, p, width, height, width, scale, scale, codepoint);
+        }
+
+        return bitmap;
+    }
+
+    private unsafe float RawAdvance(int codepoint)
+    {
+        int advance, bearing;
+        StbTrueType.stbtt_GetCodepointHMetrics(_info, codepoint, &advance, &bearing);
+        return advance;
+    }
+}

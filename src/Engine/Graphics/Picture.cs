@@ -1,0 +1,112 @@
+using StbImageSharp;
+using StbImageWriteSharp;
+
+namespace Engine.Graphics;
+
+/// <summary>
+/// A picture decoded on the CPU: width, height and RGBA pixels, 4 bytes a pixel, rows top to bottom.
+/// Decoding does not need a window, so pictures load the same in the program and in tests.
+/// </summary>
+public sealed class Picture
+{
+    /// <summary>Creates a picture over the given pixels.</summary>
+    /// <exception cref="ArgumentException">The pixel buffer does not match the size.</exception>
+    public Picture(int width, int height, byte[] pixels)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            throw new ArgumentException($"a picture needs a positive size, not {width}x{height}");
+        }
+
+        ArgumentNullException.ThrowIfNull(pixels);
+        if (pixels.Length != width * height * 4)
+        {
+            throw new ArgumentException($"a {width}x{height} picture needs {width * height * 4} bytes, not {pixels.Length}");
+        }
+
+        Width = width;
+        Height = height;
+        Pixels = pixels;
+    }
+
+    /// <summary>Creates a picture of one colour.</summary>
+    public Picture(int width, int height, Color fill)
+        : this(width, height, new byte[width * height * 4])
+    {
+        Fill(fill);
+    }
+
+    /// <summary>Gets the width in pixels.</summary>
+    public int Width { get; }
+
+    /// <summary>Gets the height in pixels.</summary>
+    public int Height { get; }
+
+    /// <summary>Gets the RGBA pixels.</summary>
+    public byte[] Pixels { get; }
+
+    /// <summary>Decodes a PNG, JPEG, BMP, TGA or GIF (first frame) file.</summary>
+    /// <exception cref="InvalidDataException">The bytes are not a picture that can be decoded.</exception>
+    public static Picture Decode(byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        try
+        {
+            var img = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            return new Picture(img.Width, img.Height, img.Data);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new InvalidDataException($"not a picture that can be decoded: {e.Message}", e);
+        }
+    }
+
+    /// <summary>Gets the colour of one pixel.</summary>
+    public Color GetPixel(int x, int y)
+    {
+        var i = ((y * Width) + x) * 4;
+        return new Color(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+
+    /// <summary>Sets the colour of one pixel.</summary>
+    public void SetPixel(int x, int y, Color c)
+    {
+        var i = ((y * Width) + x) * 4;
+        Pixels[i] = c.R;
+        Pixels[i + 1] = c.G;
+        Pixels[i + 2] = c.B;
+        Pixels[i + 3] = c.A;
+    }
+
+    /// <summary>Sets every pixel to one colour.</summary>
+    public void Fill(Color c)
+    {
+        for (var i = 0; i < Pixels.Length; i += 4)
+        {
+            Pixels[i] = c.R;
+            Pixels[i + 1] = c.G;
+            Pixels[i + 2] = c.B;
+            Pixels[i + 3] = c.A;
+        }
+    }
+
+    /// <summary>Encodes the picture as a PNG file's bytes.</summary>
+    public byte[] EncodePng()
+    {
+        using var ms = new MemoryStream();
+        new ImageWriter().WritePng(Pixels, Width, Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
+        return ms.ToArray();
+    }
+
+    /// <summary>Writes the picture as a PNG file, creating its folder when needed.</summary>
+    public void SavePng(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        File.WriteAllBytes(path, EncodePng());
+    }
+}

@@ -1,0 +1,262 @@
+using Engine.Audio;
+using Engine.Graphics;
+using Engine.HostBridge;
+using Engine.Input;
+using Engine.Logging;
+using Engine.Platform;
+using Engine.Prefs;
+using Engine.Routines;
+using Engine.Scenes;
+using Engine.Timing;
+
+namespace Engine;
+
+/// <summary>
+/// The engine player: it owns the services the app runs on and runs frames. Each frame, in order: input,
+/// work queued to the main thread, scenes and routines with the <see cref="FramePhase.Update"/> handlers, the
+/// <see cref="FramePhase.LateUpdate"/> handlers (tweens, UI), and drawing. The program calls
+/// <see cref="RunFrame"/> in its window loop; tests call it after stepping a manual clock.
+/// </summary>
+public sealed class Player
+{
+    private readonly IClock _clock;
+    private readonly IInputBackend _inputBackend;
+    private readonly HandlerList[] _handlers;
+    private double _lastClock;
+    private bool _started;
+    private bool _focused = true;
+    private bool _paused;
+    private bool _quitting;
+
+    /// <summary>Creates a player on the given services.</summary>
+    public Player(PlayerOptions? options = null)
+    {
+        options ??= new PlayerOptions();
+        _clock = options.Clock ?? new RealClock();
+        _inputBackend = options.Input ?? new NullInputBackend();
+        Prefs = options.Prefs ?? new MemoryPrefsStore();
+        Renderer = options.Renderer ?? new NullRenderer();
+        Audio = options.Audio ?? new NullAudioBackend();
+        Host = options.Host ?? new HostRuntime();
+        Paths = options.Paths ?? AppPaths.ForDataFolder(Path.Combine(Path.GetTempPath(), "rewards-app-" + Guid.NewGuid().ToString("N")));
+        Platform = options.Platform;
+        ClearColor = options.ClearColor;
+        Scenes = new SceneManager(this);
+        Routines = new RoutineRunner(Time);
+        _handlers = new HandlerList[5];
+        for (var i = 0; i < _handlers.Length; i++)
+        {
+            _handlers[i] = new HandlerList();
+        }
+    }
+
+    /// <summary>Gets the frame time, updated at the start of every frame.</summary>
+    public FrameTime Time { get; } = new();
+
+    /// <summary>Gets this frame's input.</summary>
+    public InputState Input { get; } = new();
+
+    /// <summary>Gets the screen.</summary>
+    public ScreenInfo Screen { get; } = new();
+
+    /// <summary>Gets the preferences store.</summary>
+    public IPrefsStore Prefs { get; }
+
+    /// <summary>Gets the renderer.</summary>
+    public IRenderer Renderer { get; }
+
+    /// <summary>Gets the audio backend.</summary>
+    public IAudioBackend Audio { get; }
+
+    /// <summary>Gets the runtime through which the phone host's classes are called.</summary>
+    public HostRuntime Host { get; }
+
+    /// <summary>Gets the folders the app reads and writes.</summary>
+    public AppPaths Paths { get; }
+
+    /// <summary>Gets the platform the app is told it runs on.</summary>
+    public RuntimePlatform Platform { get; }
+
+    /// <summary>Gets the scenes.</summary>
+    public SceneManager Scenes { get; }
+
+    /// <summary>Gets the routines stepped every frame.</summary>
+    public RoutineRunner Routines { get; }
+
+    /// <summary>Gets the queue of work posted to the main thread from other threads.</summary>
+    public MainThreadQueue MainThread { get; } = new();
+
+    /// <summary>Gets or sets the colour each frame is cleared to.</summary>
+    public Color ClearColor { get; set; }
+
+    /// <summary>Gets whether the application has focus.</summary>
+    public bool IsFocused => _focused;
+
+    /// <summary>Gets whether the application is paused (in the background).</summary>
+    public bool IsPaused => _paused;
+
+    /// <summary>Gets whether a quit was requested; the program ends its loop when it sees it.</summary>
+    public bool IsQuitRequested => _quitting;
+
+    /// <summary>Raised when the application gains (true) or loses (false) focus.</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>Raised when the application is paused (true) or resumed (false).</summary>
+    public event Action<bool>? PauseChanged;
+
+    /// <summary>Raised once when the application is about to quit.</summary>
+    public event Action? Quitting;
+
+    /// <summary>Adds a handler to a phase. Handlers of a phase run by ascending <paramref name="order"/>, then in the order added.</summary>
+    public void AddHandler(FramePhase phase, IFrameHandler handler, int order = 0) => _handlers[(int)phase].Add(handler, order);
+
+    /// <summary>Removes a handler; a handler removed during a frame is not called again in that frame.</summary>
+    public void RemoveHandler(FramePhase phase, IFrameHandler handler) => _handlers[(int)phase].Remove(handler);
+
+    /// <summary>Runs one frame, measuring its length from the clock.</summary>
+    public void RunFrame()
+    {
+        var now = _clock.Now;
+        if (!_started)
+        {
+            _started = true;
+            _lastClock = now;
+            MainThread.BindToCurrentThread();
+        }
+
+        Time.BeginFrame(now - _lastClock);
+        _lastClock = now;
+
+        Input.BeginFrame();
+        _inputBackend.Poll(Input);
+        _handlers[(int)FramePhase.Input].Run(Time);
+
+        MainThread.RunPending();
+        _handlers[(int)FramePhase.MainThread].Run(Time);
+
+        Scenes.Update(Time);
+        Routines.Step();
+        _handlers[(int)FramePhase.Update].Run(Time);
+
+        _handlers[(int)FramePhase.LateUpdate].Run(Time);
+        Audio.Update();
+
+        Renderer.BeginFrame(ClearColor);
+        _handlers[(int)FramePhase.Render].Run(Time);
+        Renderer.EndFrame();
+    }
+
+    /// <summary>Gets the clipboard's text.</summary>
+    public string GetClipboardText() => _inputBackend.GetClipboardText();
+
+    /// <summary>Replaces the clipboard's text.</summary>
+    public void SetClipboardText(string text) => _inputBackend.SetClipboardText(text);
+
+    /// <summary>Reports a change of focus to the app.</summary>
+    public void SetFocus(bool focused)
+    {
+        if (_focused == focused)
+        {
+            return;
+        }
+
+        _focused = focused;
+        FocusChanged?.Invoke(focused);
+        Scenes.Broadcast(b => b.OnApplicationFocus(focused));
+    }
+
+    /// <summary>Reports that the application went to the background (true) or came back (false).</summary>
+    public void SetPaused(bool paused)
+    {
+        if (_paused == paused)
+        {
+            return;
+        }
+
+        _paused = paused;
+        PauseChanged?.Invoke(paused);
+        Scenes.Broadcast(b => b.OnApplicationPause(paused));
+    }
+
+    /// <summary>Asks the application to quit: raises <see cref="Quitting"/> once and sets <see cref="IsQuitRequested"/>.</summary>
+    public void Quit()
+    {
+        if (_quitting)
+        {
+            return;
+        }
+
+        _quitting = true;
+        try
+        {
+            Quitting?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"quit handler failed: {e}");
+        }
+
+        Scenes.Broadcast(static b => b.OnApplicationQuit());
+    }
+
+    private sealed class HandlerList
+    {
+        private readonly List<(IFrameHandler Handler, int Order)> _items = [];
+        private (IFrameHandler Handler, int Order)[] _snapshot = [];
+        private bool _dirty;
+
+        public void Add(IFrameHandler handler, int order)
+        {
+            ArgumentNullException.ThrowIfNull(handler);
+            var at = _items.Count;
+            while (at > 0 && _items[at - 1].Order > order)
+            {
+                at--;
+            }
+
+            _items.Insert(at, (handler, order));
+            _dirty = true;
+        }
+
+        public void Remove(IFrameHandler handler)
+        {
+            var i = _items.FindIndex(x => ReferenceEquals(x.Handler, handler));
+            if (i >= 0)
+            {
+                _items.RemoveAt(i);
+                _dirty = true;
+            }
+        }
+
+        public void Run(FrameTime time)
+        {
+            // iterate a snapshot so handlers may add or remove handlers; rebuilt only after a change
+            if (_dirty)
+            {
+                _snapshot = _items.ToArray();
+                _dirty = false;
+            }
+
+            var snap = _snapshot;
+            for (var i = 0; i < snap.Length; i++)
+            {
+                var h = snap[i].Handler;
+                if (_dirty && !Contains(h))
+                {
+                    continue;
+                }
+
+                try
+                {
+                    h.OnFrame(time);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"{h.GetType().Name} failed in a frame: {e}");
+                }
+            }
+        }
+
+        private bool Contains(IFrameHandler h) => _items.Exists(x => ReferenceEquals(x.Handler, h));
+    }
+}

@@ -1,0 +1,31 @@
+namespace Engine.Prefs;
+
+/// <summary>The kind of a stored preference value.</summary>
+public enum PrefKind
+{
+    /// <summary>A 32-bit integer.</summary>
+    Int = 1,
+
+    /// <summary>A 32-bit floating-point number.</summary>
+    Float = 2,
+
+    /// <summary>A text.</summary>
+    String = 3,
+}
+
+/// <summary>One stored preference: its kind and its value.</summary>
+/// <param name="Kind">The kind of the value.</param>
+/// <param name="IntValue">The value when <paramref name="Kind"/> is <see cref="PrefKind.Int"/>.</param>
+/// <param name="FloatValue">The value when <paramref name="Kind"/> is <see cref="PrefKind.Float"/>.</param>
+/// <param name="StringValue">The value when <paramref name="Kind"/> is <see cref="PrefKind.String"/>.</param>
+public readonly record struct PrefValue(PrefKind Kind, int IntValue, float FloatValue, string? StringValue)
+{
+    /// <summary>Makes an int value.</summary>
+    public static PrefValue Of(int value) => new(PrefKind.Int, value, 0, null);
+
+    /// <summary>Makes a float value.</summary>
+    public static PrefValue Of(float value) => new(PrefKind.Float, 0, value, null);
+
+    /// <summary>Makes a string value.</summary>
+    public static PrefValue Of(string value) => new(PrefKind.String, 0, 0, value ?? throw new ArgumentNullException(nameof(value)));
+}
