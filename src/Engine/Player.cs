@@ -8,6 +8,7 @@ using Engine.Prefs;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.Timing;
+using Engine.Tweening;
 
 namespace Engine;
 
@@ -48,6 +49,8 @@ public sealed class Player
         {
             _handlers[i] = new HandlerList();
         }
+
+        AddHandler(FramePhase.LateUpdate, Tweens, order: -1000);
     }
 
     /// <summary>Gets the frame time, updated at the start of every frame.</summary>
@@ -82,6 +85,9 @@ public sealed class Player
 
     /// <summary>Gets the routines stepped every frame.</summary>
     public RoutineRunner Routines { get; }
+
+    /// <summary>Gets the tween engine, stepped at the start of <see cref="FramePhase.LateUpdate"/>.</summary>
+    public TweenEngine Tweens { get; } = new();
 
     /// <summary>Gets the queue of work posted to the main thread from other threads.</summary>
     public MainThreadQueue MainThread { get; } = new();
