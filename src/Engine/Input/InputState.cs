@@ -28,6 +28,16 @@ public sealed class InputState
     /// <summary>Gets whether a pointer (mouse or finger) is over the window.</summary>
     public bool PointerPresent { get; private set; } = true;
 
+    /// <summary>
+    /// Gets who took the pointer this frame, or null. A native view or overlay drawn above the UI (an ad, a host
+    /// page, the web view) claims the pointer in the input phase when the pointer is over it; the UI toolkit
+    /// then treats the pointer as absent for the frame.
+    /// </summary>
+    public object? PointerClaimedBy { get; private set; }
+
+    /// <summary>Gets whether a native view or overlay took the pointer this frame.</summary>
+    public bool IsPointerClaimed => PointerClaimedBy is not null;
+
     /// <summary>Gets the characters typed this frame, in order.</summary>
     public IReadOnlyList<char> TypedText => _typed;
 
@@ -61,6 +71,16 @@ public sealed class InputState
         _repeated.Clear();
         WheelDelta = 0;
         HorizontalAxis = 0;
+        PointerClaimedBy = null;
+    }
+
+    /// <summary>Takes the pointer for the rest of this frame; the first claim wins.</summary>
+    /// <returns>Whether <paramref name="owner"/> holds the pointer now.</returns>
+    public bool ClaimPointer(object owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        PointerClaimedBy ??= owner;
+        return ReferenceEquals(PointerClaimedBy, owner);
     }
 
     /// <summary>Sets the pointer position in window pixels.</summary>
