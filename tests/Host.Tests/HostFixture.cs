@@ -207,7 +207,12 @@ internal sealed class RecordingRenderer : NullRenderer
     /// <summary>Gets the centre of the first drawn text containing <paramref name="text"/>.</summary>
     public Vector2 CentreOf(string text)
     {
-        var t = Texts.Find(x => x.Text.Contains(text, StringComparison.Ordinal));
+        var t = Texts.Find(x => x.Text == text);
+        if (t.Text is null)
+        {
+            t = Texts.Find(x => x.Text.Contains(text, StringComparison.Ordinal));
+        }
+
         Assert.NotNull(t.Text);
         return t.At + new Vector2(t.Size, t.Size / 2);
     }
