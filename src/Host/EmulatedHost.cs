@@ -20,6 +20,8 @@ public sealed partial class EmulatedHost : IFrameHandler, IDisposable
     internal const int ShareLane = 3;
     internal const int WebLane = 4;
 
+    private const double AbRequestSeconds = 0.3;
+
     private readonly List<(double Due, Action Work)> _timers = [];
     private readonly List<HostProxy> _ntpWaiting = [];
     private readonly ConcurrentDictionary<string, HostProxy> _abListeners = new(StringComparer.Ordinal);
@@ -287,7 +289,7 @@ public sealed partial class EmulatedHost : IFrameHandler, IDisposable
 
     internal void RequestAb(string server)
     {
-        Schedule(Settings.Ads.LoadSeconds / 2, () =>
+        Schedule(AbRequestSeconds, () =>
         {
             ReloadAb();
             if (NetworkOk)

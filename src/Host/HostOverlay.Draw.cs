@@ -101,6 +101,7 @@ internal sealed partial class HostOverlay
         {
             HostPageKind.Share => new Color(194, 37, 92),
             HostPageKind.StoreRating => new Color(43, 138, 62),
+            HostPageKind.Panel => new Color(59, 91, 219),
             _ => new Color(31, 41, 55),
         };
         r?.FillRect(new RectF(0, 0, w, h), Paper);
@@ -117,10 +118,10 @@ internal sealed partial class HostOverlay
         var first = true;
         foreach (var paragraph in page.Body)
         {
-            var size = first && page.Kind is HostPageKind.StoreRating ? 52f * u : 40f * u;
+            var size = first && page.Kind is HostPageKind.StoreRating ? 52f * u : page.Kind is HostPageKind.Panel ? 34f * u : 40f * u;
             foreach (var line in Wrap(paragraph, size, w - (120 * u)))
             {
-                Text(r, line, 60 * u, y, size, first ? Ink : Muted);
+                Text(r, line, 60 * u, y, size, first || page.Kind is HostPageKind.Panel ? Ink : Muted);
                 y += size * 1.35f;
             }
 
@@ -138,13 +139,32 @@ internal sealed partial class HostOverlay
             Text(r, page.Notice, 60 * u, y + (10 * u), 36 * u, accent);
         }
 
+        if (page.Kind == HostPageKind.Panel)
+        {
+            PanelButtons(r, page, w, h, u, accent);
+            return;
+        }
+
         var buttonY = h - (200 * u);
         for (var i = page.Actions.Count - 1; i >= 0; i--)
         {
             var index = i;
             var enabled = page.Kind != HostPageKind.StoreRating || page.Stars > 0;
-            Button(r, new RectF(60 * u, buttonY, w - (120 * u), 120 * u), () => _host.Pages.Press(index), enabled ? accent : new Color(209, 213, 219), page.Actions[i].Label, Color.White, 44 * u, 60 * u);
+            Button(r, new RectF(60 * u, buttonY, w - (120 * u), 120 * u), () => _host.Pages.Press(index), enabled ? accent : new Color(209, 213, 219), page.Actions[i].Text, Color.White, 44 * u, 60 * u);
             buttonY -= 150 * u;
+        }
+    }
+
+    private void PanelButtons(IRenderer? r, HostPage page, float w, float h, float u, Color accent)
+    {
+        var rows = (page.Actions.Count + 1) / 2;
+        var width = (w - (150 * u)) / 2;
+        for (var i = 0; i < page.Actions.Count; i++)
+        {
+            var index = i;
+            var x = (60 * u) + ((i % 2) * (width + (30 * u)));
+            var y = h - (80 * u) - ((rows - (i / 2)) * (130 * u));
+            Button(r, new RectF(x, y, width, 104 * u), () => _host.Pages.Press(index), accent, page.Actions[i].Text, Color.White, 36 * u, 52 * u);
         }
     }
 

@@ -223,6 +223,11 @@ internal sealed partial class HostOverlay
         {
             var host = overlay._host;
             var input = host.Player.Input;
+            if (input.WasPressed(Key.F2))
+            {
+                host.Pages.TogglePanel();
+            }
+
             if (!host.IsOverlayShown)
             {
                 if (host.WebHelper.IsFilling && input.WasPressed(PointerButton.Primary))

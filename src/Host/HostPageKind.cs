@@ -20,4 +20,7 @@ public enum HostPageKind
 
     /// <summary>An outside page the host has no content for (social page, shop).</summary>
     External = 5,
+
+    /// <summary>The host's own panel: network, ads, A/B values, clock and events, with switches.</summary>
+    Panel = 6,
 }

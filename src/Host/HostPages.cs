@@ -40,6 +40,19 @@ public sealed class HostPages
         }
     }
 
+    /// <summary>Opens the host panel, or closes it when it is on top.</summary>
+    public void TogglePanel()
+    {
+        if (Top is { Kind: HostPageKind.Panel })
+        {
+            CloseTop();
+            return;
+        }
+
+        _stack.RemoveAll(p => p.Kind == HostPageKind.Panel);
+        _stack.Add(HostPanel.Create(_host));
+    }
+
     /// <summary>Opens the page for a jump key; returns false for a key the host does not know.</summary>
     public bool OpenFor(string key, string url)
     {

@@ -67,4 +67,24 @@ public sealed class HostPagesTests
         f.App.Call("Jump", "Nowhere", "");
         Assert.Null(f.Host.Pages.Top);
     }
+
+    [Fact]
+    public void The_host_panel_switches_the_network_and_the_ad_fill_from_the_window()
+    {
+        using var f = new HostFixture();
+        f.Host.Pages.TogglePanel();
+        f.RunFrame();
+        Assert.True(f.Renderer.Shows("Network online"));
+
+        f.Taps.Tap(f.Renderer.CentreOf("Go offline"));
+        f.Harness.RunFrames(2);
+        Assert.False(f.App.Call<bool>("Is", "NetworkOk"));
+
+        f.Taps.Tap(f.Renderer.CentreOf("Ad fill 100 %"));
+        f.Harness.RunFrames(2);
+        Assert.Equal(0.5, f.Host.Settings.Ads.FillRate);
+
+        f.Host.Pages.TogglePanel();
+        Assert.Null(f.Host.Pages.Top);
+    }
 }
