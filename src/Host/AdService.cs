@@ -88,6 +88,11 @@ public sealed class AdService
     public bool Show(AdKind kind, int position, string adEvent, HostProxy? callback)
     {
         var callbacks = Targets(position, callback);
+        if (IsBusy(position, kind, callbacks))
+        {
+            return false;
+        }
+
         if (!TryTake(position))
         {
             ReportNotShown(kind, position, callbacks);
@@ -110,6 +115,11 @@ public sealed class AdService
         }
 
         var callbacks = Targets(position, callback);
+        if (IsBusy(position, kind, callbacks))
+        {
+            return false;
+        }
+
         Load(position);
         return Begin(kind, position, adEvent, callbacks, loading: true);
     }
@@ -172,15 +182,21 @@ public sealed class AdService
         }
     }
 
-    private bool Begin(AdKind kind, int position, string adEvent, IReadOnlyList<HostProxy> callbacks, bool loading)
+    private bool IsBusy(int position, AdKind kind, IReadOnlyList<HostProxy> callbacks)
     {
-        if (Current is { IsClosed: false })
+        if (Current is not { IsClosed: false })
         {
-            Log.Warning($"host: an ad is already on screen; refused the ad for position {position}");
-            ReportNotShown(kind, position, callbacks);
             return false;
         }
 
+        // the loaded ad stays for a later show
+        Log.Warning($"host: an ad is already on screen; refused the ad for position {position}");
+        ReportNotShown(kind, position, callbacks);
+        return true;
+    }
+
+    private bool Begin(AdKind kind, int position, string adEvent, IReadOnlyList<HostProxy> callbacks, bool loading)
+    {
         var ads = _host.Settings.Ads;
         var duration = kind switch
         {

@@ -229,7 +229,6 @@ internal sealed partial class HostOverlay
             from = to;
         }
 
-        var big = helper.RewardType >= 2;
         var icon = new RectF(c.X - (24 * u), c.Y - (44 * u), 48 * u, 48 * u);
         if (helper.RewardType is 1 or 3)
         {
@@ -241,6 +240,6 @@ internal sealed partial class HostOverlay
             r.FillEllipse(icon, colour);
         }
 
-        TextCentered(r, (big ? "BIG " : "+") + helper.AmountText, new RectF(box.X, c.Y + (10 * u), box.Width, 40 * u), 30 * u, Color.White);
+        TextCentered(r, helper.Label, new RectF(box.X, c.Y + (10 * u), box.Width, 40 * u), 30 * u, Color.White);
     }
 }

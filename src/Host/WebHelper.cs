@@ -58,6 +58,9 @@ public sealed class WebHelper : IHostObject
     /// <summary>Gets the current bar's amount text as the app answered it.</summary>
     public string AmountText { get; private set; } = "";
 
+    /// <summary>Gets the text drawn on the bar: the amount, marked for big rewards.</summary>
+    internal string Label { get; private set; } = "";
+
     /// <summary>Gets the number of bars reported full.</summary>
     public int BarsCompleted { get; private set; }
 
@@ -125,6 +128,7 @@ public sealed class WebHelper : IHostObject
                 }
 
                 Progress = 0;
+                Label = (RewardType >= 2 ? "BIG " : "+") + AmountText;
                 _phase = BarPhase.Filling;
                 break;
             case BarPhase.Filling:

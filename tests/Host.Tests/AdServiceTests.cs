@@ -126,4 +126,20 @@ public sealed class AdServiceTests
         f.Harness.RunFrames(3);
         Assert.Equal(["OnAdShow", "OnAdClick", "OnAdClosed"], f.App.Methods(f.App.AdInterface));
     }
+
+    [Fact]
+    public void A_show_refused_while_another_ad_is_on_screen_keeps_its_loaded_ad()
+    {
+        using var f = new HostFixture(s => s.Ads.LoadSeconds = 0.1);
+        var full = f.App.Callback(f.App.AdInterface);
+        var reward = f.App.Callback(f.App.AdInterface);
+        f.App.Call("LoadAd", Full);
+        f.App.Call("LoadRewardAd", Reward);
+        f.RunUntil(() => f.Host.Ads.HadCache(Full) && f.Host.Ads.HadCache(Reward));
+        Assert.True(f.App.Call<bool>("ShowAd", Full, "", full));
+
+        Assert.False(f.App.Call<bool>("ShowRewardAd", Reward, "", reward));
+        Assert.True(f.App.Call<bool>("HadCache", Reward));
+        f.RunUntil(() => f.App.MainThreadLog.Any(h => h.Method == "OnAdFail"));
+    }
 }
