@@ -39,9 +39,15 @@ internal sealed partial class HostOverlay
 
             // a few soft shapes so the creative does not read as a flat block
             r.FillEllipse(new RectF(art.Right - (380 * u), art.Y + (90 * u), 300 * u, 300 * u), brand.Lerp(Color.White, 0.25f));
-            r.FillEllipse(new RectF(art.X + (70 * u), art.Bottom - (290 * u), 200 * u, 200 * u), brand.Lerp(Color.Black, 0.2f));
+            r.FillEllipse(new RectF(art.Right - (200 * u), art.Y + (300 * u), 140 * u, 140 * u), brand.Lerp(Color.Black, 0.2f));
             r.FillRoundedRect(new RectF(art.X + (36 * u), art.Y + (36 * u), 86 * u, 50 * u), 10 * u, new Color(0, 0, 0, 90));
         }
+
+        // the advertised app's icon: a tile with the advertiser's initial
+        var tile = new RectF(art.X + (60 * u), art.Y + (150 * u), 230 * u, 230 * u);
+        r?.FillRoundedRect(tile, 50 * u, Color.White);
+        var initial = ad.Creative.Title.Length > 0 ? ad.Creative.Title[..1].ToUpperInvariant() : "A";
+        TextCentered(r, initial, tile, 150 * u, brand);
 
         TextCentered(r, "AD", new RectF(art.X + (36 * u), art.Y + (36 * u), 86 * u, 50 * u), 30 * u, Color.White);
         Text(r, ad.Creative.Title, art.X + (60 * u), art.Y + (470 * u), 76 * u, Color.White);

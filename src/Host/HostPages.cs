@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Logging;
 
 namespace Host;
@@ -71,7 +72,7 @@ public sealed class HostPages
             "Market" => Page(HostPageKind.StoreRating, s.AppName, Or(url, s.Pages.StoreUrl),
                 ["Rate this app", "Tell others what you think."],
                 [new HostPageAction("Submit", p => p.Stars > 0)]),
-            "EnterShare" => SharePage(url),
+            "EnterShare" => SharePage(),
             "FbPage" => Page(HostPageKind.External, "Community page", Or(url, "https://social.example/" + s.AppName.Replace(' ', '-')), ["The community page opens in the browser."], []),
             "Amazon" => Page(HostPageKind.External, "Shop", Or(url, "https://shop.example"), ["The shop opens in the browser."], []),
             _ => null,
@@ -86,11 +87,11 @@ public sealed class HostPages
         return true;
     }
 
-    private HostPage SharePage(string from)
+    private HostPage SharePage()
     {
         var share = _host.Settings.Share;
         return Page(HostPageKind.Share, "Invite friends", share.InviteUrl,
-            ["Invite friends and earn cash together.", $"Withdrawable balance: {share.WithdrawBalance:0.00}", "Opened from entry " + (from.Length > 0 ? from : "-") + "."],
+            ["Invite friends and earn cash together.", string.Create(CultureInfo.InvariantCulture, $"Withdrawable balance: {share.WithdrawBalance:0.00}"), "Share your link: every friend who joins adds to your balance."],
             [
                 new HostPageAction("Copy link", p => { _host.CopyToClipboard(share.InviteUrl); p.Notice = "Link copied"; return false; }),
                 new HostPageAction("Invite", p => { _host.Share.InviteSent(); return true; }),

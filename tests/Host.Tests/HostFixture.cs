@@ -22,10 +22,10 @@ internal sealed class HostFixture : IDisposable
 
     private readonly string _data;
 
-    public HostFixture(Action<HostSettings>? configure = null, string? abJson = null)
+    public HostFixture(Action<HostSettings>? configure = null, string? abJson = null, NullRenderer? renderer = null)
     {
         Renderer = new RecordingRenderer(540, 960);
-        Harness = new TestHost(Renderer);
+        Harness = new TestHost(renderer ?? Renderer);
         _data = Harness.Player.Paths.PersistentDataPath;
         Directory.CreateDirectory(_data);
         if (abJson is not null)
