@@ -35,7 +35,7 @@ public static class SdkConfigureRules
             var placement = placements[p];
             var row = "[" + p.ToString(CultureInfo.InvariantCulture) + "]";
             var key = placement.StatictKey ?? "";
-            if (key.Length > 0)
+            if (key.Trim().Length > 0)
             {
                 row += " " + key;
             }
