@@ -4,7 +4,8 @@ namespace TableCheck;
 
 /// <summary>
 /// Checks table files: every problem is printed as "table [section] row: message"; the exit code is 0 when
-/// every table keeps every rule, 1 when any rule is broken, 2 when the arguments name nothing to check.
+/// every table keeps every rule, 1 when any rule is broken or a file cannot be read, 2 when the arguments
+/// name nothing to check.
 /// </summary>
 internal static class Program
 {
@@ -12,12 +13,13 @@ internal static class Program
         + "Checks the numerical configuration tables (game_core_config, game_core_config_<n>) and the ad placement\n"
         + "configuration (SdkConfigure). A folder is searched for *.json files; other tables in it are skipped.";
 
-    private static int Main(string[] args)
+    private static int Main(string[] args) => Run(args, Console.Out);
+
+    internal static int Run(string[] args, TextWriter output)
     {
-#pragma warning disable RS0030 // the tool's output is its report
         if (args.Length == 0 || args.Any(a => a is "-h" or "--help"))
         {
-            Console.WriteLine(Usage);
+            output.WriteLine(Usage);
             return args.Length == 0 ? 2 : 0;
         }
 
@@ -30,23 +32,22 @@ internal static class Program
 
         foreach (var failure in failures)
         {
-            Console.WriteLine(failure);
+            output.WriteLine(failure);
         }
 
         if (tables.Count == 0)
         {
-            Console.WriteLine("no tables to check");
+            output.WriteLine("no tables to check");
             return 2;
         }
 
         var problems = TableChecker.CheckSet(tables);
         foreach (var problem in problems)
         {
-            Console.WriteLine(problem.ToString());
+            output.WriteLine(problem.ToString());
         }
 
-        Console.WriteLine(tables.Count + " tables checked, " + problems.Count + " problems");
-#pragma warning restore RS0030
+        output.WriteLine(tables.Count + " tables checked, " + problems.Count + " problems");
         return problems.Count == 0 && failures.Count == 0 ? 0 : 1;
     }
 

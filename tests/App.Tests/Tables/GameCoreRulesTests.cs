@@ -96,6 +96,17 @@ public sealed class GameCoreRulesTests
     }
 
     [Fact]
+    public void An_unknown_top_level_key_is_reported_once_though_both_readers_see_it()
+    {
+        var table = TableFixtures.MinimalGameCore();
+        table["barRewards"] = new System.Text.Json.Nodes.JsonObject();
+
+        var problem = Assert.Single(TableChecker.CheckText("game_core_config", table.ToJsonString()));
+
+        Assert.Equal("game_core_config [barRewards]: unknown key, ignored", problem.ToString());
+    }
+
+    [Fact]
     public void A_versioned_table_must_carry_the_version_its_name_announces()
     {
         var problems = TableChecker.CheckText("game_core_config_4", TableFixtures.MinimalGameCore().ToJsonString());

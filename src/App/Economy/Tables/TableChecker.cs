@@ -37,7 +37,9 @@ public static class TableChecker
             {
                 // a text the config reader rejects was rejected for the same reason by the redeem reader
                 problems.AddRange(redeems.Errors.Where(e => e.Section == GameCoreTables.RedeemsKey));
-                problems.AddRange(redeems.IgnoredKeys);
+
+                // both readers see the same top-level keys; the redeem reader speaks only for its own section
+                problems.AddRange(redeems.IgnoredKeys.Where(k => k.Section == GameCoreTables.RedeemsKey));
                 problems.AddRange(GameCoreRules.Check(table, config.Value!, redeems.Value));
             }
         }
