@@ -30,7 +30,9 @@ public sealed class TableFuzzTests
 
             var problems = TableChecker.CheckText(table, cut);
 
-            Assert.NotEmpty(problems);
+            // a prefix of valid JSON can only fail where it ends, so every cut is recognised as one
+            Assert.Contains(problems, p => p.Message.Contains("cut short", StringComparison.Ordinal)
+                || p.Message == "the table text is empty");
         }
     }
 

@@ -81,6 +81,8 @@ public sealed class TableReaderTests
     [InlineData("[1, 2]", "", "", "should be a JSON object")]
     [InlineData("{\"version\": 1,\n  \"award\": {", "", "line 2, column 13", "not valid JSON")]
     [InlineData("{\"version\": 1} trailing", "", "line 1, column 16", "not valid JSON")]
+    [InlineData("{\"version\": 1,\n  \"award\": {\"dailyAward\": 12", "", "line 2", "it may be cut short")]
+    [InlineData("{\"version\": 1,\n  \"award\": {\"dailyAward\": 12\n", "", "line 3, column 1", "it may be cut short")]
     [InlineData("{\"version\": \"3\"}", "version", "", "should be a whole number (32-bit), not the text \"3\"")]
     [InlineData("{\"version\": 3000000000}", "version", "", "32-bit")]
     [InlineData("{\"version\": 1.5}", "version", "", "whole number")]

@@ -73,7 +73,8 @@ public static class TableReader
         }
         catch (JsonException e)
         {
-            sink.Error("", Where(e), "not valid JSON: " + FirstSentence(e.Message));
+            var cutShort = EndsAt(text, e) ? " (the text ends early; it may be cut short)" : "";
+            sink.Error("", Where(e), "not valid JSON: " + FirstSentence(e.Message) + cutShort);
         }
         catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException or FormatException or OverflowException)
         {
@@ -81,6 +82,21 @@ public static class TableReader
         }
 
         return null;
+    }
+
+    // true when the reader failed at or past the last character of the text, trailing space aside
+    private static bool EndsAt(string text, JsonException e)
+    {
+        if (e.LineNumber is not { } line || e.BytePositionInLine is not { } column)
+        {
+            return false;
+        }
+
+        var trimmed = text.TrimEnd();
+        var lastLineStart = trimmed.LastIndexOf('\n') + 1;
+        var lastLine = trimmed.Count(c => c == '\n');
+        return line > lastLine
+            || (line == lastLine && column + 1 >= System.Text.Encoding.UTF8.GetByteCount(trimmed.AsSpan(lastLineStart)));
     }
 
     private static string Where(JsonException e)
