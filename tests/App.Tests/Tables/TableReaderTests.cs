@@ -160,6 +160,19 @@ public sealed class TableReaderTests
         Assert.Equal((int)expected + 1, placement.position);
     }
 
+    [Fact]
+    public void Placement_enumerations_keep_their_names_under_plain_serializer_settings()
+    {
+        var options = new System.Text.Json.JsonSerializerOptions { IncludeFields = true };
+        var text = """{"AdConfigures": [{"SdkAdConfigureType": "Full", "AdCountConfigures": [{"UsedType": "FREE"}]}]}""";
+
+        var placement = System.Text.Json.JsonSerializer.Deserialize<SdkConfigure>(text, options)!.AdConfigures[0];
+
+        Assert.Equal(SdkAdConfigureType.Full, placement.SdkAdConfigureType);
+        Assert.Equal(UsedType.FREE, placement.AdCountConfigures[0].UsedType);
+        Assert.Contains("\"UsedType\":\"FREE\"", System.Text.Json.JsonSerializer.Serialize(placement, options), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("\"Video\"")]
     [InlineData("7")]
