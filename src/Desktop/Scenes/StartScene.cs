@@ -96,8 +96,10 @@ internal sealed class StartScene : IFrameHandler
         var r = _player.Renderer;
         var w = r.TargetWidth;
         var h = r.TargetHeight;
-        var u = Math.Min(w, h) / 540f;
         var landscape = w > h * 1.1f;
+
+        // one layout unit, chosen so that the cards fit the window in either arrangement
+        var u = landscape ? MathF.Min(w / 992f, h / 576f) : MathF.Min(w / 508f, h / 968f);
         EnsureResources(r, u);
         r.SetTransform(Matrix3x2.Identity);
 
@@ -132,8 +134,8 @@ internal sealed class StartScene : IFrameHandler
         DrawCard(r, textCard, "Text", u);
         var ty = textCard.Y + (50 * u);
         r.DrawText(_ctx.Regular, "The quick brown fox jumps over the lazy dog.", new Vector2(textCard.X + (16 * u), ty), 17 * u, TextMain);
-        r.DrawText(_ctx.Bold, "Bold 24 px: 1,234,567 coins", new Vector2(textCard.X + (16 * u), ty + (28 * u)), 22 * u, Palette[0]);
-        r.DrawText(_ctx.Regular, "Small 12 px — kerning AV To Wa · ÀÉÎÕÜ ß", new Vector2(textCard.X + (16 * u), ty + (62 * u)), 12 * u, TextSoft);
+        r.DrawText(_ctx.Bold, "Bold: 1,234,567 coins", new Vector2(textCard.X + (16 * u), ty + (28 * u)), 22 * u, Palette[0]);
+        r.DrawText(_ctx.Regular, "Small: kerning AV To Wa · ÀÉÎÕÜ ß", new Vector2(textCard.X + (16 * u), ty + (62 * u)), 12 * u, TextSoft);
 
         // picture and 3D cards side by side in their column
         var top = landscape ? 176 * u : textCard.Bottom + (16 * u);
