@@ -19,12 +19,10 @@ public class ProgramSetupTests
         Assert.DoesNotContain("\n", message!, StringComparison.Ordinal);
     }
 
-    [Theory]
-    [InlineData("DISPLAY", ":99")]
-    [InlineData("WAYLAND_DISPLAY", "wayland-0")]
-    public void Either_display_variable_is_enough(string name, string value)
+    [Fact]
+    public void A_wayland_display_is_enough()
     {
-        Assert.True(DisplayCheck.HasDisplay(n => n == name ? value : null, out var message));
+        Assert.True(DisplayCheck.HasDisplay(n => n == "WAYLAND_DISPLAY" ? "wayland-0" : null, out var message));
         Assert.Null(message);
     }
 

@@ -39,6 +39,8 @@ internal sealed class StartScene : IFrameHandler
     private int _boxTargetSize;
     private int _colorIndex;
     private int _clicks;
+    private int _clickTextFor;
+    private string _clickText = "No clicks yet";
     private float _angle;
     private string _sizeText = string.Empty;
     private int _sizeW;
@@ -186,7 +188,17 @@ internal sealed class StartScene : IFrameHandler
         }
     }
 
-    private string ClickText() => _clicks == 0 ? "No clicks yet" : _clicks == 1 ? "1 click" : string.Create(CultureInfo.InvariantCulture, $"{_clicks} clicks");
+    private string ClickText()
+    {
+        // made once per click, not once per frame
+        if (_clickTextFor != _clicks)
+        {
+            _clickTextFor = _clicks;
+            _clickText = _clicks == 1 ? "1 click" : string.Create(CultureInfo.InvariantCulture, $"{_clicks} clicks");
+        }
+
+        return _clickText;
+    }
 
     private void DrawCard(IRenderer r, RectF card, string title, float u)
     {
