@@ -168,7 +168,16 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             return;
         }
 
-        _playing.RemoveAll(p => !IsSoundPlaying(p.Sound) && !(_globalPause && !p.IgnoresPause));
+        for (var i = _playing.Count - 1; i >= 0; i--)
+        {
+            var (sound, ignores) = _playing[i];
+            var held = _globalPause && !ignores;
+            if (!held && !IsSoundPlaying(sound))
+            {
+                _playing.RemoveAt(i);
+            }
+        }
+
         if (_music is { } m && !_musicPaused && !_globalPause && !IsSoundPlaying(m))
         {
             if (_musicLoops)

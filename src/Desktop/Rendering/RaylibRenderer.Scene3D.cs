@@ -61,9 +61,10 @@ internal sealed partial class RaylibRenderer
             DrawMesh(mesh, node.Material, world, light);
         }
 
-        foreach (var child in node.Children)
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            DrawNode(child, world, light);
+            DrawNode(children[i], world, light);
         }
     }
 

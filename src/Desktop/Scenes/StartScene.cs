@@ -26,6 +26,8 @@ internal sealed class StartScene : IFrameHandler
         Color.Parse("#FFC53D"), Color.Parse("#4FD1C5"), Color.Parse("#F56565"), Color.Parse("#9F7AEA"), Color.Parse("#68D391"),
     ];
 
+    private const string TickerText = "+250 coins · box opened · 7-day sign-in · ";
+
     private readonly DesktopContext _ctx;
     private readonly Player _player;
     private readonly Scene3DView _view = new();
@@ -40,6 +42,8 @@ internal sealed class StartScene : IFrameHandler
     private int _colorIndex;
     private int _clicks;
     private int _clickTextFor;
+    private bool _pointerMoved;
+    private Vector2? _firstPointer;
     private string _clickText = "No clicks yet";
     private float _angle;
     private string _sizeText = string.Empty;
@@ -139,6 +143,20 @@ internal sealed class StartScene : IFrameHandler
         r.DrawText(_ctx.Bold, "Bold: 1,234,567 coins", new Vector2(textCard.X + (16 * u), ty + (28 * u)), 22 * u, Palette[0]);
         r.DrawText(_ctx.Regular, "Small: kerning AV To Wa · ÀÉÎÕÜ ß", new Vector2(textCard.X + (16 * u), ty + (62 * u)), 12 * u, TextSoft);
 
+        // a ticker that scrolls through a clip, to show clipping at work
+        var ticker = new RectF(textCard.X + (150 * u), textCard.Y + (12 * u), textCard.Width - (166 * u), 24 * u);
+        r.FillRoundedRect(ticker, 12 * u, Background);
+        r.PushClip(new RectF(ticker.X + (10 * u), ticker.Y, ticker.Width - (20 * u), ticker.Height));
+        var tickerSize = 14 * u;
+        var span = _ctx.Regular.MeasureWidth(TickerText, tickerSize) + (40 * u);
+        var offset = (float)(_player.Time.Time * 60 * u % span);
+        for (var x = ticker.X + (10 * u) - offset; x < ticker.Right; x += span)
+        {
+            r.DrawText(_ctx.Regular, TickerText, new Vector2(x, ticker.Y + (4 * u)), tickerSize, Palette[1]);
+        }
+
+        r.PopClip();
+
         // picture and 3D cards side by side in their column
         var top = landscape ? 176 * u : textCard.Bottom + (16 * u);
         var half = (colW - (16 * u)) / 2;
@@ -180,7 +198,20 @@ internal sealed class StartScene : IFrameHandler
         r.DrawText(_ctx.Regular, "turned with the transform", Vector2.Zero, 13 * u, TextSoft);
         r.SetTransform(Matrix3x2.Identity);
 
-        if (input.PointerPresent)
+        // until the pointer first moves the disc waits in the pointer card instead of covering the text
+        // (the window reports its first pointer position a few frames in, so watching starts then)
+        if (!_pointerMoved && _player.Time.FrameCount >= 5)
+        {
+            _firstPointer ??= p;
+            _pointerMoved = p != _firstPointer.Value || input.IsDown(PointerButton.Primary);
+        }
+
+        if (!_pointerMoved)
+        {
+            p = new Vector2(pointerCard.Right - (48 * u), pointerCard.Y + (36 * u));
+        }
+
+        if (input.PointerPresent || !_pointerMoved)
         {
             var radius = (input.IsDown(PointerButton.Primary) ? 22 : 16) * u;
             r.FillEllipse(new RectF(p.X - radius, p.Y - radius, radius * 2, radius * 2), Palette[_colorIndex].WithAlphaFactor(0.85f));

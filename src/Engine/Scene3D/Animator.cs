@@ -88,8 +88,10 @@ public sealed class Animator : IFrameHandler
 
         if (CurrentClip is { } clip)
         {
-            foreach (var track in clip.Tracks)
+            var tracks = clip.Tracks;
+            for (var i = 0; i < tracks.Count; i++)
             {
+                var track = tracks[i];
                 var node = Target(track.Node);
                 if (node is not null)
                 {
