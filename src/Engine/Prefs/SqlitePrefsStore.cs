@@ -66,6 +66,16 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     /// <summary>Opens the store in the data folder, as <c>&lt;folder&gt;/prefs.db</c>.</summary>
     public static SqlitePrefsStore ForDataFolder(string dataFolder) => new(System.IO.Path.Combine(dataFolder, FileName));
 
+    /// <summary>Gets the value stored under <paramref name="key"/> with its kind, saved or not.</summary>
+    public bool TryGetValue(string key, out PrefValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            return _values.TryGetValue(key, out value);
+        }
+    }
+
     /// <inheritdoc />
     public int GetInt(string key, int defaultValue = 0)
     {
