@@ -1,10 +1,12 @@
 using Engine.Audio;
+using Engine.Bundles;
 using Engine.Graphics;
 using Engine.HostBridge;
 using Engine.Input;
 using Engine.Logging;
 using Engine.Platform;
 using Engine.Prefs;
+using Engine.Resources;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.Timing;
@@ -40,6 +42,8 @@ public sealed class Player
         Audio = options.Audio ?? new NullAudioBackend();
         Host = options.Host ?? new HostRuntime();
         Paths = options.Paths ?? AppPaths.ForDataFolder(Path.Combine(Path.GetTempPath(), "rewards-app-" + Guid.NewGuid().ToString("N")));
+        Resources = new ResourceStore(Paths.ContentRoot);
+        Bundles = new AssetBundleStore(Paths.StreamingAssetsPath);
         Platform = options.Platform;
         ClearColor = options.ClearColor;
         Scenes = new SceneManager(this);
@@ -76,6 +80,12 @@ public sealed class Player
 
     /// <summary>Gets the folders the app reads and writes.</summary>
     public AppPaths Paths { get; }
+
+    /// <summary>Gets the built-in resources, read from <see cref="AppPaths.ContentRoot"/>.</summary>
+    public ResourceStore Resources { get; }
+
+    /// <summary>Gets the asset bundles, opened from <see cref="AppPaths.StreamingAssetsPath"/>.</summary>
+    public AssetBundleStore Bundles { get; }
 
     /// <summary>Gets the platform the app is told it runs on.</summary>
     public RuntimePlatform Platform { get; }
@@ -184,7 +194,10 @@ public sealed class Player
         Scenes.Broadcast(b => b.OnApplicationPause(paused));
     }
 
-    /// <summary>Asks the application to quit: raises <see cref="Quitting"/> once and sets <see cref="IsQuitRequested"/>.</summary>
+    /// <summary>
+    /// Asks the application to quit: raises <see cref="Quitting"/> once, sends the quit message to the scenes'
+    /// behaviours, saves the preferences, and sets <see cref="IsQuitRequested"/>.
+    /// </summary>
     public void Quit()
     {
         if (_quitting)
@@ -203,6 +216,16 @@ public sealed class Player
         }
 
         Scenes.Broadcast(static b => b.OnApplicationQuit());
+
+        // what the quit handlers stored must outlive the process even if none of them saved
+        try
+        {
+            Prefs.Save();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"saving preferences on quit failed: {e}");
+        }
     }
 
     private sealed class HandlerList
