@@ -13,29 +13,29 @@ public sealed class HostClassRef
     public string Name => _class.Name;
 
     /// <summary>Reads a static field as <typeparamref name="T"/>.</summary>
-    public T GetStatic<T>(string field) => HostValues.Convert<T>(Guard(() => _class.GetStatic(field), field));
+    /// <exception cref="HostCallException">The field is missing, reading it failed, or its value is not a <typeparamref name="T"/>.</exception>
+    public T GetStatic<T>(string field)
+    {
+        ArgumentNullException.ThrowIfNull(field);
+        return HostValues.Convert<T>(HostValues.Guard(_class.Name, field, () => _class.GetStatic(field)));
+    }
 
     /// <summary>Calls a static method and converts its result to <typeparamref name="T"/>.</summary>
-    public T CallStatic<T>(string method, params object?[] args) =>
-        HostValues.Convert<T>(Guard(() => _class.CallStatic(method, args), method));
+    /// <exception cref="HostCallException">The method is missing or failed, or its result is not a <typeparamref name="T"/>.</exception>
+    public T CallStatic<T>(string method, params object?[]? args)
+    {
+        ArgumentNullException.ThrowIfNull(method);
+        var a = HostValues.Arguments(args);
+        return HostValues.Convert<T>(HostValues.Guard(_class.Name, method, () => _class.CallStatic(method, a)));
+    }
 
     /// <summary>Calls a static method that returns nothing.</summary>
-    public void CallStatic(string method, params object?[] args) => Guard(() => _class.CallStatic(method, args), method);
-
-    private object? Guard(Func<object?> call, string member)
+    /// <exception cref="HostCallException">The method is missing or failed.</exception>
+    public void CallStatic(string method, params object?[]? args)
     {
-        try
-        {
-            return call();
-        }
-        catch (HostCallException)
-        {
-            throw;
-        }
-        catch (Exception e)
-        {
-            throw new HostCallException($"{_class.Name}.{member} failed: {e.Message}", e);
-        }
+        ArgumentNullException.ThrowIfNull(method);
+        var a = HostValues.Arguments(args);
+        HostValues.Guard(_class.Name, method, () => _class.CallStatic(method, a));
     }
 }
 
@@ -64,14 +64,71 @@ public static class HostValues
                 return (T)(object)System.Convert.ToString(value, CultureInfo.InvariantCulture)!;
             }
 
+            if (target.IsEnum)
+            {
+                return (T)Enum.ToObject(target, System.Convert.ToInt64(value, CultureInfo.InvariantCulture));
+            }
+
             return (T)System.Convert.ChangeType(value, target, CultureInfo.InvariantCulture);
         }
-        catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException)
+        catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException or ArgumentException)
         {
             throw new HostCallException($"host value {value} ({value.GetType().Name}) is not a {typeof(T).Name}", e);
         }
     }
 
-    /// <summary>Reads a member of a host object as <typeparamref name="T"/>.</summary>
-    public static T Call<T>(this IHostObject obj, string method, params object?[] args) => Convert<T>(obj.Call(method, args));
+    /// <summary>Calls a method of a host object and converts its result to <typeparamref name="T"/>.</summary>
+    /// <exception cref="HostCallException">The method is missing or failed, or its result is not a <typeparamref name="T"/>.</exception>
+    public static T Call<T>(this IHostObject obj, string method, params object?[]? args)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        var a = Arguments(args);
+        return Convert<T>(Guard(obj.ClassName, method, () => obj.Call(method, a)));
+    }
+
+    /// <summary>Calls a method of a host object that returns nothing.</summary>
+    /// <exception cref="HostCallException">The method is missing or failed.</exception>
+    public static void Call(this IHostObject obj, string method, params object?[]? args)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        var a = Arguments(args);
+        Guard(obj.ClassName, method, () => obj.Call(method, a));
+    }
+
+    /// <summary>Reads a field of a host object as <typeparamref name="T"/>.</summary>
+    /// <exception cref="HostCallException">The field is missing, reading it failed, or its value is not a <typeparamref name="T"/>.</exception>
+    public static T Get<T>(this IHostObject obj, string field)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        return Convert<T>(Guard(obj.ClassName, field, () => obj.Get(field)));
+    }
+
+    /// <summary>Gets argument <paramref name="index"/> of a call into a proxy as <typeparamref name="T"/>.</summary>
+    /// <exception cref="HostCallException">The call has fewer arguments, or the argument is not a <typeparamref name="T"/>.</exception>
+    public static T Arg<T>(object?[] args, int index)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        return (uint)index < (uint)args.Length
+            ? Convert<T>(args[index])
+            : throw new HostCallException($"argument {index} is missing: the call has {args.Length}");
+    }
+
+    // C# passes a lone null for a params array as the array itself; the caller meant one null argument
+    internal static object?[] Arguments(object?[]? args) => args ?? [null];
+
+    internal static object? Guard(string owner, string member, Func<object?> call)
+    {
+        try
+        {
+            return call();
+        }
+        catch (HostCallException)
+        {
+            throw;
+        }
+        catch (Exception e)
+        {
+            throw new HostCallException($"{owner}.{member} failed: {e.Message}", e);
+        }
+    }
 }
