@@ -55,6 +55,9 @@ public sealed class Player
         }
 
         AddHandler(FramePhase.LateUpdate, Tweens, order: -1000);
+
+        // the first frame lasts from here, so that a stepped clock's every step is frame time
+        _lastClock = _clock.Now;
     }
 
     /// <summary>Gets the frame time, updated at the start of every frame.</summary>
@@ -129,14 +132,16 @@ public sealed class Player
     /// <summary>Removes a handler; a handler removed during a frame is not called again in that frame.</summary>
     public void RemoveHandler(FramePhase phase, IFrameHandler handler) => _handlers[(int)phase].Remove(handler);
 
-    /// <summary>Runs one frame, measuring its length from the clock.</summary>
+    /// <summary>
+    /// Runs one frame, measuring its length from the clock: the time since the previous frame, or since the
+    /// player was created for the first frame (cut to <see cref="FrameTime.MaximumDeltaTime"/>).
+    /// </summary>
     public void RunFrame()
     {
         var now = _clock.Now;
         if (!_started)
         {
             _started = true;
-            _lastClock = now;
             MainThread.BindToCurrentThread();
         }
 
