@@ -182,7 +182,15 @@ public sealed class Player
         }
 
         _focused = focused;
-        FocusChanged?.Invoke(focused);
+        try
+        {
+            FocusChanged?.Invoke(focused);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"focus handler failed: {e}");
+        }
+
         Scenes.Broadcast(b => b.OnApplicationFocus(focused));
     }
 
@@ -195,7 +203,15 @@ public sealed class Player
         }
 
         _paused = paused;
-        PauseChanged?.Invoke(paused);
+        try
+        {
+            PauseChanged?.Invoke(paused);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"pause handler failed: {e}");
+        }
+
         Scenes.Broadcast(b => b.OnApplicationPause(paused));
     }
 

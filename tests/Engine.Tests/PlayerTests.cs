@@ -70,4 +70,24 @@ public class PlayerTests
         Assert.Equal(["bad", "render", "bad", "render"], log);
         Assert.Equal(2, logs.Errors.Count(e => e.Contains("handler boom", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void A_failing_focus_or_pause_subscriber_is_logged_and_later_subscribers_still_hear()
+    {
+        using var logs = new LogCapture();
+        var host = new TestHost();
+        host.Player.FocusChanged += _ => throw new InvalidOperationException("focus boom");
+        host.Player.PauseChanged += _ => throw new InvalidOperationException("pause boom");
+        host.Player.Quitting += () => throw new InvalidOperationException("quit boom");
+
+        host.Player.SetFocus(false);
+        host.Player.SetPaused(true);
+        host.Player.Quit();
+
+        Assert.False(host.Player.IsFocused);
+        Assert.True(host.Player.IsPaused);
+        Assert.True(host.Player.IsQuitRequested);
+        Assert.Equal(3, logs.Errors.Count);
+        Assert.Equal(1, host.Prefs.SaveCount);
+    }
 }

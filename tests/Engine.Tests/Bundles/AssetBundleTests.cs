@@ -134,7 +134,7 @@ public sealed class AssetBundleTests : IDisposable
     {
         var paths = _folder.AppPaths();
         File.Move(Build("jsonmeta_ept", Password), Path.Combine(paths.StreamingAssetsPath, "jsonmeta_ept"));
-        var host = new Player(new PlayerOptions { Paths = paths, Clock = new Engine.Timing.ManualClock() });
+        var host = new TestHost(paths: paths).Player;
 
         Assert.True(host.Bundles.Exists("jsonmeta_ept"));
         Assert.Equal("{\"award\":1}", host.Bundles.Open("jsonmeta_ept", Password).LoadText("game_core_config.json"));
