@@ -61,7 +61,7 @@ public sealed class SceneManager
         var op = LoadAsync(name);
         while (!op.IsDone)
         {
-            Step(op);
+            Step(op, blocking: true);
         }
 
         _loads.Remove(op);
@@ -257,11 +257,11 @@ public sealed class SceneManager
         }
     }
 
-    private void Step(SceneLoadOperation op)
+    private void Step(SceneLoadOperation op, bool blocking = false)
     {
         if (!op.IsPrepared)
         {
-            Prepare(op);
+            Prepare(op, blocking);
             return;
         }
 
@@ -271,8 +271,19 @@ public sealed class SceneManager
         }
     }
 
-    private void Prepare(SceneLoadOperation op)
+    private void Prepare(SceneLoadOperation op, bool blocking)
     {
+        // a preparation step that yielded a task (a bundle opening, say) resumes once the task is over
+        if (op.Loader?.Current is Task { IsCompleted: false } pending)
+        {
+            if (!blocking)
+            {
+                return;
+            }
+
+            ((IAsyncResult)pending).AsyncWaitHandle.WaitOne();
+        }
+
         var previous = _creationTarget;
         _creationTarget = op.Scene;
         try
@@ -280,7 +291,8 @@ public sealed class SceneManager
             op.Loader ??= op.Scene.OnLoad().GetEnumerator();
             if (op.Loader.MoveNext())
             {
-                op.Progress = Math.Clamp(op.Scene.LoadProgress, 0, 1) * 0.9f;
+                var p = op.Scene.LoadProgress;
+                op.Progress = float.IsNaN(p) ? op.Progress : Math.Clamp(p, 0, 1) * 0.9f;
                 return;
             }
         }

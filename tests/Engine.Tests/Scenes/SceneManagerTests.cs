@@ -227,11 +227,40 @@ public class SceneManagerTests
     }
 
     [Fact]
+    public void A_scene_preparing_with_a_task_resumes_only_when_it_completes()
+    {
+        var host = new TestHost();
+        var pending = new TaskCompletionSource<string>();
+        var scene = new TaskScene(pending.Task);
+        host.Player.Scenes.Register("Main", () => scene);
+        var op = host.Player.Scenes.LoadAsync("Main");
+
+        host.RunFrames(10);
+        Assert.False(op.IsPrepared);
+
+        pending.SetResult("bundle");
+        host.RunFrames(2);
+        Assert.True(op.IsDone);
+        Assert.Equal("bundle", scene.Loaded);
+    }
+
+    [Fact]
     public void Loading_an_unknown_scene_names_it()
     {
         var host = new TestHost();
         var e = Assert.Throws<KeyNotFoundException>(() => host.Player.Scenes.LoadAsync("Nope"));
         Assert.Contains("Nope", e.Message);
+    }
+
+    private sealed class TaskScene(Task<string> work) : Scene
+    {
+        public string? Loaded { get; private set; }
+
+        public override IEnumerable<object?> OnLoad()
+        {
+            yield return work;
+            Loaded = work.GetAwaiter().GetResult();
+        }
     }
 
     private sealed class FailingScene : Scene
