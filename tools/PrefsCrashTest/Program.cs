@@ -70,6 +70,7 @@ internal static class Program
         var clock = Stopwatch.StartNew();
         long savesReported = 0;
         var killedMidSave = 0;
+        var failed = true;
         Console.WriteLine($"prefs crash test: {trials} trials, seed {seed}");
         try
         {
@@ -102,10 +103,19 @@ internal static class Program
                     return Fail(t, childSeed, $"the database does not hold the values of save {reported}: {Difference(found, afterReported)}");
                 }
             }
+
+            failed = false;
         }
         finally
         {
-            Directory.Delete(folder, recursive: true);
+            if (failed)
+            {
+                Console.Error.WriteLine($"the database is kept for inspection in {folder}");
+            }
+            else
+            {
+                Directory.Delete(folder, recursive: true);
+            }
         }
 
         Console.WriteLine(
