@@ -212,7 +212,7 @@ internal sealed partial class HostOverlay
             return;
         }
 
-        var size = 150 * u;
+        var size = 200 * u;
         var box = new RectF(w - size - (28 * u), h * 0.62f, size, size);
         _buttons.Add((box, static () => { }));
         if (r is null)
@@ -221,21 +221,21 @@ internal sealed partial class HostOverlay
         }
 
         var colour = helper.RewardType is 1 or 3 ? Diamond : Gold;
-        r.FillEllipse(box, new Color(0, 0, 0, 150));
+        r.FillEllipse(box, new Color(0, 0, 0, 170));
         var c = box.Center;
-        var radius = size * 0.42f;
-        var segments = 48;
-        var filled = (int)(segments * helper.Progress);
+        var radius = size * 0.43f;
+        const int Segments = 64;
+        var filled = (int)(Segments * helper.Progress);
         var from = new Vector2(c.X, c.Y - radius);
-        for (var i = 1; i <= segments; i++)
+        for (var i = 1; i <= Segments; i++)
         {
-            var a = (-MathF.PI / 2) + (i * 2 * MathF.PI / segments);
+            var a = (-MathF.PI / 2) + (i * 2 * MathF.PI / Segments);
             var to = new Vector2(c.X + (MathF.Cos(a) * radius), c.Y + (MathF.Sin(a) * radius));
-            r.DrawLine(from, to, 10 * u, i <= filled ? colour : new Color(255, 255, 255, 60));
+            r.DrawLine(from, to, 12 * u, i <= filled ? colour : new Color(255, 255, 255, 50));
             from = to;
         }
 
-        var icon = new RectF(c.X - (24 * u), c.Y - (44 * u), 48 * u, 48 * u);
+        var icon = new RectF(c.X - (30 * u), c.Y - (58 * u), 60 * u, 60 * u);
         if (helper.RewardType is 1 or 3)
         {
             Span<Vector2> gem = [new(icon.Center.X, icon.Y), new(icon.Right, icon.Center.Y), new(icon.Center.X, icon.Bottom), new(icon.X, icon.Center.Y)];
@@ -244,8 +244,9 @@ internal sealed partial class HostOverlay
         else
         {
             r.FillEllipse(icon, colour);
+            r.StrokeEllipse(new RectF(icon.X + (8 * u), icon.Y + (8 * u), icon.Width - (16 * u), icon.Height - (16 * u)), 4 * u, new Color(200, 140, 20));
         }
 
-        TextCentered(r, helper.Label, new RectF(box.X, c.Y + (10 * u), box.Width, 40 * u), 30 * u, Color.White);
+        TextCentered(r, helper.Label, new RectF(box.X + (24 * u), c.Y + (16 * u), box.Width - (48 * u), 44 * u), 30 * u, Color.White);
     }
 }
