@@ -46,8 +46,7 @@ internal sealed partial class HostOverlay
         // the advertised app's icon: a tile with the advertiser's initial
         var tile = new RectF(art.X + (60 * u), art.Y + (150 * u), 230 * u, 230 * u);
         r?.FillRoundedRect(tile, 50 * u, Color.White);
-        var initial = ad.Creative.Title.Length > 0 ? ad.Creative.Title[..1].ToUpperInvariant() : "A";
-        TextCentered(r, initial, tile, 150 * u, brand);
+        TextCentered(r, ad.Creative.Initial, tile, 150 * u, brand);
 
         TextCentered(r, "AD", new RectF(art.X + (36 * u), art.Y + (36 * u), 86 * u, 50 * u), 30 * u, Color.White);
         Text(r, ad.Creative.Title, art.X + (60 * u), art.Y + (470 * u), 76 * u, Color.White);
@@ -79,7 +78,7 @@ internal sealed partial class HostOverlay
         }
         else
         {
-            var label = ad.Kind == AdKind.Rewarded ? "Reward in " + Seconds(remaining) + " s" : "Close in " + Seconds(remaining) + " s";
+            var label = Countdown(ad.Kind == AdKind.Rewarded ? "Reward in " : "Close in ", remaining);
             Pill(r, new RectF(card.Right - (360 * u), top + (8 * u), 360 * u, 76 * u), label, new Color(0, 0, 0, 150), u);
             if (ad.Kind == AdKind.Rewarded)
             {

@@ -25,6 +25,8 @@ internal sealed partial class HostOverlay
     private readonly InputHandler _input;
     private readonly RenderHandler _render;
     private readonly List<(RectF Rect, Action Run)> _buttons = [];
+    private readonly Dictionary<(string Text, float Size, float Width), List<string>> _wrapped = [];
+    private readonly Dictionary<(string Prefix, int Seconds), string> _countdowns = [];
     private Font? _font;
     private bool _fontTried;
 
@@ -182,10 +184,21 @@ internal sealed partial class HostOverlay
         r.DrawText(f, text, new Vector2(box.X + ((box.Width - width) / 2), box.Y + ((box.Height - size) / 2)), size, color);
     }
 
-    /// <summary>Breaks a paragraph into lines that fit <paramref name="width"/>.</summary>
+    /// <summary>Breaks a paragraph into lines that fit <paramref name="width"/>; the same paragraph is broken once, not every frame.</summary>
     private List<string> Wrap(string text, float size, float width)
     {
+        if (_wrapped.TryGetValue((text, size, width), out var known))
+        {
+            return known;
+        }
+
+        if (_wrapped.Count > 128)
+        {
+            _wrapped.Clear();
+        }
+
         var lines = new List<string>();
+        _wrapped[(text, size, width)] = lines;
         if (Font is not { } f)
         {
             lines.Add(text);
@@ -215,7 +228,23 @@ internal sealed partial class HostOverlay
         return lines;
     }
 
-    private static string Seconds(double remaining) => ((int)Math.Ceiling(remaining)).ToString(CultureInfo.InvariantCulture);
+    /// <summary>Gets "prefix N s" for the whole seconds left, made once per second value rather than every frame.</summary>
+    private string Countdown(string prefix, double remaining)
+    {
+        var seconds = (int)Math.Ceiling(remaining);
+        if (!_countdowns.TryGetValue((prefix, seconds), out var text))
+        {
+            if (_countdowns.Count > 256)
+            {
+                _countdowns.Clear();
+            }
+
+            text = prefix + seconds.ToString(CultureInfo.InvariantCulture) + " s";
+            _countdowns[(prefix, seconds)] = text;
+        }
+
+        return text;
+    }
 
     private sealed class InputHandler(HostOverlay overlay) : IFrameHandler
     {
