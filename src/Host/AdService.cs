@@ -16,6 +16,7 @@ public sealed class AdService
     private readonly Dictionary<int, List<HostProxy>> _listeners = [];
     private readonly Random _random;
     private int _creativeIndex;
+    private double _lastTick = double.NaN;
     private int _rewardAdTimes;
     private int _fullAdTimes;
 
@@ -169,8 +170,21 @@ public sealed class AdService
     /// <summary>Advances the ad on screen: a rewarded ad watched to the end reports its reward.</summary>
     internal void Tick(double now)
     {
+        var dt = double.IsNaN(_lastTick) ? 0 : Math.Max(0, now - _lastTick);
+        _lastTick = now;
         var s = Current;
-        if (s is null || s.IsLoading || s.IsClosed || s.Kind != AdKind.Rewarded || s.RewardEarned)
+        if (s is null || s.IsLoading || s.IsClosed)
+        {
+            return;
+        }
+
+        if (_host.Player.IsPaused)
+        {
+            // a video stops while the app is in the background, so its countdown does too
+            s.PausedSeconds += dt;
+        }
+
+        if (s.Kind != AdKind.Rewarded || s.RewardEarned)
         {
             return;
         }

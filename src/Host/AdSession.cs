@@ -45,7 +45,13 @@ public sealed class AdSession
     internal IReadOnlyList<HostProxy> Callbacks { get; }
 
     /// <summary>Gets the seconds left on the countdown at host time <paramref name="now"/>.</summary>
-    public double Remaining(double now) => IsLoading ? Duration : Math.Max(0, Duration - (now - ShownAt));
+    public double Remaining(double now) => IsLoading ? Duration : Math.Max(0, Duration - Watched(now));
+
+    /// <summary>Gets the seconds watched by host time <paramref name="now"/>: time on screen, less time the app spent in the background.</summary>
+    public double Watched(double now) => IsLoading ? 0 : Math.Max(0, now - ShownAt - PausedSeconds);
+
+    /// <summary>Gets the seconds the ad spent on screen while the app was in the background.</summary>
+    public double PausedSeconds { get; internal set; }
 
     /// <summary>Gets whether the close button is offered: the countdown has ended.</summary>
     public bool CanClose(double now) => !IsLoading && Remaining(now) <= 0;

@@ -61,7 +61,7 @@ internal sealed partial class HostOverlay
         Text(r, KindLine(ad), card.X + (60 * u), art.Bottom + (120 * u), 32 * u, Muted);
         Button(r, new RectF(card.X + (60 * u), card.Bottom - (270 * u), card.Width - (120 * u), 110 * u), _host.Ads.Click, brand, ad.Creative.Action, Color.White, 44 * u, 55 * u);
 
-        var progress = ad.Duration <= 0 ? 1f : (float)Math.Clamp((now - ad.ShownAt) / ad.Duration, 0, 1);
+        var progress = ad.Duration <= 0 ? 1f : (float)Math.Clamp(ad.Watched(now) / ad.Duration, 0, 1);
         var track = new RectF(card.X + (60 * u), card.Bottom - (100 * u), card.Width - (120 * u), 14 * u);
         r?.FillRoundedRect(track, 7 * u, new Color(229, 231, 235));
         r?.FillRoundedRect(track with { Width = MathF.Max(track.Height, track.Width * progress) }, 7 * u, brand);

@@ -142,4 +142,19 @@ public sealed class AdServiceTests
         Assert.True(f.App.Call<bool>("HadCache", Reward));
         f.RunUntil(() => f.App.MainThreadLog.Any(h => h.Method == "OnAdFail"));
     }
+
+    [Fact]
+    public void A_rewarded_countdown_stands_still_while_the_app_is_in_the_background()
+    {
+        using var f = new HostFixture(s => { s.Ads.LoadSeconds = 0; s.Ads.RewardedSeconds = 4; });
+        f.App.Call("Load2ShowRewardAd", Reward, "", f.App.Callback(f.App.AdInterface));
+        f.Harness.RunFor(1);
+        f.Player.SetPaused(true);
+        f.Harness.RunFor(10);
+        Assert.DoesNotContain("OnRewarded", f.App.Methods(f.App.AdInterface));
+
+        f.Player.SetPaused(false);
+        f.RunUntil(() => f.App.Methods(f.App.AdInterface).Contains("OnRewarded"));
+        Assert.InRange(f.Harness.Clock.Now, 14, 15.5);
+    }
 }
