@@ -28,6 +28,9 @@ public sealed class AppWorld : IDisposable
         AppRuntime.UtcNow = () => Now;
         AppRuntime.TimeZone = TimeZoneInfo.Utc;
         _logRegistration = Log.AddSink(Logs);
+
+        // the player measures its first frame from itself, so start it here and let every test's first frame count
+        Host.RunFrame(0);
     }
 
     public TestHost Host { get; }
