@@ -27,6 +27,12 @@ public sealed class Mgr
 
     public void OnGameInit()
     {
+        if (_bridge is not null)
+        {
+            Log.Warning("SdkMgr:the bridge was already started with " + _bridge.GetType().Name);
+            return;
+        }
+
         try
         {
             _bridge = AppRuntime.Platform switch
