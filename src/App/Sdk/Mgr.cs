@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
+using App.Framework;
 using Engine.Logging;
 using Engine.Platform;
-using App.Framework;
 
 namespace sdk;
 
