@@ -22,7 +22,14 @@ internal static class DesktopProgram
 
         try
         {
-            return options.CheckText ? TextCheck.Run(output, errors) : RunScene(options, scene, errors);
+            if (options.CheckText || options.CheckDrawing)
+            {
+                var text = options.CheckText ? TextCheck.Run(output, errors) : 0;
+                var drawing = options.CheckDrawing ? DrawingCheck.Run(output, errors) : 0;
+                return Math.Max(text, drawing);
+            }
+
+            return RunScene(options, scene, errors);
         }
         finally
         {
