@@ -68,7 +68,15 @@ internal static class DesktopProgram
             Paths = AppPaths.ForDataFolder(dataDir),
         });
         FollowWindowSize(player, renderer);
-        scene.Start(new DesktopContext(player, player.Paths.ContentRoot));
+        try
+        {
+            scene.Start(new DesktopContext(player, player.Paths.ContentRoot));
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            output.WriteLine($"RewardsApp: the scene \"{scene.Name}\" could not start: {e.Message}");
+            return 1;
+        }
 
         var everFocused = false;
         var frames = 0;

@@ -95,6 +95,22 @@ internal static class DrawingCheck
         Probe("a 3D view leaves its background", s, 2, 2, Color.Transparent);
         Probe("the window's last frame has its clear colour", w, 0, 0, Window);
 
+        // the frame follows the window when it is resized (raylib learns the new size while handling events)
+        SetWindowSize(320, 240);
+        var resized = renderer.Capture();
+        for (var frame = 0; frame < 60 && (resized.Width, resized.Height) != (320, 240); frame++)
+        {
+            renderer.SetWindowSize(GetRenderWidth(), GetRenderHeight());
+            renderer.BeginFrame(Window);
+            renderer.EndFrame();
+            resized = renderer.Capture();
+        }
+
+        if ((resized.Width, resized.Height) != (320, 240))
+        {
+            failures.Add($"the frame follows a resized window: it is {resized.Width}x{resized.Height}, expected 320x240");
+        }
+
         renderer.DestroyRenderTarget(target);
         renderer.DestroyRenderTarget(inner);
         renderer.DestroyRenderTarget(scene);
@@ -108,7 +124,7 @@ internal static class DrawingCheck
             return 1;
         }
 
-        output.WriteLine("drawing check: 18 probes passed");
+        output.WriteLine("drawing check: 19 probes passed");
         return 0;
     }
 }
