@@ -4,6 +4,7 @@ using Desktop.Scenes;
 using Engine;
 using Engine.Logging;
 using Engine.Platform;
+using Engine.Prefs;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -60,8 +61,10 @@ internal static class DesktopProgram
         Directory.CreateDirectory(dataDir);
         using var renderer = new RaylibRenderer(Math.Max(1, GetRenderWidth()), Math.Max(1, GetRenderHeight()));
         using var audio = RaylibAudioBackend.Open();
+        using var prefs = SqlitePrefsStore.ForDataFolder(dataDir);
         var player = new Player(new PlayerOptions
         {
+            Prefs = prefs,
             Renderer = renderer,
             Input = new RaylibInputBackend(),
             Audio = audio,
@@ -80,6 +83,7 @@ internal static class DesktopProgram
 
         var everFocused = false;
         var frames = 0;
+        var frameRate = int.MinValue;
         while (!player.IsQuitRequested)
         {
             if (WindowShouldClose())
@@ -89,6 +93,11 @@ internal static class DesktopProgram
             }
 
             FollowWindowSize(player, renderer);
+            if (player.Time.TargetFrameRate != frameRate)
+            {
+                frameRate = player.Time.TargetFrameRate;
+                SetTargetFPS(Math.Max(0, frameRate));
+            }
 
             // a window that never got focus (a virtual display without a window manager) counts as focused
             var focused = IsWindowFocused();
