@@ -73,7 +73,7 @@ internal static class DesktopProgram
         FollowWindowSize(player, renderer);
         try
         {
-            scene.Start(new DesktopContext(player, player.Paths.ContentRoot));
+            scene.Start(new DesktopContext(player));
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {

@@ -64,10 +64,10 @@ internal sealed class StartScene : IFrameHandler
         var floor = _view.Root.Add(new SceneNode3D("floor") { Mesh = Mesh.Plane(2.6f, 2.6f), Position = new Vector3(0, -1.05f, 0) });
         floor.Material.Color = Color.Parse("#3A4478");
 
-        var path = Path.Combine(ctx.ContentRoot, "pictures", "landscape.png");
+        const string path = "pictures/landscape.png";
         try
         {
-            _picture = Picture.Decode(File.ReadAllBytes(path));
+            _picture = _player.Resources.LoadPicture(path);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
