@@ -14,6 +14,7 @@ internal static class CommandLine
           --screenshot FILE    write the last frame to FILE as a PNG when the program exits
           --scene NAME         start with the scene NAME instead of the default one
           --check-text         draw text in the window and check it against the headless layout, then exit
+          --check-drawing      draw known shapes in the window and check their pixels, then exit
           --help               show this help
         """;
 
@@ -42,6 +43,9 @@ internal static class CommandLine
                     break;
                 case "--check-text":
                     options = options with { CheckText = true };
+                    break;
+                case "--check-drawing":
+                    options = options with { CheckDrawing = true };
                     break;
                 case "--data-dir":
                     var dir = Value();

@@ -22,4 +22,6 @@ internal sealed record DesktopOptions
     public bool Help { get; init; }
 
     public bool CheckText { get; init; }
+
+    public bool CheckDrawing { get; init; }
 }

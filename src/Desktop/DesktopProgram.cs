@@ -4,6 +4,7 @@ using Desktop.Scenes;
 using Engine;
 using Engine.Logging;
 using Engine.Platform;
+using Engine.Prefs;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -22,7 +23,14 @@ internal static class DesktopProgram
 
         try
         {
-            return options.CheckText ? TextCheck.Run(output, errors) : RunScene(options, scene, errors);
+            if (options.CheckText || options.CheckDrawing)
+            {
+                var text = options.CheckText ? TextCheck.Run(output, errors) : 0;
+                var drawing = options.CheckDrawing ? DrawingCheck.Run(output, errors) : 0;
+                return Math.Max(text, drawing);
+            }
+
+            return RunScene(options, scene, errors);
         }
         finally
         {
@@ -53,18 +61,29 @@ internal static class DesktopProgram
         Directory.CreateDirectory(dataDir);
         using var renderer = new RaylibRenderer(Math.Max(1, GetRenderWidth()), Math.Max(1, GetRenderHeight()));
         using var audio = RaylibAudioBackend.Open();
+        using var prefs = SqlitePrefsStore.ForDataFolder(dataDir);
         var player = new Player(new PlayerOptions
         {
+            Prefs = prefs,
             Renderer = renderer,
             Input = new RaylibInputBackend(),
             Audio = audio,
             Paths = AppPaths.ForDataFolder(dataDir),
         });
         FollowWindowSize(player, renderer);
-        scene.Start(new DesktopContext(player, player.Paths.ContentRoot));
+        try
+        {
+            scene.Start(new DesktopContext(player));
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            output.WriteLine($"RewardsApp: the scene \"{scene.Name}\" could not start: {e.Message}");
+            return 1;
+        }
 
         var everFocused = false;
         var frames = 0;
+        var frameRate = int.MinValue;
         while (!player.IsQuitRequested)
         {
             if (WindowShouldClose())
@@ -74,6 +93,11 @@ internal static class DesktopProgram
             }
 
             FollowWindowSize(player, renderer);
+            if (player.Time.TargetFrameRate != frameRate)
+            {
+                frameRate = player.Time.TargetFrameRate;
+                SetTargetFPS(Math.Max(0, frameRate));
+            }
 
             // a window that never got focus (a virtual display without a window manager) counts as focused
             var focused = IsWindowFocused();
