@@ -5,6 +5,7 @@ using Engine;
 using Engine.Logging;
 using Engine.Platform;
 using Engine.Prefs;
+using Host;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -57,7 +58,7 @@ internal static class DesktopProgram
 
     private static int RunScene(DesktopOptions options, SceneEntry scene, TextWriter output)
     {
-        var dataDir = Path.GetFullPath(options.DataDir ?? AppPaths.DefaultDataPath);
+        var dataDir = options.ResolvedDataDir;
         Directory.CreateDirectory(dataDir);
         using var renderer = new RaylibRenderer(Math.Max(1, GetRenderWidth()), Math.Max(1, GetRenderHeight()));
         using var audio = RaylibAudioBackend.Open();
@@ -69,7 +70,9 @@ internal static class DesktopProgram
             Input = new RaylibInputBackend(),
             Audio = audio,
             Paths = AppPaths.ForDataFolder(dataDir),
+            Platform = options.Host.NoHost ? RuntimePlatform.Desktop : RuntimePlatform.Android,
         });
+        using var host = HostInstaller.Install(player, options.Host);
         FollowWindowSize(player, renderer);
         try
         {
