@@ -34,9 +34,18 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         ArgumentException.ThrowIfNullOrEmpty(path);
         Path = System.IO.Path.GetFullPath(path);
         var folder = System.IO.Path.GetDirectoryName(Path);
-        if (!string.IsNullOrEmpty(folder))
+        try
         {
-            Directory.CreateDirectory(folder);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"prefs: the folder of {Path} could not be created ({e.Message}); preferences are kept in memory only for this run");
+            _connection = OpenMemory();
+            return;
         }
 
         _connection = OpenOrRecover();
@@ -259,7 +268,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         {
             return OpenFile();
         }
-        catch (Exception e) when (e is SqliteException or InvalidDataException)
+        catch (Exception e) when (IsDamage(e))
         {
             var recovery = MoveAside();
             if (recovery is null)
@@ -280,7 +289,16 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
                 return OpenMemory();
             }
         }
+        catch (SqliteException e)
+        {
+            // locked, unreadable or unwritable: the file may be sound, so it is left where it is
+            Log.Error($"prefs: {Path} could not be opened ({Describe(e)}); it was left untouched and preferences are kept in memory only for this run");
+            return OpenMemory();
+        }
     }
+
+    private static bool IsDamage(Exception e) =>
+        e is InvalidDataException || e is SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_CORRUPT };
 
     private SqliteConnection OpenFile()
     {
