@@ -8,8 +8,10 @@ namespace Engine.Prefs;
 /// The durable preferences store: a SQLite database in WAL mode with full synchronous commits. Every change
 /// goes into one open transaction that <see cref="Save"/> commits, so a killed process loses only what was
 /// set since the last save and never leaves a broken file. Reads are answered from memory and see unsaved
-/// changes. A file that cannot be opened as a database is moved aside under a timestamped name, kept for
-/// recovery, and a fresh store is started. Used from the main thread; calls are serialised by a lock.
+/// changes. A file that is not a database or is damaged is moved aside under a timestamped name, kept for
+/// recovery, and a fresh store is started; a file that cannot be reached (locked, unreadable) is left alone
+/// and the values are kept in memory for the run. Both are logged as errors. Keys are always bound as SQL
+/// parameters. Used from the main thread; calls are serialised by a lock.
 /// </summary>
 public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
 {
