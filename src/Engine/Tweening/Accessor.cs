@@ -8,44 +8,43 @@ namespace Engine.Tweening;
 /// </summary>
 internal struct Accessor<T>
 {
-    private Func<T>? _getter;
-    private Action<T>? _setter;
+    // with an owner the delegates take it as their first argument; without, they take none
     private object? _owner;
-    private Func<object, T>? _ownerGetter;
-    private Action<object, T>? _ownerSetter;
+    private Delegate? _getter;
+    private Delegate? _setter;
 
     public static Accessor<T> Of(Func<T>? getter, Action<T>? setter) => new() { _getter = getter, _setter = setter };
 
     public static Accessor<T> Of<TTarget>(TTarget target, Func<TTarget, T> getter, Action<TTarget, T> setter)
         where TTarget : class =>
-        // The delegates are only ever invoked with the same target object, which is a TTarget, so reading
-        // their parameter as object is sound; it saves a wrapping closure per tween.
-        new()
-        {
-            _owner = target,
-            _ownerGetter = Unsafe.As<Func<object, T>>(getter),
-            _ownerSetter = Unsafe.As<Action<object, T>>(setter),
-        };
+        new() { _owner = target, _getter = getter, _setter = setter };
 
     public readonly T Get()
     {
-        if (_ownerGetter is not null)
+        if (_getter is null)
         {
-            return _ownerGetter(_owner!);
+            return default!;
         }
 
-        return _getter is null ? default! : _getter();
+        // The owner form's delegates are only ever invoked with their own target object, which has the
+        // delegate's parameter type, so reading that parameter as object is sound and saves a closure per tween.
+        return _owner is null ? Unsafe.As<Func<T>>(_getter)() : Unsafe.As<Func<object, T>>(_getter)(_owner);
     }
 
     public readonly void Set(T value)
     {
-        if (_ownerSetter is not null)
+        if (_setter is null)
         {
-            _ownerSetter(_owner!, value);
+            return;
+        }
+
+        if (_owner is null)
+        {
+            Unsafe.As<Action<T>>(_setter)(value);
         }
         else
         {
-            _setter?.Invoke(value);
+            Unsafe.As<Action<object, T>>(_setter)(_owner, value);
         }
     }
 }

@@ -10,6 +10,7 @@ public abstract class Tween
 {
     private double _duration;
     private int _loops = 1;
+    private bool _loopsForever;
     private LoopType _loopType;
     private double _delay;
     private double _delayElapsed;
@@ -25,13 +26,8 @@ public abstract class Tween
     private UpdateMode _updateMode;
     private Ease _ease;
     private float _overshoot = Easing.DefaultOvershoot;
-    private EaseFunction? _easeFunction;
-    private AnimationCurve? _easeCurve;
-    private TweenCallback _onStart;
-    private TweenCallback _onUpdate;
-    private TweenCallback _onStepComplete;
-    private TweenCallback _onComplete;
-    private TweenCallback _onKill;
+    private object? _customEase;
+    private TweenCallbacks? _callbacks;
     private TweenEngine _engine = null!;
 
     private protected Tween()
@@ -276,7 +272,8 @@ public abstract class Tween
 
             if (_loops < 0)
             {
-                // a tween that loops forever ends with its current loop
+                // a tween that loops forever ends with its current loop; a restart loops forever again
+                _loopsForever = true;
                 _loops = _duration <= 0 ? 1 : LoopForward(_position) + 1;
             }
 
@@ -331,6 +328,7 @@ public abstract class Tween
     {
         EnsureTimingEditable();
         _loops = loops < 0 ? -1 : Math.Max(1, loops);
+        _loopsForever = false;
         _loopType = type;
     }
 
@@ -338,21 +336,12 @@ public abstract class Tween
     {
         _ease = ease;
         _overshoot = overshoot;
-        _easeFunction = null;
-        _easeCurve = null;
+        _customEase = null;
     }
 
-    internal void SetEaseCore(EaseFunction? function)
-    {
-        _easeFunction = function;
-        _easeCurve = null;
-    }
+    internal void SetEaseCore(EaseFunction? function) => _customEase = function;
 
-    internal void SetEaseCore(AnimationCurve? curve)
-    {
-        _easeCurve = curve;
-        _easeFunction = null;
-    }
+    internal void SetEaseCore(AnimationCurve? curve) => _customEase = curve;
 
     internal void SetUpdateCore(UpdateMode mode, bool unscaled)
     {
@@ -362,15 +351,18 @@ public abstract class Tween
 
     internal void SetAutoKillCore(bool autoKill) => _autoKill = autoKill;
 
-    internal ref TweenCallback OnStartSlot => ref _onStart;
+    // callbacks live in a side object that stays with the pooled tween, so tweens without callbacks stay small
+    internal ref TweenCallback OnStartSlot => ref Callbacks.Start;
 
-    internal ref TweenCallback OnUpdateSlot => ref _onUpdate;
+    internal ref TweenCallback OnUpdateSlot => ref Callbacks.Update;
 
-    internal ref TweenCallback OnStepCompleteSlot => ref _onStepComplete;
+    internal ref TweenCallback OnStepCompleteSlot => ref Callbacks.StepComplete;
 
-    internal ref TweenCallback OnCompleteSlot => ref _onComplete;
+    internal ref TweenCallback OnCompleteSlot => ref Callbacks.Complete;
 
-    internal ref TweenCallback OnKillSlot => ref _onKill;
+    internal ref TweenCallback OnKillSlot => ref Callbacks.Kill;
+
+    private TweenCallbacks Callbacks => _callbacks ??= new TweenCallbacks();
 
     /// <summary>Sets the length of one loop; used by the creators and by sequences as they grow.</summary>
     internal void SetDurationCore(double duration) => _duration = double.IsFinite(duration) && duration > 0 ? duration : 0;
@@ -398,6 +390,7 @@ public abstract class Tween
         Generation++;
         _duration = 0;
         _loops = 1;
+        _loopsForever = false;
         _loopType = LoopType.Restart;
         _delay = 0;
         _delayElapsed = 0;
@@ -413,13 +406,8 @@ public abstract class Tween
         _updateMode = UpdateMode.Normal;
         _ease = Ease.Linear;
         _overshoot = Easing.DefaultOvershoot;
-        _easeFunction = null;
-        _easeCurve = null;
-        _onStart.Clear();
-        _onUpdate.Clear();
-        _onStepComplete.Clear();
-        _onComplete.Clear();
-        _onKill.Clear();
+        _customEase = null;
+        _callbacks?.Clear();
         Parent = null;
         Id = null;
         Target = null;
@@ -467,7 +455,7 @@ public abstract class Tween
         OnStartup();
         if (fire)
         {
-            _onStart.Invoke(this, "start");
+            _callbacks?.Start.Invoke(this, "start");
         }
     }
 
@@ -481,6 +469,12 @@ public abstract class Tween
 
         _complete = false;
         _completedLoops = 0;
+        if (_loopsForever)
+        {
+            _loopsForever = false;
+            _loops = -1;
+        }
+
         ResetPass();
     }
 
@@ -530,7 +524,7 @@ public abstract class Tween
                 _completedLoops = k + 1;
                 if (fire)
                 {
-                    _onStepComplete.Invoke(this, "loop");
+                    _callbacks?.StepComplete.Invoke(this, "loop");
                     if (_killed)
                     {
                         return;
@@ -549,7 +543,7 @@ public abstract class Tween
             _position = to;
             if (fire)
             {
-                _onUpdate.Invoke(this, "update");
+                _callbacks?.Update.Invoke(this, "update");
                 if (_killed)
                 {
                     return;
@@ -562,13 +556,13 @@ public abstract class Tween
                 _completedLoops = _loops;
                 if (fire)
                 {
-                    _onStepComplete.Invoke(this, "loop");
+                    _callbacks?.StepComplete.Invoke(this, "loop");
                     if (_killed)
                     {
                         return;
                     }
 
-                    _onComplete.Invoke(this, "completion");
+                    _callbacks?.Complete.Invoke(this, "completion");
                 }
             }
         }
@@ -599,7 +593,7 @@ public abstract class Tween
             _completedLoops = kTo;
             if (fire)
             {
-                _onUpdate.Invoke(this, "update");
+                _callbacks?.Update.Invoke(this, "update");
             }
         }
     }
@@ -614,17 +608,13 @@ public abstract class Tween
     private protected float EaseAt(double t)
     {
         var f = (float)t;
-        if (_easeCurve is not null)
+        var custom = _customEase;
+        if (custom is null)
         {
-            return _easeCurve.Evaluate(f);
+            return _ease == Ease.Linear ? f : Easing.Evaluate(_ease, f, _overshoot);
         }
 
-        if (_easeFunction is not null)
-        {
-            return _easeFunction(f);
-        }
-
-        return _ease == Ease.Linear ? f : Easing.Evaluate(_ease, f, _overshoot);
+        return custom is AnimationCurve curve ? curve.Evaluate(f) : ((EaseFunction)custom)(f);
     }
 
     /// <summary>Takes start values when the tween starts (after its delay).</summary>
@@ -667,7 +657,7 @@ public abstract class Tween
         _killed = true;
         _playing = false;
         OnKilled();
-        _onKill.Invoke(this, "kill");
+        _callbacks?.Kill.Invoke(this, "kill");
         if (Parent is null)
         {
             _engine.Despawn(this);

@@ -237,28 +237,30 @@ public sealed partial class TweenEngine : IFrameHandler
         {
             // tweens started during this pass wait for the next one
             var n = _count;
-            var active = _active;
-            for (var i = 0; i < n; i++)
+            var i = 0;
+            while (i < n)
             {
-                var t = active[i];
-                if (t is null || t.UpdateMode != mode || !t.IsPlaying)
-                {
-                    continue;
-                }
-
+                Tween? current = null;
                 try
                 {
-                    t.Update(t.IsUnscaled ? unscaledDeltaTime : deltaTime);
+                    for (; i < n; i++)
+                    {
+                        current = _active[i];
+                        if (current is null || current.UpdateMode != mode || !current.IsPlaying)
+                        {
+                            continue;
+                        }
+
+                        current.Update(current.IsUnscaled ? unscaledDeltaTime : deltaTime);
+                    }
                 }
                 catch (Exception e)
                 {
-                    // a tween whose setter throws would throw every frame: stop it
+                    // a tween whose setter throws would throw every frame: stop it and go on with the others
                     Log.Error($"tween failed and was killed: {e}");
-                    t.KillCore();
+                    current?.KillCore();
+                    i++;
                 }
-
-                // the list may have grown while a callback started tweens
-                active = _active;
             }
         }
         finally

@@ -21,10 +21,7 @@ public sealed class Tweener<T> : Tween
     private bool _snapping;
     private AxisConstraint _axes;
     private bool _euler;
-    private RotateMode _rotateMode;
-    private Vector3 _eulerStart;
-    private Vector3 _eulerEnd;
-    private Vector3 _eulerInput;
+    private EulerState? _eulerState;
 
     internal Tweener()
     {
@@ -71,8 +68,9 @@ public sealed class Tweener<T> : Tween
     {
         _access = access;
         _euler = true;
-        _rotateMode = mode;
-        _eulerInput = euler;
+        _eulerState ??= new EulerState();
+        _eulerState.Mode = mode;
+        _eulerState.Input = euler;
         SetDurationCore(duration);
     }
 
@@ -110,10 +108,6 @@ public sealed class Tweener<T> : Tween
         _snapping = false;
         _axes = AxisConstraint.None;
         _euler = false;
-        _rotateMode = RotateMode.Fast;
-        _eulerStart = default;
-        _eulerEnd = default;
-        _eulerInput = default;
     }
 
     internal override void ReturnToPool() => Engine.Return(this);
@@ -121,20 +115,21 @@ public sealed class Tweener<T> : Tween
     private void StartEuler()
     {
         var start = As<Quaternion>(_start);
-        switch (_rotateMode)
+        var e = _eulerState!;
+        switch (e.Mode)
         {
             case RotateMode.Fast:
             case RotateMode.FastBeyond360:
-                _eulerStart = EulerAngles.FromQuaternion(start);
-                _eulerEnd = _relative ? _eulerStart + _eulerInput : _eulerInput;
-                _end = To(EulerAngles.ToQuaternion(_eulerEnd));
+                e.Start = EulerAngles.FromQuaternion(start);
+                e.End = _relative ? e.Start + e.Input : e.Input;
+                _end = To(EulerAngles.ToQuaternion(e.End));
                 break;
             default:
                 // the added turns are always relative to the start
-                _eulerEnd = _eulerInput;
-                _end = To(_rotateMode == RotateMode.WorldAxisAdd
-                    ? EulerAngles.ToQuaternion(_eulerInput) * start
-                    : start * EulerAngles.ToQuaternion(_eulerInput));
+                e.End = e.Input;
+                _end = To(e.Mode == RotateMode.WorldAxisAdd
+                    ? EulerAngles.ToQuaternion(e.Input) * start
+                    : start * EulerAngles.ToQuaternion(e.Input));
                 break;
         }
     }
@@ -248,14 +243,15 @@ public sealed class Tweener<T> : Tween
             if (_euler)
             {
                 var turn = f + loop;
-                switch (_rotateMode)
+                var r = _eulerState!;
+                switch (r.Mode)
                 {
                     case RotateMode.FastBeyond360:
-                        return To(EulerAngles.ToQuaternion(_eulerStart + ((_eulerEnd - _eulerStart) * turn)));
+                        return To(EulerAngles.ToQuaternion(r.Start + ((r.End - r.Start) * turn)));
                     case RotateMode.WorldAxisAdd:
-                        return To(Quaternion.Normalize(EulerAngles.ToQuaternion(_eulerInput * turn) * s));
+                        return To(Quaternion.Normalize(EulerAngles.ToQuaternion(r.Input * turn) * s));
                     case RotateMode.LocalAxisAdd:
-                        return To(Quaternion.Normalize(s * EulerAngles.ToQuaternion(_eulerInput * turn)));
+                        return To(Quaternion.Normalize(s * EulerAngles.ToQuaternion(r.Input * turn)));
                 }
             }
 
@@ -305,6 +301,15 @@ public sealed class Tweener<T> : Tween
         }
 
         throw new NotSupportedException($"values of type {typeof(T).Name} cannot be tweened");
+    }
+
+    // rotation settings, only for rotations given in Euler angles; kept with the pooled tweener once made
+    private sealed class EulerState
+    {
+        public RotateMode Mode;
+        public Vector3 Input;
+        public Vector3 Start;
+        public Vector3 End;
     }
 
     private static byte Sat(int v) => (byte)Math.Clamp(v, 0, 255);

@@ -205,4 +205,54 @@ public class SequenceTests
         Assert.Equal(2f, _x);
         Assert.Equal(["go", "go"], _log);
     }
+
+    [Fact]
+    public void A_move_then_a_callback_then_a_removal_run_in_that_order_at_their_times()
+    {
+        _engine.Sequence()
+            .Append(TweenX(10f, 1f))
+            .Append(_engine.Empty(0f).OnComplete(() => _log.Add($"callback at {_x}")))
+            .Append(_engine.Empty(0.3f).OnComplete(Note("removed")));
+
+        for (var i = 0; i < 12; i++)
+        {
+            Step(0.1f);
+        }
+
+        Assert.Equal(["callback at 10"], _log);
+        Step(0.1f);
+        Assert.Equal(["callback at 10", "removed"], _log);
+    }
+
+    [Fact]
+    public void A_looping_tween_inside_a_sequence_plays_all_its_loops_in_its_place()
+    {
+        var loops = 0;
+        _engine.Sequence()
+            .Append(TweenX(1f, 0.5f).SetLoops(3, LoopType.Yoyo).OnStepComplete(() => loops++))
+            .AppendCallback(Note("after"));
+
+        Step(1.25f);
+        Assert.Equal(0.5f, _x, 4);
+        Assert.Empty(_log);
+        Step(0.25f);
+
+        Assert.Equal(1f, _x);
+        Assert.Equal(3, loops);
+        Assert.Equal(["after"], _log);
+    }
+
+    [Fact]
+    public void A_manual_sequence_moves_only_when_stepped()
+    {
+        var s = _engine.Sequence().Append(TweenX(1f, 1f)).AppendCallback(Note("end")).SetUpdate(UpdateMode.Manual);
+
+        Step(5f);
+        Assert.Equal(0f, _x);
+
+        _engine.ManualUpdate(0.5f);
+        Assert.Equal(0.5f, _x);
+        s.Step(0.5f);
+        Assert.Equal(["end"], _log);
+    }
 }

@@ -57,6 +57,21 @@ public class TweenLifeTests
     }
 
     [Fact]
+    public void A_completed_endless_tween_loops_forever_again_after_a_restart()
+    {
+        var t = TweenX(1f, 1f).SetLoops(-1).SetAutoKill(false);
+        Step(2.5f);
+        t.Complete();
+        Assert.True(t.IsComplete);
+
+        t.Restart();
+        Step(10.5f);
+
+        Assert.True(t.IsPlaying);
+        Assert.Equal(0.5f, _x, 4);
+    }
+
+    [Fact]
     public void Without_auto_kill_a_complete_tween_stays_alive_and_can_restart()
     {
         _x = 0f;
