@@ -31,6 +31,7 @@ internal struct Accessor<T>
         return _owner is null ? Unsafe.As<Func<T>>(_getter)() : Unsafe.As<Func<object, T>>(_getter)(_owner);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly void Set(T value)
     {
         if (_setter is null)

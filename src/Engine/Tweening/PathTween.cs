@@ -117,12 +117,7 @@ public sealed class PathTween : Tween
 
     private protected override void ApplyPass(int loop, double fromLocal, double toLocal, bool fire)
     {
-        var d = DurationExact;
-        var t = d > 0 ? toLocal / d : 1.0;
-        if (IsBackwardPass(loop))
-        {
-            t = 1.0 - t;
-        }
+        var t = ContentFraction(loop, toLocal);
 
         var v = PointAt(EaseAt(t));
         if (_snapping)

@@ -55,12 +55,7 @@ public sealed class ShakeTween : Tween
 
     private protected override void ApplyPass(int loop, double fromLocal, double toLocal, bool fire)
     {
-        var d = DurationExact;
-        var t = d > 0 ? toLocal / d : 1.0;
-        if (IsBackwardPass(loop))
-        {
-            t = 1.0 - t;
-        }
+        var t = ContentFraction(loop, toLocal);
 
         var f = Math.Clamp(EaseAt(t), 0f, 1f) * (_count - 1);
         var i = Math.Min((int)f, _count - 2);

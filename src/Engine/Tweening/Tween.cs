@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Tweening;
 
 /// <summary>
@@ -9,6 +11,7 @@ namespace Engine.Tweening;
 public abstract class Tween
 {
     private double _duration;
+    private double _inverseDuration;
     private int _loops = 1;
     private bool _loopsForever;
     private LoopType _loopType;
@@ -365,7 +368,11 @@ public abstract class Tween
     private TweenCallbacks Callbacks => _callbacks ??= new TweenCallbacks();
 
     /// <summary>Sets the length of one loop; used by the creators and by sequences as they grow.</summary>
-    internal void SetDurationCore(double duration) => _duration = double.IsFinite(duration) && duration > 0 ? duration : 0;
+    internal void SetDurationCore(double duration)
+    {
+        _duration = double.IsFinite(duration) && duration > 0 ? duration : 0;
+        _inverseDuration = _duration > 0 ? 1.0 / _duration : 0;
+    }
 
     /// <summary>Takes the tween's delay into its place in a sequence and clears it.</summary>
     internal double TakeDelay()
@@ -389,6 +396,7 @@ public abstract class Tween
     {
         Generation++;
         _duration = 0;
+        _inverseDuration = 0;
         _loops = 1;
         _loopsForever = false;
         _loopType = LoopType.Restart;
@@ -599,12 +607,23 @@ public abstract class Tween
     }
 
     /// <summary>Whether loop <paramref name="loop"/> plays the content backwards.</summary>
+    /// <summary>The fraction (0 to 1) of the content shown <paramref name="local"/> seconds into loop <paramref name="loop"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private protected double ContentFraction(int loop, double local)
+    {
+        var t = _duration > 0 ? local * _inverseDuration : 1.0;
+        return IsBackwardPass(loop) ? 1.0 - t : t;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private protected bool IsBackwardPass(int loop) => _loopType == LoopType.Yoyo && (loop & 1) == 1;
 
     /// <summary>The loop whose content the tween shows at <paramref name="loop"/>, for incremental loops.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private protected int IncrementOf(int loop) => _loopType == LoopType.Incremental ? loop : 0;
 
     /// <summary>Applies the tween's ease to the fraction <paramref name="t"/> of one loop.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private protected float EaseAt(double t)
     {
         var f = (float)t;
@@ -664,6 +683,7 @@ public abstract class Tween
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void FinishIfComplete()
     {
         if (_complete && !_killed)
@@ -684,6 +704,7 @@ public abstract class Tween
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int LoopForward(double p)
     {
         if (_loops == 1 || _duration <= 0)

@@ -88,12 +88,7 @@ public sealed class Tweener<T> : Tween
 
     private protected override void ApplyPass(int loop, double fromLocal, double toLocal, bool fire)
     {
-        var d = DurationExact;
-        var t = d > 0 ? toLocal / d : 1.0;
-        if (IsBackwardPass(loop))
-        {
-            t = 1.0 - t;
-        }
+        var t = ContentFraction(loop, toLocal);
 
         _access.Set(Evaluate(EaseAt(t), IncrementOf(loop)));
     }
@@ -134,6 +129,7 @@ public sealed class Tweener<T> : Tween
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private T Evaluate(float f, int loop)
     {
         // the type tests are constants for each T, so each tweener compiles to one straight path
@@ -149,6 +145,12 @@ public sealed class Tweener<T> : Tween
 
             return To(_snapping ? MathF.Round(v) : v);
         }
+
+        return EvaluateOther(f, loop);
+    }
+
+    private T EvaluateOther(float f, int loop)
+    {
 
         if (typeof(T) == typeof(double))
         {
