@@ -33,7 +33,11 @@ public sealed class PathTween : Tween
     /// <summary>Rounds written values to whole numbers.</summary>
     public PathTween SetSnapping(bool snapping = true)
     {
-        _snapping = snapping;
+        if (!IsKilled)
+        {
+            _snapping = snapping;
+        }
+
         return this;
     }
 

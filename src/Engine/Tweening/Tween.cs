@@ -321,6 +321,9 @@ public abstract class Tween
         }
     }
 
+    /// <summary>Removes every callback of the tween (start, update, loop, completion and kill).</summary>
+    public void ClearCallbacks() => _callbacks?.Clear();
+
     internal void SetDelayCore(float delay)
     {
         EnsureTimingEditable();

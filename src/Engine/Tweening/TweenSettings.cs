@@ -3,7 +3,8 @@ namespace Engine.Tweening;
 /// <summary>
 /// Chainable settings for any tween, each returning the tween with its own type:
 /// <c>engine.To(...).SetEase(Ease.OutBack).SetDelay(0.2f).OnComplete(Done)</c>.
-/// Delay and loops are fixed once a tween is placed in a sequence.
+/// Delay and loops are fixed once a tween is placed in a sequence. Settings on a killed tween are ignored, as its
+/// object may be waiting in a pool for reuse.
 /// </summary>
 public static class TweenSettings
 {
@@ -11,6 +12,11 @@ public static class TweenSettings
     public static T SetDelay<T>(this T tween, float delay)
         where T : Tween
     {
+        if (tween.IsKilled)
+        {
+            return tween;
+        }
+
         tween.SetDelayCore(delay);
         return tween;
     }
@@ -19,6 +25,11 @@ public static class TweenSettings
     public static T SetLoops<T>(this T tween, int loops, LoopType type = LoopType.Restart)
         where T : Tween
     {
+        if (tween.IsKilled)
+        {
+            return tween;
+        }
+
         tween.SetLoopsCore(loops, type);
         return tween;
     }
@@ -27,6 +38,11 @@ public static class TweenSettings
     public static T SetEase<T>(this T tween, Ease ease, float overshoot = Easing.DefaultOvershoot)
         where T : Tween
     {
+        if (tween.IsKilled)
+        {
+            return tween;
+        }
+
         tween.SetEaseCore(ease, overshoot);
         return tween;
     }
@@ -35,6 +51,11 @@ public static class TweenSettings
     public static T SetEase<T>(this T tween, EaseFunction ease)
         where T : Tween
     {
+        if (tween.IsKilled)
+        {
+            return tween;
+        }
+
         ArgumentNullException.ThrowIfNull(ease);
         tween.SetEaseCore(ease);
         return tween;
@@ -44,6 +65,11 @@ public static class TweenSettings
     public static T SetEase<T>(this T tween, AnimationCurve curve)
         where T : Tween
     {
+        if (tween.IsKilled)
+        {
+            return tween;
+        }
+
         ArgumentNullException.ThrowIfNull(curve);
         tween.SetEaseCore(curve);
         return tween;
@@ -53,6 +79,11 @@ public static class TweenSettings
     public static T SetUpdate<T>(this T tween, UpdateMode mode, bool unscaled = false)
         where T : Tween
     {
+        if (tween.IsKilled)
+        {
+            return tween;
+        }
+
         tween.SetUpdateCore(mode, unscaled);
         return tween;
     }
@@ -61,6 +92,11 @@ public static class TweenSettings
     public static T SetUnscaled<T>(this T tween, bool unscaled = true)
         where T : Tween
     {
+        if (tween.IsKilled)
+        {
+            return tween;
+        }
+
         tween.SetUpdateCore(tween.UpdateMode, unscaled);
         return tween;
     }
@@ -69,6 +105,11 @@ public static class TweenSettings
     public static T SetAutoKill<T>(this T tween, bool autoKill)
         where T : Tween
     {
+        if (tween.IsKilled)
+        {
+            return tween;
+        }
+
         tween.SetAutoKillCore(autoKill);
         return tween;
     }
@@ -77,6 +118,11 @@ public static class TweenSettings
     public static T SetId<T>(this T tween, object? id)
         where T : Tween
     {
+        if (tween.IsKilled)
+        {
+            return tween;
+        }
+
         tween.Id = id;
         return tween;
     }
@@ -85,6 +131,11 @@ public static class TweenSettings
     public static T SetTarget<T>(this T tween, object? target)
         where T : Tween
     {
+        if (tween.IsKilled)
+        {
+            return tween;
+        }
+
         tween.Target = target;
         return tween;
     }
@@ -93,6 +144,11 @@ public static class TweenSettings
     public static T OnStart<T>(this T tween, Action? callback)
         where T : Tween
     {
+        if (tween.IsKilled)
+        {
+            return tween;
+        }
+
         tween.OnStartSlot.Set(callback);
         return tween;
     }
@@ -101,6 +157,11 @@ public static class TweenSettings
     public static T OnUpdate<T>(this T tween, Action? callback)
         where T : Tween
     {
+        if (tween.IsKilled)
+        {
+            return tween;
+        }
+
         tween.OnUpdateSlot.Set(callback);
         return tween;
     }
@@ -109,6 +170,11 @@ public static class TweenSettings
     public static T OnStepComplete<T>(this T tween, Action? callback)
         where T : Tween
     {
+        if (tween.IsKilled)
+        {
+            return tween;
+        }
+
         tween.OnStepCompleteSlot.Set(callback);
         return tween;
     }
@@ -117,6 +183,11 @@ public static class TweenSettings
     public static T OnComplete<T>(this T tween, Action? callback)
         where T : Tween
     {
+        if (tween.IsKilled)
+        {
+            return tween;
+        }
+
         tween.OnCompleteSlot.Set(callback);
         return tween;
     }
@@ -125,6 +196,11 @@ public static class TweenSettings
     public static T OnComplete<T>(this T tween, Action<Tween>? callback)
         where T : Tween
     {
+        if (tween.IsKilled)
+        {
+            return tween;
+        }
+
         tween.OnCompleteSlot.Set(callback);
         return tween;
     }
@@ -133,6 +209,11 @@ public static class TweenSettings
     public static T OnKill<T>(this T tween, Action? callback)
         where T : Tween
     {
+        if (tween.IsKilled)
+        {
+            return tween;
+        }
+
         tween.OnKillSlot.Set(callback);
         return tween;
     }
@@ -141,6 +222,11 @@ public static class TweenSettings
     public static T OnKill<T>(this T tween, Action<Tween>? callback)
         where T : Tween
     {
+        if (tween.IsKilled)
+        {
+            return tween;
+        }
+
         tween.OnKillSlot.Set(callback);
         return tween;
     }
@@ -149,6 +235,11 @@ public static class TweenSettings
     public static T Paused<T>(this T tween)
         where T : Tween
     {
+        if (tween.IsKilled)
+        {
+            return tween;
+        }
+
         tween.Pause();
         return tween;
     }

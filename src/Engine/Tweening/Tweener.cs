@@ -39,21 +39,33 @@ public sealed class Tweener<T> : Tween
     /// <summary>Makes the end value a change added to the value the tween starts from. Set before the tween starts.</summary>
     public Tweener<T> SetRelative(bool relative = true)
     {
-        _relative = relative;
+        if (!IsKilled)
+        {
+            _relative = relative;
+        }
+
         return this;
     }
 
     /// <summary>Rounds written values to whole numbers (every component of a vector).</summary>
     public Tweener<T> SetSnapping(bool snapping = true)
     {
-        _snapping = snapping;
+        if (!IsKilled)
+        {
+            _snapping = snapping;
+        }
+
         return this;
     }
 
     /// <summary>Moves only the given axes of a vector tween; the other axes keep their value at each step.</summary>
     public Tweener<T> SetAxisConstraint(AxisConstraint axes)
     {
-        _axes = axes;
+        if (!IsKilled)
+        {
+            _axes = axes;
+        }
+
         return this;
     }
 

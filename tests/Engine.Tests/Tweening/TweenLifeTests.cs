@@ -177,6 +177,21 @@ public class TweenLifeTests
     }
 
     [Fact]
+    public void Settings_made_on_a_killed_tween_do_not_leak_into_the_next_tween_from_the_pool()
+    {
+        var dead = TweenX(1f, 1f);
+        dead.Kill();
+
+        dead.SetLoops(5).SetDelay(3f).OnComplete(() => _log.Add("stale")).SetRelative();
+        var fresh = TweenX(2f, 1f);
+        Step(1f);
+
+        Assert.Same(dead, fresh);
+        Assert.Equal(2f, _x);
+        Assert.Empty(_log);
+    }
+
+    [Fact]
     public void Tweens_are_found_completed_and_killed_by_target_and_by_id()
     {
         var a = new object();
