@@ -456,7 +456,20 @@ public abstract class Tween
             }
         }
 
-        MoveTo(_position + dt, fire: true);
+        var to = _position + dt;
+        if (_loops == 1 && to < _duration && _callbacks is null)
+        {
+            // the common step: inside a single loop with nobody to call
+            ApplyPass(0, _position, to, fire: true);
+            if (!_killed)
+            {
+                _position = to;
+            }
+
+            return;
+        }
+
+        MoveTo(to, fire: true);
         FinishIfComplete();
     }
 

@@ -208,6 +208,11 @@ public class TweenLifeTests
         Assert.False(_engine.IsTweening(a));
         Assert.Equal(1, _engine.CountTweensOf(b));
         Assert.Equal(["a1", "a2", "b killed"], _log);
+
+        Assert.Equal(1, _engine.PauseTweensOf(b));
+        Assert.False(_engine.IsTweening(b, playingOnly: true));
+        Assert.Equal(1, _engine.PlayTweensOf(b));
+        Assert.True(_engine.IsTweening(b, playingOnly: true));
         Assert.Equal(1, _engine.KillAll());
     }
 
