@@ -17,6 +17,8 @@ public sealed class Tweener<T> : Tween
     private T _start;
     private T _end;
     private T _endInput;
+    private T _from;
+    private bool _hasFrom;
     private bool _relative;
     private bool _snapping;
     private AxisConstraint _axes;
@@ -42,6 +44,21 @@ public sealed class Tweener<T> : Tween
         if (!IsKilled)
         {
             _relative = relative;
+        }
+
+        return this;
+    }
+
+    /// <summary>
+    /// Starts the tween from <paramref name="startValue"/> instead of reading the current value; the value is
+    /// written when the tween starts. Set before the tween starts.
+    /// </summary>
+    public Tweener<T> From(T startValue)
+    {
+        if (!IsKilled && !HasStarted)
+        {
+            _from = startValue;
+            _hasFrom = true;
         }
 
         return this;
@@ -88,7 +105,7 @@ public sealed class Tweener<T> : Tween
 
     private protected override void OnStartup()
     {
-        _start = _access.Get();
+        _start = _hasFrom ? _from : _access.Get();
         if (typeof(T) == typeof(Quaternion) && _euler)
         {
             StartEuler();
@@ -111,6 +128,8 @@ public sealed class Tweener<T> : Tween
         _start = default;
         _end = default;
         _endInput = default;
+        _from = default;
+        _hasFrom = false;
         _relative = false;
         _snapping = false;
         _axes = AxisConstraint.None;

@@ -65,6 +65,24 @@ public class TweenerTests
         Assert.Equal(25f, _x);
     }
 
+    [Fact]
+    public void A_tween_given_a_start_value_begins_there_whatever_the_current_value()
+    {
+        _x = 100f;
+        long shown = 0;
+        TweenX(10f, 1f).From(20f).SetDelay(0.5f);
+        _engine.To(() => shown, v => shown = v, 30L, 1f).From(10L).SetRelative();
+
+        Step(0.25f);
+        Assert.Equal(100f, _x);
+        Step(0.25f);
+        Assert.Equal(20f, _x);
+        Step(0.5f);
+
+        Assert.Equal(15f, _x);
+        Assert.Equal(40L, shown);
+    }
+
     [Theory]
     [InlineData(LoopType.Restart, 2.5f, 10f)]
     [InlineData(LoopType.Yoyo, 7.5f, 10f)]
