@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Graphics;
+using Engine.Scene3D;
 using Engine.Tweening;
 
 namespace Engine.Tests.Tweening;
@@ -218,7 +219,7 @@ public class TweenerTests
     [Fact]
     public void A_turn_added_about_the_world_axis_loops_on_from_where_it_ended()
     {
-        var node = new Scene3D.SceneNode3D("box");
+        var node = new SceneNode3D("box");
         _engine.Rotate(node, new Vector3(0, 360, 0), 5f, RotateMode.WorldAxisAdd).SetLoops(-1, LoopType.Incremental);
 
         Step(5f);
