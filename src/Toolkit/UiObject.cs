@@ -421,6 +421,9 @@ public partial class UiObject : IUiTicker
         }
 
         IsDisposed = true;
+
+        // tweens of a disposed object end without their completion callbacks
+        Stage?.Tweens.Kill(this);
         Parent?.RemoveChild(this);
         DisposeContent();
         _relations?.Clear();

@@ -19,6 +19,14 @@ internal sealed class GalleryScene : Scene
     private SceneNode3D? _cube;
     private int _taps;
 
+    /// <summary>Registers the scene with the context's player and loads it.</summary>
+    public static void Start(DesktopContext ctx)
+    {
+        ctx.Player.ClearColor = new Color(0xEE, 0xF1, 0xF6);
+        ctx.Player.Scenes.Register("gallery", static () => new GalleryScene());
+        ctx.Player.Scenes.Load("gallery");
+    }
+
     public override void OnActivate()
     {
         _stage = new Stage(Player);
@@ -91,7 +99,7 @@ internal sealed class GalleryScene : Scene
 
         var view = new Scene3DView();
         view.Camera.Position = new Vector3(0, 1.2f, 3.2f);
-        view.Camera.Background = new Color(0x1E, 0x26, 0x33);
+        view.Camera.Background = Color.Transparent;
         _cube = new SceneNode3D("cube") { Mesh = Mesh.Box(1.2f, 1.2f, 1.2f) };
         _cube.Material.Color = new Color(0xFF, 0x96, 0x28);
         view.Root.Add(_cube);

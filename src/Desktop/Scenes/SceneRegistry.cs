@@ -11,6 +11,7 @@ internal static class SceneRegistry
     public static IReadOnlyList<SceneEntry> All { get; } =
     [
         new("start", "text, shapes, a picture and a turning 3D box that follow the pointer", StartScene.Start),
+        new("gallery", "every widget of the UI toolkit, from the demo package", GalleryScene.Start),
     ];
 
     public static SceneEntry? Find(string name) =>
