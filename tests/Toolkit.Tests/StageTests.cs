@@ -34,10 +34,13 @@ public class StageTests
         Assert.Equal((1920 - (1080 * 0.5625f)) / 2, boxed.Stage.RootOffset.X, 1);
     }
 
-    [Fact]
-    public void Tapping_a_button_by_path_clicks_it_at_any_window_scale()
+    [Theory]
+    [InlineData(540, 960, StageScaleMode.Expand)]
+    [InlineData(1920, 1080, StageScaleMode.Letterbox)]
+    [InlineData(1280, 720, StageScaleMode.Expand)]
+    public void Tapping_a_button_by_path_clicks_it_at_any_window_scale(int w, int h, StageScaleMode mode)
     {
-        using var f = new UiFixture(540, 960);
+        using var f = new UiFixture(w, h, new StageOptions { ScaleMode = mode });
         var main = Samples.Screen(f);
         var clicks = 0;
         main.GetChild("btnOk")!.OnClick.Add(() => clicks++);
