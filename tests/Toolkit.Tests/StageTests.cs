@@ -83,6 +83,25 @@ public class StageTests
     }
 
     [Fact]
+    public void Sliding_from_a_buttons_title_onto_its_background_still_taps_the_button()
+    {
+        using var f = new UiFixture();
+        var main = Samples.Screen(f);
+        var btn = main.GetChild("btnOk")!;
+        var clicks = 0;
+        btn.OnClick.Add(() => clicks++);
+        ((UiComponent)btn).GetChild("title")!.SetSize(100, 40);
+        var title = btn.LocalToScreen(new Vector2(50, 20));
+        var edge = btn.LocalToScreen(new Vector2(195, 75));
+        Assert.IsType<UiTextField>(f.Stage.HitTest(f.Stage.ScreenToRoot(title)));
+        Assert.IsType<UiGraph>(f.Stage.HitTest(f.Stage.ScreenToRoot(edge)));
+
+        f.Driver.Drag(title, edge, frames: 2);
+
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Touch_events_bubble_to_ancestors_and_stop_when_asked()
     {
         using var f = new UiFixture();
