@@ -1,0 +1,209 @@
+using System.Numerics;
+using Engine.Input;
+using Engine.Timing;
+using WebView.Dom;
+
+namespace WebView;
+
+public sealed partial class EmbeddedWebView
+{
+    /// <summary>How far, in page pixels, a press may move and still count as a tap.</summary>
+    public const float TapSlop = 8;
+
+    /// <summary>How far, in page pixels, one wheel notch scrolls.</summary>
+    public const float WheelStep = 64;
+
+    private bool _pressed;
+    private bool _dragging;
+    private Vector2 _pressAt;
+    private Vector2 _lastPointer;
+    private double _lastPageTurn = -10;
+
+    private float Unit => _frame.Width <= 0 ? 1 : _frame.Width / Math.Max(1, _settings.PageWidth);
+
+    private void OnInput(FrameTime time)
+    {
+        _ = time;
+        var input = _player.Input;
+        if (_disposed || !_shown || _frame.IsEmpty)
+        {
+            ReleasePointer();
+            return;
+        }
+
+        var p = input.PointerPosition;
+        var inside = input.PointerPresent && _frame.Contains(p);
+        if (inside || _pressed)
+        {
+            if (!input.ClaimPointer(this))
+            {
+                // an overlay above the view took the pointer
+                ReleasePointer();
+                return;
+            }
+
+            EnsureLayout();
+            HandlePointer(input, p, inside);
+        }
+
+        HandleTyping(input);
+    }
+
+    private void HandlePointer(InputState input, Vector2 p, bool inside)
+    {
+        var unit = Unit;
+        if (input.WasPressed(PointerButton.Primary) && inside)
+        {
+            _pressed = true;
+            _dragging = false;
+            _pressAt = p;
+            _lastPointer = p;
+        }
+        else if (_pressed && input.IsDown(PointerButton.Primary))
+        {
+            if (!_dragging && Vector2.Distance(p, _pressAt) > TapSlop * unit)
+            {
+                _dragging = true;
+            }
+
+            if (_dragging && !_document.Paged)
+            {
+                _document.ScrollY -= (p.Y - _lastPointer.Y) / unit;
+            }
+
+            _lastPointer = p;
+        }
+
+        if (_pressed && input.WasReleased(PointerButton.Primary))
+        {
+            _pressed = false;
+            if (!_dragging)
+            {
+                Tap(p);
+            }
+            else if (_document.Paged)
+            {
+                var dy = (p.Y - _pressAt.Y) / unit;
+                TurnPage(dy < -60 ? 1 : dy > 60 ? -1 : 0);
+            }
+
+            _dragging = false;
+        }
+
+        if (inside && input.WheelDelta != 0)
+        {
+            if (_document.Paged)
+            {
+                TurnPage(input.WheelDelta < 0 ? 1 : -1);
+            }
+            else
+            {
+                _document.ScrollY -= input.WheelDelta * WheelStep;
+            }
+        }
+    }
+
+    private void TurnPage(int direction)
+    {
+        // one wheel flick sends many notches; a page turns at most every 0.4 s
+        if (direction == 0 || _viewTime - _lastPageTurn < 0.4)
+        {
+            return;
+        }
+
+        var url = direction > 0 ? _document.NextPageUrl : _document.PreviousPageUrl;
+        if (url is not null)
+        {
+            _lastPageTurn = _viewTime;
+            _pendingNavigation = url;
+        }
+    }
+
+    private void Tap(Vector2 screenPoint)
+    {
+        var unit = Unit;
+        var x = (screenPoint.X - _frame.X) / unit;
+        var y = (screenPoint.Y - _frame.Y) / unit;
+        DomElement? hit;
+        Vector2 pagePoint;
+        if (y < _document.HeaderHeight)
+        {
+            pagePoint = new Vector2(x, y);
+            hit = PageInteraction.HitTest(_document.Header, pagePoint);
+        }
+        else
+        {
+            pagePoint = new Vector2(x, y - _document.HeaderHeight + _document.ScrollY);
+            hit = PageInteraction.HitTest(_document.Body, pagePoint);
+        }
+
+        Trace($"tap at {pagePoint} on {hit?.ToString() ?? "nothing"}");
+        if (hit is null)
+        {
+            return;
+        }
+
+        var box = hit.Box;
+        var at = new Vector2(
+            box.Width > 0 ? (pagePoint.X - box.X) / box.Width : 0.5f,
+            box.Height > 0 ? (pagePoint.Y - box.Y) / box.Height : 0.5f);
+        PageInteraction.Activate(hit, at);
+    }
+
+    private void HandleTyping(InputState input)
+    {
+        var field = _document.FocusedInput;
+        if (field is null)
+        {
+            return;
+        }
+
+        var changed = false;
+        foreach (var ch in input.TypedText)
+        {
+            if (!char.IsControl(ch) && field.Value.Length < 200)
+            {
+                field.Value += ch;
+                changed = true;
+            }
+        }
+
+        if ((input.WasPressed(Key.Backspace) || input.RepeatedKeys.Contains(Key.Backspace)) && field.Value.Length > 0)
+        {
+            field.Value = field.Value[..^1];
+            changed = true;
+        }
+
+        if (changed)
+        {
+            _document.Invalidate();
+        }
+
+        if (input.WasPressed(Key.Enter))
+        {
+            field.OnSubmit?.Invoke(field);
+        }
+        else if (input.WasPressed(Key.Escape))
+        {
+            _document.FocusedInput = null;
+        }
+    }
+
+    private void ReleasePointer()
+    {
+        _pressed = false;
+        _dragging = false;
+    }
+
+    private void EnsureLayout()
+    {
+        var unit = Unit;
+        var width = _frame.Width / unit;
+        var height = _frame.Height / unit;
+        if (_document.LayoutDirty || Math.Abs(_document.ViewportHeight - height) > 0.01f || Math.Abs(_document.Body.Box.Width - width) > 0.01f)
+        {
+            _document.ViewportHeight = height;
+            LayoutEngine.Layout(_document, width, _fonts);
+        }
+    }
+}
