@@ -258,7 +258,7 @@ public sealed partial class EmbeddedWebView : IWebView
         if (_fadeRate != 0)
         {
             _opacity = Math.Clamp(_opacity + (_fadeRate * dt), 0, 1);
-            if (_opacity is 0 or 1)
+            if ((_fadeRate > 0 && _opacity >= 1) || (_fadeRate < 0 && _opacity <= 0))
             {
                 _fadeRate = 0;
             }
