@@ -112,13 +112,19 @@ public static class LayoutEngine
             content = e.Lines.Count * s.FontSize * LineSpacing;
         }
 
+        else if (e.Icon != IconKind.None && e.Children.Count == 0)
+        {
+            content = 24;
+        }
+
         switch (s.Direction)
         {
             case LayoutDirection.Column:
                 content = Math.Max(content, PlaceColumn(e, x + pl, y + pt, iw, fonts));
                 break;
             case LayoutDirection.Row:
-                content = Math.Max(content, PlaceRow(e, x + pl, y + pt, iw, fonts));
+                var crossSize = s.Height is { } fixedHeight ? Math.Max(0, fixedHeight - pt - pb) : 0;
+                content = Math.Max(content, PlaceRow(e, x + pl, y + pt, iw, crossSize, fonts));
                 break;
             default:
                 foreach (var c in e.Children)
@@ -183,7 +189,7 @@ public static class LayoutEngine
         return cy - y;
     }
 
-    private static float PlaceRow(DomElement e, float x, float y, float iw, PageFonts fonts)
+    private static float PlaceRow(DomElement e, float x, float y, float iw, float crossSize, PageFonts fonts)
     {
         float fixedSum = 0;
         float growSum = 0;
@@ -234,6 +240,8 @@ public static class LayoutEngine
             cx += cw + e.Style.Gap;
         }
 
+        // a row of fixed height centres its children in that height, not only in its tallest child
+        maxH = Math.Max(maxH, crossSize);
         if (e.Style.AlignItems != LayoutAlign.Start)
         {
             foreach (var c in e.Children)

@@ -35,14 +35,33 @@ public sealed class PageRenderer
     public void Draw(IRenderer r, DomDocument doc, RectF frame, float unit, float opacity, float loadProgress, double time)
     {
         r.PushClip(frame);
+        try
+        {
+            DrawPage(r, doc, frame, unit, opacity, loadProgress, time);
+        }
+        finally
+        {
+            // a failed draw call must not leave the view's clip on the renderer for the rest of the frame
+            r.PopClip();
+        }
+    }
+
+    private void DrawPage(IRenderer r, DomDocument doc, RectF frame, float unit, float opacity, float loadProgress, double time)
+    {
         r.FillRect(frame, doc.Background.WithAlphaFactor(opacity));
 
         var headerPx = doc.HeaderHeight * unit;
         var bodyClip = new RectF(frame.X, frame.Y + headerPx, frame.Width, Math.Max(0, frame.Height - headerPx));
         r.PushClip(bodyClip);
-        var origin = new Vector2(frame.X, frame.Y + headerPx - (doc.ScrollY * unit));
-        DrawElement(r, doc, doc.Body, origin, unit, opacity, bodyClip, time);
-        r.PopClip();
+        try
+        {
+            var origin = new Vector2(frame.X, frame.Y + headerPx - (doc.ScrollY * unit));
+            DrawElement(r, doc, doc.Body, origin, unit, opacity, bodyClip, time);
+        }
+        finally
+        {
+            r.PopClip();
+        }
 
         DrawElement(r, doc, doc.Header, new Vector2(frame.X, frame.Y), unit, opacity, frame, time);
         if (doc.Header.Box.Height > 0 && !doc.Paged)
@@ -54,8 +73,6 @@ public sealed class PageRenderer
         {
             r.FillRect(new RectF(frame.X, frame.Y, frame.Width * Math.Clamp(loadProgress, 0, 1), Math.Max(2, 3 * unit)), new Color(255, 0, 0).WithAlphaFactor(opacity));
         }
-
-        r.PopClip();
     }
 
     private void DrawElement(IRenderer r, DomDocument doc, DomElement e, Vector2 origin, float unit, float opacity, RectF clip, double time)

@@ -395,7 +395,7 @@ public sealed partial class VideoSite
         }));
         circle.Icon = icon;
         circle.IconColor = Color.White;
-        a.Add(Label(text, 12, Color.White, bold: true));
+        a.Add(Label(text, 12, Color.White, bold: true)).Style.CenterText = true;
         return a;
     }
 

@@ -43,7 +43,6 @@ public sealed partial class VideoSite
         var search = bar.Add(IconButton(IconKind.Search, ink, classes: "topbar-search-button"));
         search.Id = "search-button";
         search.OnClick = (_, _) => OpenSearch(doc);
-        bar.Add(IconButton(IconKind.Bell, ink, classes: "topbar-notifications"));
         var account = bar.Add(E("button", "topbar-account", s =>
         {
             s.Width = 40;
