@@ -1,10 +1,42 @@
+using Desktop.Scenes;
+
 namespace Desktop;
 
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        _ = args;
-        return 0;
+#pragma warning disable RS0030 // the program's entry point prints to the console
+        var options = CommandLine.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"RewardsApp: {error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            Console.WriteLine(SceneRegistry.Describe());
+            return 0;
+        }
+
+        var scene = SceneRegistry.Find(options.Scene ?? SceneRegistry.DefaultScene);
+        if (scene is null)
+        {
+            Console.Error.WriteLine($"RewardsApp: unknown scene \"{options.Scene}\"");
+            Console.Error.WriteLine(SceneRegistry.Describe());
+            return 2;
+        }
+
+        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable, out var message))
+        {
+            Console.Error.WriteLine(message);
+            return 1;
+        }
+
+        return DesktopProgram.Run(options, scene, Console.Out, Console.Error);
+#pragma warning restore RS0030
     }
 }

@@ -36,7 +36,11 @@ public interface IRenderer
     /// <summary>Ends the frame and presents it.</summary>
     void EndFrame();
 
-    /// <summary>Sends the following draw calls to a render target, cleared first, until <see cref="EndTarget"/>. Targets nest.</summary>
+    /// <summary>
+    /// Sends the following draw calls to a render target, cleared first, until <see cref="EndTarget"/>. Targets
+    /// nest. Inside a target the transform starts as the identity and nothing clips; <see cref="EndTarget"/>
+    /// brings back the transform and clip of the enclosing target.
+    /// </summary>
     void BeginTarget(RenderTargetHandle target, Color clear);
 
     /// <summary>Returns drawing to the previous target.</summary>

@@ -1,0 +1,115 @@
+using System.Globalization;
+
+namespace Desktop;
+
+/// <summary>Reads the program's options; it knows nothing of windows so that it can be tested on its own.</summary>
+internal static class CommandLine
+{
+    public const string Usage = """
+        Usage: RewardsApp [options]
+
+          --data-dir DIR       keep the app's data (prefs, caches) in DIR instead of the user's data folder
+          --window WxH         open the window at W by H pixels (default 540x960); it can be resized
+          --frames N           run N frames, then exit
+          --screenshot FILE    write the last frame to FILE as a PNG when the program exits
+          --scene NAME         start with the scene NAME instead of the default one
+          --check-text         draw text in the window and check it against the headless layout, then exit
+          --help               show this help
+        """;
+
+    /// <summary>Parses the arguments; on failure returns null and says why in <paramref name="error"/>.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new DesktopOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return null;
+                }
+
+                return args[++i];
+            }
+
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    options = options with { Help = true };
+                    break;
+                case "--check-text":
+                    options = options with { CheckText = true };
+                    break;
+                case "--data-dir":
+                    var dir = Value();
+                    if (string.IsNullOrWhiteSpace(dir))
+                    {
+                        error = "--data-dir needs a folder";
+                        return null;
+                    }
+
+                    options = options with { DataDir = dir };
+                    break;
+                case "--window":
+                    var size = Value();
+                    if (!TryParseSize(size, out var w, out var h))
+                    {
+                        error = $"--window needs a size such as 540x960, not \"{size}\"";
+                        return null;
+                    }
+
+                    options = options with { WindowWidth = w, WindowHeight = h };
+                    break;
+                case "--frames":
+                    var frames = Value();
+                    if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                    {
+                        error = $"--frames needs a positive whole number, not \"{frames}\"";
+                        return null;
+                    }
+
+                    options = options with { Frames = n };
+                    break;
+                case "--screenshot":
+                    var file = Value();
+                    if (string.IsNullOrWhiteSpace(file))
+                    {
+                        error = "--screenshot needs a file name";
+                        return null;
+                    }
+
+                    options = options with { Screenshot = file };
+                    break;
+                case "--scene":
+                    var scene = Value();
+                    if (string.IsNullOrWhiteSpace(scene))
+                    {
+                        error = "--scene needs a scene name";
+                        return null;
+                    }
+
+                    options = options with { Scene = scene };
+                    break;
+                default:
+                    error = $"unknown option \"{arg}\"";
+                    return null;
+            }
+        }
+
+        return options;
+    }
+
+    private static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text?.Split('x', 'X');
+        return parts is { Length: 2 }
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 64 and <= 16384
+            && height is >= 64 and <= 16384;
+    }
+}

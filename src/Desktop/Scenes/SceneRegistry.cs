@@ -1,0 +1,21 @@
+namespace Desktop.Scenes;
+
+/// <summary>A scene the program can start with: a name for <c>--scene</c>, a line for the help and how to start it.</summary>
+internal sealed record SceneEntry(string Name, string Description, Action<DesktopContext> Start);
+
+/// <summary>The scenes the program can start with. A new scene is one line here.</summary>
+internal static class SceneRegistry
+{
+    public const string DefaultScene = "start";
+
+    public static IReadOnlyList<SceneEntry> All { get; } =
+    [
+        new("start", "text, shapes, a picture and a turning 3D box that follow the pointer", StartScene.Start),
+    ];
+
+    public static SceneEntry? Find(string name) =>
+        All.FirstOrDefault(s => string.Equals(s.Name, name, StringComparison.OrdinalIgnoreCase));
+
+    public static string Describe() =>
+        "Scenes:\n" + string.Join('\n', All.Select(s => $"  {s.Name,-20} {s.Description}"));
+}

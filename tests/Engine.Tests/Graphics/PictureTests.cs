@@ -1,0 +1,69 @@
+using Engine.Graphics;
+
+namespace Engine.Tests.Graphics;
+
+public class PictureTests
+{
+    [Fact]
+    public void A_picture_survives_a_png_round_trip_pixel_for_pixel()
+    {
+        var picture = new Picture(7, 5, Color.Transparent);
+        for (var y = 0; y < 5; y++)
+        {
+            for (var x = 0; x < 7; x++)
+            {
+                picture.SetPixel(x, y, new Color((byte)(x * 36), (byte)(y * 60), (byte)(x * y * 9), (byte)(255 - (x * 20))));
+            }
+        }
+
+        var back = Picture.Decode(picture.EncodePng());
+
+        Assert.Equal((7, 5), (back.Width, back.Height));
+        Assert.Equal(picture.Pixels, back.Pixels);
+    }
+
+    [Fact]
+    public void Saving_creates_the_folder_and_writes_a_png()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "picture-tests-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var path = Path.Combine(dir, "nested", "shot.png");
+            new Picture(3, 2, Color.Parse("#336699")).SavePng(path);
+
+            var back = Picture.Decode(File.ReadAllBytes(path));
+            Assert.Equal(Color.Parse("#336699"), back.GetPixel(2, 1));
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+        }
+    }
+
+    [Fact]
+    public void The_shipped_picture_decodes()
+    {
+        var bytes = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "content", "pictures", "landscape.png"));
+
+        var picture = Picture.Decode(bytes);
+
+        Assert.True(picture.Width > 0 && picture.Height > 0);
+    }
+
+    [Fact]
+    public void Bytes_that_are_not_a_picture_are_refused_clearly()
+    {
+        Assert.Throws<InvalidDataException>(() => Picture.Decode([0x89, 0x50, 0x4E, 0x47, 1, 2, 3]));
+    }
+
+    [Theory]
+    [InlineData(0, 4, 0)]
+    [InlineData(2, 2, 15)]
+    public void A_picture_needs_a_positive_size_and_matching_pixels(int w, int h, int bytes)
+    {
+        Assert.Throws<ArgumentException>(() => new Picture(w, h, new byte[bytes]));
+    }
+}
