@@ -11,10 +11,10 @@ namespace WebView.Site;
 public static class ThumbnailFactory
 {
     /// <summary>The width of a video thumbnail (shorts are this tall).</summary>
-    public const int LongSide = 320;
+    public const int LongSide = 480;
 
     /// <summary>The height of a video thumbnail (shorts are this wide).</summary>
-    public const int ShortSide = 180;
+    public const int ShortSide = 270;
 
     /// <summary>Draws the thumbnail of a video or short.</summary>
     public static Picture Create(CatalogVideo video, PageFonts fonts)
@@ -101,7 +101,7 @@ public static class ThumbnailFactory
         var w = pic.Width;
         var h = pic.Height;
         var margin = w / 14f;
-        var size = vertical ? 40f : 54f;
+        var size = vertical ? 60f : 80f;
         while (size > 14 && font.MeasureWidth(text, size) > w - (2 * margin))
         {
             size -= 2;
@@ -119,9 +119,9 @@ public static class ThumbnailFactory
             {
                 var gx = (int)MathF.Round(pen) + ox;
                 var gy = (int)MathF.Round(baseline) + oy;
-                for (var dy = -2; dy <= 2; dy += 2)
+                for (var dy = -3; dy <= 3; dy += 3)
                 {
-                    for (var dx = -2; dx <= 2; dx += 2)
+                    for (var dx = -3; dx <= 3; dx += 3)
                     {
                         if (dx != 0 || dy != 0)
                         {
