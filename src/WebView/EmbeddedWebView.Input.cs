@@ -159,8 +159,10 @@ public sealed partial class EmbeddedWebView
         }
 
         var changed = false;
-        foreach (var ch in input.TypedText)
+        var typed = input.TypedText;
+        for (var i = 0; i < typed.Count; i++)
         {
+            var ch = typed[i];
             if (!char.IsControl(ch) && field.Value.Length < 200)
             {
                 field.Value += ch;
@@ -168,7 +170,7 @@ public sealed partial class EmbeddedWebView
             }
         }
 
-        if ((input.WasPressed(Key.Backspace) || input.RepeatedKeys.Contains(Key.Backspace)) && field.Value.Length > 0)
+        if ((input.WasPressed(Key.Backspace) || Repeated(input, Key.Backspace)) && field.Value.Length > 0)
         {
             field.Value = field.Value[..^1];
             changed = true;
@@ -187,6 +189,20 @@ public sealed partial class EmbeddedWebView
         {
             _document.FocusedInput = null;
         }
+    }
+
+    private static bool Repeated(InputState input, Key key)
+    {
+        var keys = input.RepeatedKeys;
+        for (var i = 0; i < keys.Count; i++)
+        {
+            if (keys[i] == key)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void ReleasePointer()

@@ -353,6 +353,19 @@ public sealed partial class EmbeddedWebView : IWebView
     {
         var host = new PageScriptHost(doc, _settings.Limits, Name) { Verbose = _contentDebugging };
         host.CloseRequested += () => _closeRequested = true;
+
+        // one view has no second window to open: allowed requests open in this view, others are ignored
+        host.OpenRequested += url =>
+        {
+            if (AllowScriptsToOpenWindows)
+            {
+                _pendingNavigation = url;
+            }
+            else
+            {
+                Trace($"window.open({url}) ignored: scripts may not open windows");
+            }
+        };
         return host;
     }
 

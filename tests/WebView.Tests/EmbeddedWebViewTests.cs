@@ -369,6 +369,22 @@ public sealed class EmbeddedWebViewTests
         Assert.Equal("finished 200 " + rig.Home, rig.Events[^1]);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Window_open_loads_in_the_view_only_when_scripts_may_open_windows(bool allowed, bool opens)
+    {
+        var rig = new WebRig();
+        rig.Open(rig.Home);
+        rig.View.AllowScriptsToOpenWindows = allowed;
+        var target = rig.View.Site.SearchUrl("Music");
+
+        rig.Evaluate($"window.open('{target}')");
+        rig.WaitLoaded();
+
+        Assert.Equal(opens ? target : rig.Home, rig.View.Url);
+    }
+
     private sealed class ClaimProbe(Engine.Player player, List<object?> seen) : Engine.IFrameHandler
     {
         public void OnFrame(Engine.Timing.FrameTime time) => seen.Add(player.Input.PointerClaimedBy);

@@ -144,9 +144,11 @@ public sealed class PageRenderer
             r.StrokeRoundedRect(rect, s.Radius * unit, Math.Max(1, unit), border.WithAlphaFactor(alpha));
         }
 
-        foreach (var c in e.Children)
+        // indexing, not foreach: enumerating the read-only list would allocate an enumerator per element per frame
+        var children = e.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            DrawElement(r, doc, c, origin, unit, alpha, clip, time);
+            DrawElement(r, doc, children[i], origin, unit, alpha, clip, time);
         }
     }
 

@@ -66,8 +66,20 @@ public sealed class PageScriptHost
             CloseRequested?.Invoke();
             return JsValue.Undefined;
         }));
+        _engine.SetValue("open", new ClrFunction(_engine, "open", (_, a) =>
+        {
+            if (a.Length > 0 && !a[0].IsUndefined())
+            {
+                OpenRequested?.Invoke(TypeConverter.ToString(a[0]));
+            }
+
+            return JsValue.Null;
+        }, 1));
         _engine.SetValue("clearInterval", new ClrFunction(_engine, "clearInterval", (_, a) => ClearTimer(a), 1));
     }
+
+    /// <summary>Raised when the page calls window.open(url), with the address.</summary>
+    public event Action<string>? OpenRequested;
 
     /// <summary>Raised when the page calls window.close().</summary>
     public event Action? CloseRequested;
