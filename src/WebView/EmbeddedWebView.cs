@@ -50,14 +50,14 @@ public sealed partial class EmbeddedWebView : IWebView
     private double _viewTime;
     private RectF _frame;
 
-    internal EmbeddedWebView(Player player, string name, WebViewSettings settings, VideoSite site, PageFonts fonts)
+    internal EmbeddedWebView(Player player, string name, WebViewSettings settings, VideoSite site, PageFonts fonts, ThumbnailStore thumbnails)
     {
         _player = player;
         _settings = settings;
         _site = site;
         _fonts = fonts;
         Name = name;
-        _pictures = new PictureCache(site.Catalog, fonts);
+        _pictures = new PictureCache(thumbnails);
         _pageRenderer = new PageRenderer(fonts, _pictures);
         _document = new DomDocument("about:blank", string.Empty);
         _script = NewScriptHost(_document);

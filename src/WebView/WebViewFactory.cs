@@ -14,6 +14,7 @@ public sealed class WebViewFactory : IWebViewFactory
     private readonly object _gate = new();
     private VideoSite? _site;
     private PageFonts? _fonts;
+    private ThumbnailStore? _thumbnails;
 
     /// <summary>Creates a factory with the given settings, or the defaults.</summary>
     public WebViewFactory(WebViewSettings? settings = null) => Settings = settings ?? new WebViewSettings();
@@ -28,14 +29,14 @@ public sealed class WebViewFactory : IWebViewFactory
     public IWebView Create(Player player, string name)
     {
         ArgumentNullException.ThrowIfNull(player);
-        var (site, fonts) = Resources(player);
-        return new EmbeddedWebView(player, name, Settings, site, fonts);
+        var (site, fonts, thumbnails) = Resources(player);
+        return new EmbeddedWebView(player, name, Settings, site, fonts, thumbnails);
     }
 
     /// <summary>Creates a view and returns it as its own type, for programs and tests that need its extras.</summary>
     public EmbeddedWebView CreateEmbedded(Player player, string name) => (EmbeddedWebView)Create(player, name);
 
-    private (VideoSite Site, PageFonts Fonts) Resources(Player player)
+    private (VideoSite Site, PageFonts Fonts, ThumbnailStore Thumbnails) Resources(Player player)
     {
         lock (_gate)
         {
@@ -45,9 +46,10 @@ public sealed class WebViewFactory : IWebViewFactory
                 _fonts ??= PageFonts.Load(root);
                 var catalog = _site?.Catalog ?? SiteCatalog.Load(Path.Combine(root, "site", "catalog.json"));
                 _site = new VideoSite(catalog, Settings.HomeUrl);
+                _thumbnails ??= new ThumbnailStore(catalog, _fonts);
             }
 
-            return (_site, _fonts);
+            return (_site, _fonts, _thumbnails!);
         }
     }
 }

@@ -29,7 +29,7 @@ public sealed class JsElement
     public string TextContent
     {
         get => Element.TextContent;
-        set => Element.TextContent = value ?? string.Empty;
+        set => Element.TextContent = Cap(value);
     }
 
     /// <summary>Gets or sets the same text as <see cref="TextContent"/>.</summary>
@@ -48,7 +48,7 @@ public sealed class JsElement
         get => Element.Value;
         set
         {
-            Element.Value = value ?? string.Empty;
+            Element.Value = Cap(value);
             Element.Document?.Invalidate();
         }
     }
@@ -131,6 +131,12 @@ public sealed class JsElement
 
         return found is null ? null : _host.Wrap(found);
     }
+
+    // a page laid out for a phone has no use for megabytes of text, and wrapping them would stall the frame
+    private static string Cap(string? text) => text is null ? string.Empty : text.Length <= MaxText ? text : text[..MaxText];
+
+    /// <summary>The most characters a script may put into an element's text or value.</summary>
+    public const int MaxText = 10_000;
 
     /// <inheritdoc />
     public override string ToString() => "[object HTML" + (Element.Tag == "video" ? "Video" : string.Empty) + "Element]";
