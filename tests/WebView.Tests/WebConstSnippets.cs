@@ -10,5 +10,6 @@ internal static class WebConstSnippets
     public const string HideView = "if(typeof uip_game !== 'undefined'){uip_game.hideView()}";
     public const string ClickSearch = "if(typeof uip_game !== 'undefined'){uip_game.ClickSearch()}";
 
-    public static string GameJs => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "webjs", "game.js"));
+    // read the way the app reads it: the built-in text resource "webjs/game"
+    public static string GameJs => new Engine.Resources.ResourceStore(Path.Combine(AppContext.BaseDirectory, "content")).LoadText("webjs/game");
 }

@@ -61,14 +61,12 @@ internal sealed class WebDemoScene : Scene
         var root = Player.Paths.ContentRoot;
         _regular = Font.FromTtf("DejaVuSans", File.ReadAllBytes(Path.Combine(root, "fonts", "DejaVuSans.ttf")));
         _bold = Font.FromTtf("DejaVuSans-Bold", File.ReadAllBytes(Path.Combine(root, "fonts", "DejaVuSans-Bold.ttf")));
-        try
+        if (!Player.Resources.TryLoadText("webjs/game", out var gameJs))
         {
-            _gameJs = File.ReadAllText(Path.Combine(root, "webjs", "game.js"));
+            Log.Warning("web demo: the page script \"webjs/game\" is missing");
         }
-        catch (IOException e)
-        {
-            Log.Warning($"web demo: the page script could not be read: {e.Message}");
-        }
+
+        _gameJs = gameJs.Length > 0 ? gameJs : null;
 
         var factory = _factory ?? Player.WebViews ?? new WebViewFactory();
         if (factory is WebViewFactory own)
