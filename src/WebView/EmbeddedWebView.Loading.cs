@@ -132,7 +132,7 @@ public sealed partial class EmbeddedWebView
             }
 
             _load = null;
-            Show(ErrorPage(load.Url, failure.Code, failure.Message), 0);
+            Present(ErrorPage(load.Url, failure.Code, failure.Message), 0);
             Trace($"error {failure.Code} {failure.Message} for {load.Url}");
             Raise(() => ErrorReceived?.Invoke(failure.Code, failure.Message), "error received");
             return;
@@ -158,7 +158,7 @@ public sealed partial class EmbeddedWebView
         var page = load.Url == "about:blank"
             ? new SitePage(200, new DomDocument("about:blank", string.Empty))
             : _site.Build(load.Url) ?? new SitePage(200, ErrorPage(load.Url, WebErrorCodes.HostLookup, WebErrorCodes.HostLookupMessage));
-        Show(page.Document, page.StatusCode);
+        Present(page.Document, page.StatusCode);
         Trace($"finished {page.StatusCode} {load.Url}");
         Raise(() => ProgressChanged?.Invoke(1f), "progress changed");
         Raise(() => PageFinished?.Invoke(page.StatusCode, load.Url), "page finished");
@@ -184,7 +184,7 @@ public sealed partial class EmbeddedWebView
         return _site.Owns(url) ? null : (WebErrorCodes.HostLookup, WebErrorCodes.HostLookupMessage);
     }
 
-    private void Show(DomDocument doc, int status)
+    private void Present(DomDocument doc, int status)
     {
         _document.FocusedInput = null;
         _document = doc;

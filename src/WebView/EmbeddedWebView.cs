@@ -49,6 +49,7 @@ public sealed partial class EmbeddedWebView : IWebView
     private double _pageTime;
     private double _viewTime;
     private RectF _frame;
+    private bool _contentDebugging;
 
     internal EmbeddedWebView(Player player, string name, WebViewSettings settings, VideoSite site, PageFonts fonts, ThumbnailStore thumbnails)
     {
@@ -107,7 +108,7 @@ public sealed partial class EmbeddedWebView : IWebView
     /// <inheritdoc />
     public bool ContentDebugging
     {
-        get => _script.Verbose;
+        get => _contentDebugging;
         set
         {
             _contentDebugging = value;
@@ -159,8 +160,6 @@ public sealed partial class EmbeddedWebView : IWebView
 
     /// <inheritdoc />
     public event Action<WebViewOrientation>? OrientationChanged;
-
-    private bool _contentDebugging;
 
     /// <inheritdoc />
     public bool Show(bool fade = false, float duration = 0.4f)

@@ -172,6 +172,20 @@ public sealed class EmbeddedWebViewTests
     }
 
     [Fact]
+    public void Console_lines_go_to_the_engine_log()
+    {
+        var sink = new Engine.Logging.MemoryLogSink();
+        using var registration = Engine.Logging.Log.AddSink(sink);
+        var rig = new WebRig();
+        rig.Open(rig.Home);
+
+        Assert.Equal("0", rig.Evaluate("console.log('console check', 42); console.warn('careful')").ResultCode);
+
+        Assert.True(sink.Contains(Engine.Logging.LogLevel.Info, "console check 42"));
+        Assert.True(sink.Contains(Engine.Logging.LogLevel.Warning, "careful"));
+    }
+
+    [Fact]
     public void Timers_run_on_frame_time()
     {
         var rig = new WebRig();
