@@ -15,6 +15,8 @@ public sealed partial class EmbeddedWebView
 
     private bool _pressed;
     private bool _dragging;
+    private DomElement? _dragRow;
+    private bool _dragSideways;
     private Vector2 _pressAt;
     private Vector2 _lastPointer;
     private double _lastPageTurn = -10;
@@ -58,15 +60,21 @@ public sealed partial class EmbeddedWebView
             _dragging = false;
             _pressAt = p;
             _lastPointer = p;
+            _dragRow = RowAt(p);
         }
         else if (_pressed && input.IsDown(PointerButton.Primary))
         {
             if (!_dragging && Vector2.Distance(p, _pressAt) > TapSlop * unit)
             {
                 _dragging = true;
+                _dragSideways = _dragRow is not null && Math.Abs(p.X - _pressAt.X) > Math.Abs(p.Y - _pressAt.Y);
             }
 
-            if (_dragging && !_document.Paged)
+            if (_dragging && _dragSideways)
+            {
+                _dragRow!.ScrollLeft -= (p.X - _lastPointer.X) / unit;
+            }
+            else if (_dragging && !_document.Paged)
             {
                 _document.ScrollY -= (p.Y - _lastPointer.Y) / unit;
             }
@@ -81,7 +89,7 @@ public sealed partial class EmbeddedWebView
             {
                 Tap(p);
             }
-            else if (_document.Paged)
+            else if (_document.Paged && !_dragSideways)
             {
                 var dy = (p.Y - _pressAt.Y) / unit;
                 TurnPage(dy < -60 ? 1 : dy > 60 ? -1 : 0);
@@ -119,23 +127,26 @@ public sealed partial class EmbeddedWebView
         }
     }
 
-    private void Tap(Vector2 screenPoint)
+    private DomElement? RowAt(Vector2 screenPoint)
+    {
+        var (root, pagePoint) = PagePoint(screenPoint);
+        return PageInteraction.ScrollRowAt(root, pagePoint);
+    }
+
+    private (DomElement Root, Vector2 Point) PagePoint(Vector2 screenPoint)
     {
         var unit = Unit;
         var x = (screenPoint.X - _frame.X) / unit;
         var y = (screenPoint.Y - _frame.Y) / unit;
-        DomElement? hit;
-        Vector2 pagePoint;
-        if (y < _document.HeaderHeight)
-        {
-            pagePoint = new Vector2(x, y);
-            hit = PageInteraction.HitTest(_document.Header, pagePoint);
-        }
-        else
-        {
-            pagePoint = new Vector2(x, y - _document.HeaderHeight + _document.ScrollY);
-            hit = PageInteraction.HitTest(_document.Body, pagePoint);
-        }
+        return y < _document.HeaderHeight
+            ? (_document.Header, new Vector2(x, y))
+            : (_document.Body, new Vector2(x, y - _document.HeaderHeight + _document.ScrollY));
+    }
+
+    private void Tap(Vector2 screenPoint)
+    {
+        var (root, pagePoint) = PagePoint(screenPoint);
+        var hit = PageInteraction.HitTest(root, pagePoint);
 
         Trace($"tap at {pagePoint} on {hit?.ToString() ?? "nothing"}");
         if (hit is null)
@@ -144,6 +155,15 @@ public sealed partial class EmbeddedWebView
         }
 
         var box = hit.Box;
+        for (var a = hit.Parent; a is not null; a = a.Parent)
+        {
+            if (a.Style.ScrollX)
+            {
+                // the hit point was moved into the row's unscrolled coordinates
+                pagePoint.X += a.ScrollLeft;
+            }
+        }
+
         var at = new Vector2(
             box.Width > 0 ? (pagePoint.X - box.X) / box.Width : 0.5f,
             box.Height > 0 ? (pagePoint.Y - box.Y) / box.Height : 0.5f);
@@ -209,6 +229,8 @@ public sealed partial class EmbeddedWebView
     {
         _pressed = false;
         _dragging = false;
+        _dragSideways = false;
+        _dragRow = null;
     }
 
     private void EnsureLayout()

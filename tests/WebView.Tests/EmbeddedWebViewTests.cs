@@ -304,6 +304,27 @@ public sealed class EmbeddedWebViewTests
     }
 
     [Fact]
+    public void A_sideways_drag_scrolls_the_chip_bar_and_a_tap_then_hits_the_chip_drawn_there()
+    {
+        var rig = new WebRig();
+        rig.Open(rig.Home);
+        var bar = rig.View.Document.QuerySelector(".chip-bar")!;
+        var chips = rig.View.Document.QuerySelectorAll("a.chip");
+        var last = chips[^1];
+        Assert.True(bar.ContentWidth > bar.Box.Width);
+        var at = rig.ScreenPointOf(bar);
+
+        rig.Drag(at with { X = 900 }, at with { X = 100 });
+
+        Assert.Equal(bar.ContentWidth - bar.Box.Width, bar.ScrollLeft, 0.5f);
+        Assert.Equal(0, rig.View.Document.ScrollY);
+        var unit = WebRig.ViewFrame.Width / rig.Factory.Settings.PageWidth;
+        rig.Tap(at with { X = (last.Box.Center.X - bar.ScrollLeft) * unit });
+        rig.WaitLoaded();
+        Assert.Equal(last.Href, rig.View.Url);
+    }
+
+    [Fact]
     public void The_view_claims_the_pointer_only_while_shown_and_over_its_frame()
     {
         var rig = new WebRig();

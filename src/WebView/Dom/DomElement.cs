@@ -13,6 +13,7 @@ public sealed class DomElement
     private readonly List<DomElement> _children = [];
     private readonly List<string> _classes = [];
     private string? _text;
+    private float _scrollLeft;
 
     /// <summary>Creates an element with a tag and optional classes separated by spaces.</summary>
     public DomElement(string tag, string? classes = null)
@@ -86,6 +87,16 @@ public sealed class DomElement
 
     /// <summary>Gets or sets a circle avatar's letter and colour, drawn instead of a picture.</summary>
     public (char Letter, Color Color)? Avatar { get; set; }
+
+    /// <summary>Gets or sets how far a sideways-scrolling row is scrolled, kept between 0 and the overflow.</summary>
+    public float ScrollLeft
+    {
+        get => _scrollLeft;
+        set => _scrollLeft = Math.Clamp(value, 0, Math.Max(0, ContentWidth - Box.Width));
+    }
+
+    /// <summary>Gets the width of a sideways-scrolling row's content from the last layout.</summary>
+    public float ContentWidth { get; internal set; }
 
     /// <summary>Gets the layout result in page pixels (relative to the document's section origin).</summary>
     public RectF Box { get; internal set; }

@@ -100,6 +100,9 @@ public sealed class ElementStyle
     /// <summary>Gets or sets the opacity multiplied into everything the element draws, 0 to 1.</summary>
     public float Opacity { get; set; } = 1f;
 
+    /// <summary>Gets or sets whether a row keeps its children at their own widths and scrolls sideways when they overflow.</summary>
+    public bool ScrollX { get; set; }
+
     /// <summary>Gets or sets whether the element is exactly as tall as the visible body (one screen of a paged page).</summary>
     public bool FillViewport { get; set; }
 

@@ -232,13 +232,17 @@ public static class LayoutEngine
                 continue;
             }
 
+            var own = c.Style.Width ?? IntrinsicWidth(c, fonts);
             var cw = c.Style.Grow > 0 && c.Style.Width is null
                 ? free * c.Style.Grow / growSum
-                : Math.Min(c.Style.Width ?? IntrinsicWidth(c, fonts), iw);
+                : e.Style.ScrollX ? own : Math.Min(own, iw);
             var ch = Place(c, cx, y, cw, fonts);
             maxH = Math.Max(maxH, ch);
             cx += cw + e.Style.Gap;
         }
+
+        e.ContentWidth = cx - e.Style.Gap - x + e.Style.Padding.Left + e.Style.Padding.Right;
+        e.ScrollLeft = e.ScrollLeft;
 
         // a row of fixed height centres its children in that height, not only in its tallest child
         maxH = Math.Max(maxH, crossSize);

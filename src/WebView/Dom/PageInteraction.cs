@@ -56,6 +56,17 @@ public static class PageInteraction
 
     private static DomElement? HitChildren(DomElement root, Vector2 point)
     {
+        if (root.Style.ScrollX)
+        {
+            // children of a sideways-scrolled row are hit where they are drawn
+            if (!root.Box.Contains(point))
+            {
+                return null;
+            }
+
+            point.X += root.ScrollLeft;
+        }
+
         // later children are drawn on top, so they are hit first
         for (var i = root.Children.Count - 1; i >= 0; i--)
         {
@@ -66,6 +77,31 @@ public static class PageInteraction
             }
 
             var hit = HitTest(c, point);
+            if (hit is not null)
+            {
+                return hit;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Finds the nearest sideways-scrolling row under a point (in page pixels), or null.</summary>
+    public static DomElement? ScrollRowAt(DomElement root, Vector2 point)
+    {
+        if (root.Style.Hidden || !root.Box.Contains(point) && !root.Style.Absolute)
+        {
+            return null;
+        }
+
+        if (root.Style.ScrollX && root.ContentWidth > root.Box.Width)
+        {
+            return root;
+        }
+
+        foreach (var c in root.Children)
+        {
+            var hit = ScrollRowAt(c, point);
             if (hit is not null)
             {
                 return hit;

@@ -146,6 +146,25 @@ public sealed class PageRenderer
 
         // indexing, not foreach: enumerating the read-only list would allocate an enumerator per element per frame
         var children = e.Children;
+        if (s.ScrollX)
+        {
+            r.PushClip(rect);
+            try
+            {
+                var shifted = origin with { X = origin.X - (e.ScrollLeft * unit) };
+                for (var i = 0; i < children.Count; i++)
+                {
+                    DrawElement(r, doc, children[i], shifted, unit, alpha, clip, time);
+                }
+            }
+            finally
+            {
+                r.PopClip();
+            }
+
+            return;
+        }
+
         for (var i = 0; i < children.Count; i++)
         {
             DrawElement(r, doc, children[i], origin, unit, alpha, clip, time);

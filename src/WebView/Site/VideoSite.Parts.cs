@@ -171,6 +171,7 @@ public sealed partial class VideoSite
         var row = E("div", "chip-bar", s =>
         {
             s.Direction = LayoutDirection.Row;
+            s.ScrollX = true;
             s.Padding = (12, 8, 12, 8);
             s.Gap = 8;
             s.AlignItems = LayoutAlign.Center;
