@@ -199,6 +199,7 @@ public sealed partial class EmbeddedWebView
         if (changed)
         {
             _document.Invalidate();
+            field.OnInput?.Invoke(field);
         }
 
         if (input.WasPressed(Key.Enter))

@@ -215,7 +215,9 @@ public sealed partial class EmbeddedWebView
         body.Style.Direction = LayoutDirection.Column;
         body.Style.Padding = (28, 96, 28, 28);
         body.Style.Gap = 14;
-        body.Add(new DomElement("span", "error-icon") { Icon = Dom.IconKind.Offline, IconColor = new Color(95, 99, 104) }).Style.Height = 64;
+        var icon = body.Add(new DomElement("span", "error-icon") { Icon = Dom.IconKind.Offline, IconColor = new Color(95, 99, 104), IconSize = 56 });
+        icon.Style.Width = 64;
+        icon.Style.Height = 64;
         var title = body.Add(new DomElement("h1", "error-title")
         {
             Text = code == WebErrorCodes.NotConnected ? "No internet" : "This site can't be reached",

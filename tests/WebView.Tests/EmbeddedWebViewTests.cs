@@ -131,6 +131,8 @@ public sealed class EmbeddedWebViewTests
         rig.Evaluate(WebConstSnippets.ClickSearch);
         Assert.False(rig.View.Document.GetElementById("searchbox")!.Style.Hidden);
         rig.Type("free fire");
+        var suggested = rig.View.Document.QuerySelectorAll("a.searchbox-suggestion").Where(e => !e.Style.Hidden).Select(e => e.TextContent);
+        Assert.Equal(["Free Fire"], suggested);
         rig.Type(string.Empty, Engine.Input.Key.Enter);
         rig.WaitLoaded();
 

@@ -61,6 +61,12 @@ public sealed class DomElement
     /// <summary>Gets or sets what a tap does (after the link, if any), given the tap's point inside the element as 0..1 fractions.</summary>
     public Action<DomElement, Vector2>? OnClick { get; set; }
 
+    /// <summary>Gets or sets what happens after typing changed this input's value.</summary>
+    public Action<DomElement>? OnInput { get; set; }
+
+    /// <summary>Gets or sets the icon's size in page pixels (it shrinks to fit a smaller box).</summary>
+    public float IconSize { get; set; } = 24;
+
     /// <summary>Gets or sets what pressing Enter in this input does.</summary>
     public Action<DomElement>? OnSubmit { get; set; }
 

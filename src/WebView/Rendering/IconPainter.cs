@@ -8,12 +8,12 @@ namespace WebView.Rendering;
 public static class IconPainter
 {
     /// <summary>Draws an icon centred in <paramref name="box"/>; <paramref name="unit"/> is the size of one page pixel in screen pixels.</summary>
-    public static void Draw(IRenderer r, IconKind kind, RectF box, float unit, Color color)
+    public static void Draw(IRenderer r, IconKind kind, RectF box, float unit, Color color, float size = 24)
     {
         var c = box.Center;
-        var s = Math.Min(24 * unit, Math.Min(box.Width, box.Height));
+        var s = Math.Min(size * unit, Math.Min(box.Width, box.Height));
         var h = s / 2;
-        var t = Math.Max(1.5f, 2f * unit);
+        var t = Math.Max(1.5f, 2f * unit * Math.Max(1, size / 24));
         Span<Vector2> p = stackalloc Vector2[4];
         switch (kind)
         {

@@ -126,7 +126,7 @@ public sealed class PageRenderer
 
         if (e.Icon != IconKind.None)
         {
-            IconPainter.Draw(r, e.Icon, rect, unit, e.IconColor.WithAlphaFactor(alpha));
+            IconPainter.Draw(r, e.Icon, rect, unit, e.IconColor.WithAlphaFactor(alpha), e.IconSize);
         }
 
         if (e.Lines.Count > 0)

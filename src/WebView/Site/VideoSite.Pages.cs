@@ -80,7 +80,9 @@ public sealed partial class VideoSite
                 s.Gap = 8;
                 s.AlignItems = LayoutAlign.Center;
             }));
-            empty.Add(new DomElement("span") { Icon = IconKind.Search, IconColor = Muted }).Style.Height = 48;
+            var icon = empty.Add(new DomElement("span") { Icon = IconKind.Search, IconColor = Muted, IconSize = 44 });
+            icon.Style.Width = 48;
+            icon.Style.Height = 48;
             empty.Add(Label("No results found", 17, Ink, bold: true));
             empty.Add(Label("Try different keywords or remove search filters", 13, Muted)).Style.CenterText = true;
             body.Add(Label("Recommended", 17, Ink, bold: true)).Style.Padding = (12, 16, 12, 8);
@@ -343,7 +345,9 @@ public sealed partial class VideoSite
         body.Style.AlignItems = LayoutAlign.Center;
         body.Style.Padding = (24, 64, 24, 24);
         body.Style.Gap = 14;
-        body.Add(new DomElement("span", "error-icon") { Icon = IconKind.Offline, IconColor = Muted }).Style.Height = 72;
+        var icon = body.Add(new DomElement("span", "error-icon") { Icon = IconKind.Offline, IconColor = Muted, IconSize = 64 });
+        icon.Style.Width = 72;
+        icon.Style.Height = 72;
         var text = body.Add(Label(message, 16, Ink, bold: true, classes: "error-message"));
         text.Style.CenterText = true;
         var home = body.Add(E("a", "error-home-button", s =>

@@ -89,6 +89,7 @@ public sealed partial class VideoSite
         input.Id = "search-input";
         input.Placeholder = "Search " + Catalog.SiteName;
         input.OnSubmit = e => Submit(doc, e.Value);
+        input.OnInput = e => FilterSuggestions(panel, e.Value);
         input.OnClick = (e, _) => doc.FocusedInput = e;
         row.Add(IconButton(IconKind.Search, Ink, classes: "searchbox-submit")).OnClick = (_, _) => Submit(doc, input.Value);
 
@@ -113,7 +114,7 @@ public sealed partial class VideoSite
             }));
             item.Href = SearchUrl(text);
             item.Add(new DomElement("span") { Icon = IconKind.Search, IconColor = Muted }).Style.Width = 20;
-            var label = item.Add(Label(text, 15, Ink, maxLines: 1));
+            var label = item.Add(Label(text, 15, Ink, maxLines: 1, classes: "searchbox-suggestion-text"));
             label.Style.Grow = 1;
             item.Add(new DomElement("span") { Icon = IconKind.Suggest, IconColor = Muted }).Style.Width = 20;
         }
@@ -140,6 +141,30 @@ public sealed partial class VideoSite
         bar.Style.Hidden = true;
         doc.FocusedInput = doc.GetElementById("search-input");
         doc.Invalidate();
+    }
+
+    private static void FilterSuggestions(DomElement panel, string typed)
+    {
+        // suggestions narrow to those holding the typed words, as a search box does while one types
+        var words = typed.ToLowerInvariant().Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        foreach (var item in panel.Children)
+        {
+            if (!item.HasClass("searchbox-suggestion"))
+            {
+                continue;
+            }
+
+            var text = item.Children[1].Text?.ToLowerInvariant() ?? string.Empty;
+            var show = true;
+            foreach (var w in words)
+            {
+                show &= text.Contains(w, StringComparison.Ordinal);
+            }
+
+            item.Style.Hidden = !show;
+        }
+
+        panel.Document?.Invalidate();
     }
 
     private static void CloseSearch(DomDocument doc)
