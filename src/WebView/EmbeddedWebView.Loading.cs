@@ -104,12 +104,16 @@ public sealed partial class EmbeddedWebView
 
     private void StepLoad(float dt)
     {
-        var load = _load;
-        if (load is null)
+        // the work is in its own method: its event lambdas capture locals, and the closure would be
+        // allocated on every call, loading or not
+        if (_load is { } load)
         {
-            return;
+            StepLoad(load, dt);
         }
+    }
 
+    private void StepLoad(PendingLoad load, float dt)
+    {
         if (!load.Started)
         {
             load.Started = true;

@@ -300,6 +300,7 @@ public sealed partial class EmbeddedWebView : IWebView
             m.Step(dt);
         }
 
+        _document.OnStep?.Invoke(_document, dt);
         _script.Step(dt);
     }
 

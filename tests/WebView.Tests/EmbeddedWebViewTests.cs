@@ -95,6 +95,24 @@ public sealed class EmbeddedWebViewTests
     }
 
     [Fact]
+    public void A_finished_video_moves_on_to_the_first_related_video()
+    {
+        var rig = new WebRig();
+        var video = rig.View.Site.Catalog.Videos.First(v => !v.IsShort && !v.Live);
+        rig.Open(rig.View.Site.WatchUrl(video.Id));
+        var next = rig.View.Document.QuerySelector("a.compact-video")!.Href;
+
+        rig.Evaluate($"u = {{dom: function(s){{return document.querySelector(s);}}}}; u.dom('video').currentTime = {video.DurationSeconds - 1}");
+        rig.Host.RunFor(1.5f);
+        Assert.Equal("true", rig.Evaluate("u.dom('video').ended").Data);
+        Assert.Equal(rig.View.Site.WatchUrl(video.Id), rig.View.Url);
+
+        rig.Host.RunFor((float)WebView.Site.VideoSite.AutoplayDelay);
+        rig.WaitLoaded();
+        Assert.Equal(next, rig.View.Url);
+    }
+
+    [Fact]
     public void The_back_home_snippet_clicks_the_logo_and_leads_to_the_home_page()
     {
         var rig = new WebRig();

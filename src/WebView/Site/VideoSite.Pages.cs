@@ -237,13 +237,33 @@ public sealed partial class VideoSite
             s.Height = 6;
             s.Background = ChipFill;
         }));
-        foreach (var r in Related(v, 12))
+        var related = Related(v, 12);
+        foreach (var r in related)
         {
             body.Add(CompactCard(r));
         }
 
+        if (related.Count > 0)
+        {
+            // like the real site, a finished video moves on to the first related one after a moment
+            var next = WatchUrl(related[0].Id);
+            var endedFor = 0.0;
+            doc.OnStep = (d, seconds) =>
+            {
+                endedFor = video.Media.Ended ? endedFor + seconds : 0;
+                if (endedFor >= AutoplayDelay)
+                {
+                    endedFor = double.NegativeInfinity;
+                    d.Navigate(next);
+                }
+            };
+        }
+
         return doc;
     }
+
+    /// <summary>The seconds a finished video waits before the next one opens.</summary>
+    public const double AutoplayDelay = 3;
 
     private DomDocument BuildShort(string url, CatalogVideo v)
     {
