@@ -11,20 +11,7 @@ internal static class SceneRegistry
     public static IReadOnlyList<SceneEntry> All { get; } =
     [
         new("start", "text, shapes, a picture and a turning 3D box that follow the pointer", StartScene.Start),
-        new("web", "web", c => Web(c, null)),
-        new("web-results", "web", c => Web(c, "results?sp=EgIIAg&search_query=PUBG+Mobile")),
-        new("web-watch", "web", c => Web(c, "watch?v=" + FirstId(c, false))),
-        new("web-shorts", "web", c => Web(c, "shorts/" + FirstId(c, true))),
     ];
-
-    private static void Web(DesktopContext c, string? path)
-    {
-        c.Player.Scenes.Register("web", () => new WebDemoScene(null, path));
-        c.Player.Scenes.Load("web");
-    }
-
-    private static string FirstId(DesktopContext c, bool shorts) =>
-        WebView.Site.SiteCatalog.Load(Path.Combine(c.ContentRoot, "site", "catalog.json")).Videos.First(v => v.IsShort == shorts && !v.Live).Id;
 
     public static SceneEntry? Find(string name) =>
         All.FirstOrDefault(s => string.Equals(s.Name, name, StringComparison.OrdinalIgnoreCase));
