@@ -14,6 +14,7 @@ public sealed partial class EmbeddedWebView
     {
         if (_disposed)
         {
+            Answer(completed, SnapshotError.NoFrame);
             return;
         }
 
@@ -108,7 +109,7 @@ public sealed partial class EmbeddedWebView
     {
         if (completed is not null)
         {
-            _answers.Enqueue(() => completed(result.Code, result.Path));
+            Answer<(int Code, string Path)>(r => completed(r.Code, r.Path), result);
         }
     }
 

@@ -228,10 +228,19 @@ public sealed partial class EmbeddedWebView : IWebView
 
     private void Answer<T>(Action<T>? completed, T value)
     {
-        if (completed is not null)
+        if (completed is null)
         {
-            _answers.Enqueue(() => completed(value));
+            return;
         }
+
+        if (_disposed)
+        {
+            // a disposed view has no frame handler left; the player's main-thread queue still answers
+            _player.MainThread.Post(() => completed(value));
+            return;
+        }
+
+        _answers.Enqueue(() => completed(value));
     }
 
     private void SetFade(float target, bool fade, float duration)

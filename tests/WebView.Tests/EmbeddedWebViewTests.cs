@@ -398,6 +398,7 @@ public sealed class EmbeddedWebViewTests
         Assert.True(rig.View.IsDisposed);
         Assert.False(rig.View.Show());
         Assert.Equal(2, asked);
+        Assert.Equal(Engine.Web.WebScriptPayload.NoPage, rig.Evaluate("1").ResultCode);
     }
 
     [Fact]
