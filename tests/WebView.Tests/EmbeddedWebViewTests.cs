@@ -184,6 +184,7 @@ public sealed class EmbeddedWebViewTests
     [InlineData("({a:1})", "{\"a\":1}")]
     [InlineData("document.querySelector('.mobile-topbar-logo') != null", "true")]
     [InlineData("document.querySelectorAll('.chip').length > 3", "true")]
+    [InlineData("typeof document.getType + typeof document.querySelector + typeof System", "undefinedfunctionundefined")]
     public void Evaluation_answers_the_value_as_text(string script, string expected)
     {
         var rig = new WebRig();

@@ -6,14 +6,14 @@ namespace WebView.Site;
 public static class SiteFormat
 {
     /// <summary>Writes a count the short way: 845, 12K, 1.2M, 3.4B.</summary>
-    public static string Count(long n) => n switch
+    public static string Count(long n) => Math.Max(0, n) switch
     {
-        < 1_000 => n.ToString(CultureInfo.InvariantCulture),
-        < 10_000 => Trim(n / 1_000d) + "K",
-        < 1_000_000 => (n / 1_000).ToString(CultureInfo.InvariantCulture) + "K",
-        < 10_000_000 => Trim(n / 1_000_000d) + "M",
-        < 1_000_000_000 => (n / 1_000_000).ToString(CultureInfo.InvariantCulture) + "M",
-        _ => Trim(n / 1_000_000_000d) + "B",
+        var c and < 1_000 => c.ToString(CultureInfo.InvariantCulture),
+        var c and < 10_000 => Trim(c / 1_000d) + "K",
+        var c and < 1_000_000 => (c / 1_000).ToString(CultureInfo.InvariantCulture) + "K",
+        var c and < 10_000_000 => Trim(c / 1_000_000d) + "M",
+        var c and < 1_000_000_000 => (c / 1_000_000).ToString(CultureInfo.InvariantCulture) + "M",
+        var c => Trim(c / 1_000_000_000d) + "B",
     };
 
     /// <summary>Writes how long ago something was published, from whole days.</summary>

@@ -115,6 +115,7 @@ public sealed class VideoSiteTests
     }
 
     [Theory]
+    [InlineData(-5, "0")]
     [InlineData(845, "845")]
     [InlineData(1234, "1.2K")]
     [InlineData(56789, "56K")]
