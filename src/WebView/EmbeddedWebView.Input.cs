@@ -21,7 +21,8 @@ public sealed partial class EmbeddedWebView
     private Vector2 _lastPointer;
     private double _lastPageTurn = -10;
 
-    private float Unit => _frame.Width <= 0 ? 1 : _frame.Width / Math.Max(1, _settings.PageWidth);
+    // the shorter side sets the scale, so a wide (landscape) frame lays the page out wider instead of huge
+    private float Unit => _frame.IsEmpty ? 1 : Math.Min(_frame.Width, _frame.Height) / Math.Max(1, _settings.PageWidth);
 
     private void OnInput(FrameTime time)
     {

@@ -346,6 +346,18 @@ public sealed class EmbeddedWebViewTests
     }
 
     [Fact]
+    public void A_landscape_frame_lays_the_page_out_wider_at_the_same_scale()
+    {
+        var rig = new WebRig();
+        rig.Open(rig.Home);
+        rig.View.Frame = new Engine.Graphics.RectF(0, 0, 1920, 1080);
+        rig.Host.RunFrame();
+
+        var unit = 1080 / rig.Factory.Settings.PageWidth;
+        Assert.Equal(1920 / unit, rig.View.Document.Body.Box.Width, 0.5f);
+    }
+
+    [Fact]
     public void The_view_claims_the_pointer_only_while_shown_and_over_its_frame()
     {
         var rig = new WebRig();

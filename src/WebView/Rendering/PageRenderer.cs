@@ -11,6 +11,7 @@ namespace WebView.Rendering;
 /// </summary>
 public sealed class PageRenderer
 {
+    private const string UpNext = "Up next…";
     private readonly PageFonts _fonts;
     private readonly PictureCache _pictures;
     private int _timeTextSecond = -1;
@@ -242,6 +243,15 @@ public sealed class PageRenderer
         r.FillRect(new RectF(rect.X + (rect.Width * sweep) - (rect.Width * 0.04f), rect.Y, rect.Width * 0.08f, rect.Height), new Color(255, 255, 255, 22).WithAlphaFactor(alpha));
 
         var isReel = e.HasClass("reel-video");
+        if (media.Ended && !isReel)
+        {
+            r.FillRect(rect, new Color(0, 0, 0, 170).WithAlphaFactor(alpha));
+            var size = 16 * unit;
+            var w = _fonts.Bold.MeasureWidth(UpNext, size);
+            r.DrawText(_fonts.Bold, UpNext, new Vector2(rect.Center.X - (w / 2), rect.Center.Y - (size / 2)), size, Color.White.WithAlphaFactor(alpha));
+            return;
+        }
+
         var controls = media.Paused || media.SinceInteraction < 3;
         if (controls && !isReel)
         {
