@@ -15,6 +15,7 @@ public sealed class WebViewFactory : IWebViewFactory
     private VideoSite? _site;
     private PageFonts? _fonts;
     private ThumbnailStore? _thumbnails;
+    private readonly List<EmbeddedWebView> _views = [];
 
     /// <summary>Creates a factory with the given settings, or the defaults.</summary>
     public WebViewFactory(WebViewSettings? settings = null) => Settings = settings ?? new WebViewSettings();
@@ -30,7 +31,31 @@ public sealed class WebViewFactory : IWebViewFactory
     {
         ArgumentNullException.ThrowIfNull(player);
         var (site, fonts, thumbnails) = Resources(player);
-        return new EmbeddedWebView(player, name, Settings, site, fonts, thumbnails);
+        var view = new EmbeddedWebView(player, name, Settings, site, fonts, thumbnails);
+        lock (_gate)
+        {
+            _views.RemoveAll(v => v.IsDisposed);
+            _views.Add(view);
+        }
+
+        return view;
+    }
+
+    /// <inheritdoc />
+    public IWebView? Find(string name)
+    {
+        lock (_gate)
+        {
+            for (var i = _views.Count - 1; i >= 0; i--)
+            {
+                if (!_views[i].IsDisposed && _views[i].Name == name)
+                {
+                    return _views[i];
+                }
+            }
+
+            return null;
+        }
     }
 
     /// <summary>Creates a view and returns it as its own type, for programs and tests that need its extras.</summary>

@@ -415,6 +415,18 @@ public sealed class EmbeddedWebViewTests
     }
 
     [Fact]
+    public void The_factory_finds_a_live_view_by_name()
+    {
+        var rig = new WebRig();
+        Engine.Web.IWebViewFactory factory = rig.Factory;
+        Assert.Same(rig.View, factory.Find("webView"));
+        Assert.Null(factory.Find("other"));
+
+        rig.View.Dispose();
+        Assert.Null(factory.Find("webView"));
+    }
+
+    [Fact]
     public void A_turn_of_the_screen_reports_the_new_orientation()
     {
         var rig = new WebRig();
