@@ -164,6 +164,7 @@ public sealed class EmbeddedWebViewTests
     [InlineData("function (", "1", "SyntaxError")]
     [InlineData("while(true){}", "2", "script stopped")]
     [InlineData("function f(n){return f(n+1)};f(0)", "2", "script stopped")]
+    [InlineData("var a=[]; for(var i=0;i<5000;i++){a.push(new Array(10000).fill(i))}", "2", "limited to")]
     [InlineData("document.querySelector('[weird')", "1", "not a valid selector")]
     public void A_failing_script_answers_an_error_code_and_the_page_keeps_working(string script, string code, string text)
     {
