@@ -147,6 +147,20 @@ internal static class ObjectBuilder
             {
                 AddGear(c, obj, gd, item, cd);
             }
+
+            if (cd.RelatedController is not null && obj is UiButton rb)
+            {
+                var ctrl = c.GetController(cd.RelatedController);
+                if (ctrl is null)
+                {
+                    Log.Warning($"{item.Url}: {cd.Path}: related controller \"{cd.RelatedController}\" not found");
+                }
+                else
+                {
+                    rb.RelatedPageId = ctrl.Pages.FirstOrDefault(p => p.Name == cd.RelatedPage)?.Id ?? cd.RelatedPage;
+                    rb.RelatedController = ctrl;
+                }
+            }
         }
 
         foreach (var child in c.Children)

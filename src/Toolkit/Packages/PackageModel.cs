@@ -221,6 +221,10 @@ internal sealed class ChildDesc
 
     public Dictionary<string, string>? ControllerPages { get; set; }
 
+    public string? RelatedController { get; set; }
+
+    public string? RelatedPage { get; set; }
+
     public List<GearDesc> Gears { get; } = [];
 
     public List<RelationDesc> Relations { get; } = [];

@@ -296,6 +296,12 @@ internal static class PackageReader
         d.ComboItems = n.StrArray("comboItems");
         d.ComboValues = n.StrArray("comboValues");
         d.SelectedIndex = n.Has("selectedIndex") ? n.Int("selectedIndex", 0) : null;
+        d.RelatedController = n.Str("relatedController");
+        d.RelatedPage = n.Str("relatedPage");
+        if ((d.RelatedController is null) != (d.RelatedPage is null))
+        {
+            throw n.Fail("relatedController", "relatedController and relatedPage go together");
+        }
         foreach (var (k, v) in n.RawEntries("pages"))
         {
             (d.ControllerPages ??= new Dictionary<string, string>(StringComparer.Ordinal))[k] = JsonNode.Describe(v);
