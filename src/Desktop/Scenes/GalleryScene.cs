@@ -19,16 +19,9 @@ internal sealed class GalleryScene : Scene
     private SceneNode3D? _cube;
     private int _taps;
 
-    /// <summary>Registers the scene with the context's player and loads it.</summary>
-    public static void Start(DesktopContext ctx)
-    {
-        ctx.Player.ClearColor = new Color(0xEE, 0xF1, 0xF6);
-        ctx.Player.Scenes.Register("gallery", static () => new GalleryScene());
-        ctx.Player.Scenes.Load("gallery");
-    }
-
     public override void OnActivate()
     {
+        Player.ClearColor = new Color(0xEE, 0xF1, 0xF6);
         _stage = new Stage(Player);
         _stage.Packages.AddPackage("uipack/demo");
         var gallery = (UiComponent)_stage.Packages.CreateObjectFromUrl("ui://demo/Gallery")!;
