@@ -39,6 +39,10 @@ public static class PackageChecker
             foreach (var item in pkg.Items)
             {
                 CheckItem(registry, pkg, item, problems);
+                if (item.Component is not null && ContainsItself(registry, item, item, []))
+                {
+                    problems.Add($"{pkg.FilePath}: {item.Name}: contains itself through its children");
+                }
             }
         }
 
@@ -251,6 +255,29 @@ public static class PackageChecker
                 }
             }
         }
+    }
+
+    private static bool ContainsItself(UiPackageRegistry registry, PackageItem root, PackageItem item, HashSet<PackageItem> seen)
+    {
+        if (!seen.Add(item) || item.Component is null)
+        {
+            return false;
+        }
+
+        foreach (var cd in item.Component.Children)
+        {
+            if (cd.Type != "component" || cd.Src is null || Find(registry, item.Package, cd.Src) is not { } child)
+            {
+                continue;
+            }
+
+            if (ReferenceEquals(child, root) || ContainsItself(registry, root, child, seen))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static PackageItem? Find(UiPackageRegistry registry, UiPackage pkg, string nameOrUrl) =>

@@ -37,7 +37,8 @@ public class PackageCheckerTests
                     { "type": "list", "name": "list", "defaultItem": "NoItem" }
                   ],
                   "transitions": [ { "name": "t", "items": [ { "type": "sound", "value": "ui://broken/beep" }, { "type": "alpha", "target": "nobody", "value": 1 } ] } ]
-                }
+                },
+                "Self": { "size": [1, 1], "children": [ { "type": "component", "name": "me", "src": "Self" } ] }
               }
             }
             """);
@@ -58,6 +59,7 @@ public class PackageCheckerTests
                 "no sound \"ui://broken/beep\"",
                 "target \"nobody\" is not a child",
                 "bad.json: package.components.B.size: is required",
+                "Self: contains itself",
             })
             {
                 Assert.True(text.Contains(expected, StringComparison.Ordinal), $"missing \"{expected}\" in:\n{text}");
