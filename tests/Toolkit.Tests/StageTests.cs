@@ -1,3 +1,4 @@
+using Engine.Graphics;
 using System.Numerics;
 using Engine.Logging;
 using Toolkit.Widgets;
@@ -185,7 +186,7 @@ public class StageTests
         var modal = f.Stage.CreateModalLayer();
         f.Stage.Root.AddChild(modal);
         f.Host.RunFrame();
-        var rect = f.Renderer.LastFrame.Single(c => c.Kind == "rect");
+        var rect = f.Renderer.Calls.Single(c => c.Kind == DrawKind.FillRect);
         Assert.Equal(153, rect.Color.A);
         Assert.Equal(1080, rect.Bounds.Width, 0);
     }

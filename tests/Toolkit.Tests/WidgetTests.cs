@@ -135,14 +135,14 @@ public class WidgetTests
         img.SetSize(300, 100);
         f.Stage.Root.AddChild(img);
         f.Host.RunFrame();
-        var parts = f.Renderer.LastFrame.Where(c => c.Kind == "texture").ToList();
+        var parts = f.Renderer.Calls.Where(c => c.Kind == DrawKind.Texture).ToList();
         Assert.Equal(9, parts.Count);
         Assert.Equal(new RectF(0, 0, 10, 10), parts[0].Bounds);
         Assert.Equal(new RectF(290, 90, 10, 10), parts[^1].Bounds);
 
         img.Grayed = true;
         f.Host.RunFrame();
-        Assert.NotEqual(parts[0].Texture, f.Renderer.LastFrame.First(c => c.Kind == "texture").Texture);
+        Assert.NotEqual(parts[0].Texture, f.Renderer.Calls.First(c => c.Kind == DrawKind.Texture).Texture);
     }
 
     [Fact]
