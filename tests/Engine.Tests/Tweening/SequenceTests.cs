@@ -255,4 +255,22 @@ public class SequenceTests
         s.Step(0.5f);
         Assert.Equal(["end"], _log);
     }
+
+    [Fact]
+    public void Going_to_a_time_skips_the_callbacks_on_the_way_and_playing_on_runs_the_later_ones()
+    {
+        var s = _engine.Sequence()
+            .InsertCallback(0f, Note("0"))
+            .InsertCallback(0.25f, Note("0.25"))
+            .Insert(0f, TweenX(10f, 1f))
+            .InsertCallback(0.75f, Note("0.75"));
+
+        s.Goto(0.5f);
+        Assert.Equal(5f, _x);
+        Assert.Empty(_log);
+
+        s.Play();
+        Step(0.5f);
+        Assert.Equal(["0.75"], _log);
+    }
 }
