@@ -31,6 +31,9 @@ public class SequenceTests
 
         s.Join(_engine.Empty(0.25f)).InsertCallback(5f, Note("late"));
         Assert.Equal(5f, s.Duration);
+
+        s.AppendInterval(float.NaN).PrependInterval(-1f).Insert(float.NegativeInfinity, _engine.Empty(0.5f));
+        Assert.Equal(5f, s.Duration);
         Assert.Equal(1, _engine.ActiveCount);
     }
 
