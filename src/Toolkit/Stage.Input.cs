@@ -405,6 +405,12 @@ public sealed partial class Stage
 
     private static void SendSingle(UiObject o, string type)
     {
+        // hovering over plain content happens every time the pointer moves, so make a context only when needed
+        if (o is not Widgets.UiButton && !o.HasListener(type))
+        {
+            return;
+        }
+
         var ctx = o.NewContext(type, null);
         o.OnTouchEvent(ctx);
         o.Invoke(ctx);
