@@ -61,6 +61,21 @@ public static class PackageChecker
         {
             Report(string.Empty, $"missing file {item.File}");
         }
+        else if (item.Type == PackageItemType.Picture)
+        {
+            try
+            {
+                var pic = Engine.Graphics.Picture.Decode(File.ReadAllBytes(pkg.ResolveFile(item.File!)));
+                if (item.Scale9 is { } g && (g.X < 0 || g.Y < 0 || g.Right > pic.Width || g.Bottom > pic.Height || g.Width < 0 || g.Height < 0))
+                {
+                    Report(".scale9", $"grid {g.X},{g.Y},{g.Width},{g.Height} lies outside the {pic.Width}x{pic.Height} picture");
+                }
+            }
+            catch (InvalidDataException e)
+            {
+                Report(string.Empty, $"{item.File} is not a picture: {e.Message}");
+            }
+        }
 
         if (item.MovieClip is { } mc)
         {

@@ -23,7 +23,7 @@ public class PackageCheckerTests
             File.WriteAllText(Path.Combine(uipack, "broken.json"), """
             {
               "name": "broken",
-              "pictures": { "gone": { "file": "broken/gone.png" } },
+              "pictures": { "gone": { "file": "broken/gone.png" }, "junk": { "file": "junk.png" }, "wide": { "file": "small.png", "scale9": [2, 2, 20, 2] } },
               "components": {
                 "A": {
                   "size": [100, 100],
@@ -42,6 +42,8 @@ public class PackageCheckerTests
               }
             }
             """);
+            File.WriteAllText(Path.Combine(uipack, "junk.png"), "not a png");
+            new Engine.Graphics.Picture(8, 8, Engine.Graphics.Color.White).SavePng(Path.Combine(uipack, "small.png"));
             File.WriteAllText(Path.Combine(uipack, "bad.json"), "{ \"name\": \"bad\", \"components\": { \"B\": { } } }");
             var output = new StringWriter();
             var code = ContentChecker.Checker.Run([root], output);
@@ -60,6 +62,8 @@ public class PackageCheckerTests
                 "target \"nobody\" is not a child",
                 "bad.json: package.components.B.size: is required",
                 "Self: contains itself",
+                "junk.png is not a picture",
+                "wide.scale9: grid 2,2,20,2 lies outside the 8x8 picture",
             })
             {
                 Assert.True(text.Contains(expected, StringComparison.Ordinal), $"missing \"{expected}\" in:\n{text}");
