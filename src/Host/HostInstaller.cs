@@ -45,6 +45,11 @@ public static class HostInstaller
         options.ApplyTo(settings);
         var host = new EmulatedHost(player, settings, time);
         host.Install();
+        if (options.DemoAd is not null || options.DemoPage is not null)
+        {
+            host.ShowDemo(options.DemoAd, options.DemoPage);
+        }
+
         return host;
     }
 
