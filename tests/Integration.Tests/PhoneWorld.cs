@@ -118,8 +118,9 @@ internal sealed class PhoneWorld : IDisposable
 
     public void Dispose()
     {
-        AppRuntime.Stop();
+        // the host's threads finish first, so no callback reaches an app that has already stopped
         Host.Dispose();
+        AppRuntime.Stop();
         _folder.Dispose();
     }
 }
