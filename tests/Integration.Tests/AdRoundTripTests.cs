@@ -60,6 +60,24 @@ public sealed class AdRoundTripTests : IDisposable
     }
 
     [Fact]
+    public void A_rewarded_ads_countdown_stands_still_while_the_app_is_in_the_background()
+    {
+        var rewarded = false;
+        Mgr.Instance.LoadRewardAd(2);
+        _world.RunUntil(() => Mgr.Instance.HadCache(2));
+        Mgr.Instance.ShowRewardAd(2, null, () => rewarded = true, null);
+        _world.RunFor(1);
+
+        _world.Harness.Player.SetPaused(true);
+        _world.RunFor(5);
+        Assert.False(rewarded);
+
+        _world.Harness.Player.SetPaused(false);
+        var frames = _world.RunUntil(() => rewarded);
+        Assert.InRange(frames * Testing.TestHost.DefaultFrame, 0.8, 1.3);
+    }
+
+    [Fact]
     public void A_rewarded_ad_closed_early_runs_the_fail_action_and_gives_no_reward()
     {
         Listen(4);

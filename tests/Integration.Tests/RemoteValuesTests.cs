@@ -77,6 +77,21 @@ public sealed class RemoteValuesTests : IDisposable
     }
 
     [Fact]
+    public void Moving_the_hosts_clock_a_day_on_gives_the_game_a_new_day_at_its_next_time_request()
+    {
+        var newDays = 0;
+        SDateManager.instance.AddNewDayCallback(() => newDays++);
+        _world.RunUntil(() => SPlayer.isTimeOk);
+        Assert.Equal(1, newDays);
+
+        _world.Host.ClockOffsetSeconds += 86_400;
+        _world.RunUntil(() => newDays == 2, maxFrames: 11 * 60);
+
+        Assert.Equal(86_400, SDateManager.instance.offlineTime, tolerance: 11);
+        Assert.Equal(_world.Host.CurrentTimeMs / 1000, SDateManager.instance.curTime, tolerance: 1);
+    }
+
+    [Fact]
     public void Tracking_calls_land_as_rows_of_the_events_table_in_host_time()
     {
         _world.RunFor(1);
