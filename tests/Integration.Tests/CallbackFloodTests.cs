@@ -66,7 +66,7 @@ public sealed class CallbackFloodTests : IDisposable
             _world.Harness.RunFrame();
         }
 
-        hostThreads.Drain();
+        Assert.True(hostThreads.Drain(TimeSpan.FromSeconds(60)), "a flooding thread did not finish");
         _world.RunUntil(() => heard.Sum(h => h.Count) == Threads * PerThread, maxFrames: 3);
 
         Assert.Equal(0, offMain);

@@ -70,7 +70,7 @@ internal sealed class PhoneWorld : IDisposable
     {
         for (var i = 0; i < maxFrames; i++)
         {
-            Host.Threads.Drain();
+            Drain();
             if (condition())
             {
                 return i;
@@ -79,7 +79,7 @@ internal sealed class PhoneWorld : IDisposable
             Harness.RunFrame();
         }
 
-        Host.Threads.Drain();
+        Drain();
         Assert.True(condition(), $"condition still false after {maxFrames} frames");
         return maxFrames;
     }
@@ -90,13 +90,16 @@ internal sealed class PhoneWorld : IDisposable
         var frames = (int)Math.Ceiling(seconds / TestHost.DefaultFrame);
         for (var i = 0; i < frames; i++)
         {
-            Host.Threads.Drain();
+            Drain();
             Harness.RunFrame();
         }
 
-        Host.Threads.Drain();
+        Drain();
         Harness.RunFrame();
     }
+
+    /// <summary>Waits for the host's threads to finish what they were given; a stuck callback fails the test instead of hanging it.</summary>
+    public void Drain() => Assert.True(Host.Threads.Drain(TimeSpan.FromSeconds(30)), "a host thread is stuck in a callback");
 
     /// <summary>Reads the host's events table straight from its database file, oldest first.</summary>
     public List<(long TimeMs, long Channel, string Name, string Values)> EventRows()
