@@ -46,6 +46,17 @@ public sealed class DemoOptionsTests
         Assert.Equal(kind, host.Pages.Top?.Kind);
     }
 
+    [Fact]
+    public void Demo_options_without_the_host_are_ignored_with_a_warning()
+    {
+        using var logs = new LogCapture();
+        var harness = new TestHost();
+
+        Assert.Null(HostInstaller.Install(harness.Player, HostOptions.Parse(["--no-host", "--demo-page", "share"])));
+
+        Assert.True(logs.Contains(Engine.Logging.LogLevel.Warning, "--demo-ad and --demo-page need the host"));
+    }
+
     [Theory]
     [InlineData("--demo-ad", "banner", "rewarded, interstitial, open")]
     [InlineData("--demo-page", "settings", "privacy, terms, rating, share, email, panel")]
