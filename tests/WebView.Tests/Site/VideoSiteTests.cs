@@ -9,19 +9,12 @@ public sealed class VideoSiteTests
 
     public static TheoryData<string> EveryTag()
     {
-        var data = new TheoryData<string>();
+        // a tag offered both in the header and for a game is one case, not two with the same id
         var site = Shipped.Value;
-        foreach (var t in site.Catalog.DefaultTags)
+        var data = new TheoryData<string>();
+        foreach (var t in site.Catalog.DefaultTags.Concat(site.Catalog.GameTags.Values.SelectMany(v => v)).Distinct(StringComparer.Ordinal))
         {
             data.Add(t);
-        }
-
-        foreach (var tags in site.Catalog.GameTags.Values)
-        {
-            foreach (var t in tags)
-            {
-                data.Add(t);
-            }
         }
 
         return data;
