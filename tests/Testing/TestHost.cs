@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Graphics;
 using Engine.HostBridge;
+using Engine.Platform;
 using Engine.Prefs;
 using Engine.Timing;
 
@@ -15,7 +16,7 @@ public sealed class TestHost
     /// <summary>The default frame length: 60 frames a second.</summary>
     public const float DefaultFrame = 1f / 60f;
 
-    public TestHost(IRenderer? renderer = null, MemoryPrefsStore? prefs = null, HostRuntime? host = null)
+    public TestHost(IRenderer? renderer = null, MemoryPrefsStore? prefs = null, HostRuntime? host = null, RuntimePlatform platform = RuntimePlatform.Desktop)
     {
         Prefs = prefs ?? new MemoryPrefsStore();
         Player = new Player(new PlayerOptions
@@ -24,6 +25,7 @@ public sealed class TestHost
             Prefs = Prefs,
             Renderer = renderer ?? new NullRenderer(),
             Host = host ?? new HostRuntime(),
+            Platform = platform,
         });
     }
 

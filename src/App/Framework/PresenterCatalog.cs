@@ -1,0 +1,27 @@
+namespace App.Framework;
+
+/// <summary>
+/// Every presenter class of the app, in registration order, without run-time type discovery. Presenters of
+/// equal priority keep this order. A feature adds its presenter here when it is built.
+/// </summary>
+public static class PresenterCatalog
+{
+    // Registration order: AdSdkPresenter, CoreDataPresenter, BarBoxPresenter, GamePresenter, XRedeemPresenter,
+    // RewardPresenter, BlindBoxPresenter, AwardPresenter, GoldRewardPresenter, EvaluatePresenter.
+    private static readonly PresenterEntry[] _builtIn =
+    [
+    ];
+
+    private static PresenterEntry[] _entries = _builtIn;
+
+    public static IReadOnlyList<PresenterEntry> Entries => _entries;
+
+    /// <summary>Replaces the list for this world; a test uses it to start the player with presenters of its own.</summary>
+    public static void Use(params PresenterEntry[] entries)
+    {
+        ArgumentNullException.ThrowIfNull(entries);
+        _entries = entries;
+    }
+
+    internal static void ResetState() => _entries = _builtIn;
+}

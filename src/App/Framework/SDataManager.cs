@@ -1,0 +1,208 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+using Engine.Logging;
+
+namespace App.Framework;
+
+/// <summary>
+/// Keeps every feature's persisted record and writes it back to the preferences store after its save delay.
+/// A record is stored under "__Option_" (or "__PlaceOption_" in an empty-package build) followed by its class's
+/// namespace-qualified name, as Base64 of its UTF-8 JSON. Main thread only.
+/// </summary>
+public sealed class SDataManager
+{
+    public const string OptionPrefix = "__Option_";
+    public const string PlaceOptionPrefix = "__PlaceOption_";
+
+    /// <summary>The prefix of the key under which an unreadable stored record is kept for recovery.</summary>
+    public const string UnreadablePrefix = "__Unreadable";
+
+    /// <summary>Records are plain classes written by public field name, without indentation.</summary>
+    public static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
+
+    private static readonly List<ISDataOption> _options = [];
+    private static bool _needFlushData;
+    private bool _isInit;
+
+    public static SDataManager instance { get; private set; } = new();
+
+    public static IReadOnlyList<ISDataOption> options => _options;
+
+    public static bool needFlushData => _needFlushData;
+
+    public bool isInit => _isInit;
+
+    /// <summary>The store key of a record class under the current build's prefix.</summary>
+    public static string KeyOf(Type dataType) =>
+        (SPlayer.IsEmptyPackage ? PlaceOptionPrefix : OptionPrefix) + dataType.FullName;
+
+    public SDataOption<T> GetOption<T>()
+        where T : class, new()
+    {
+        foreach (var option in _options)
+        {
+            if (option.dataType == typeof(T))
+            {
+                return (SDataOption<T>)option;
+            }
+        }
+
+        return AddOption<T>(KeyOf(typeof(T)));
+    }
+
+    public SDataOption<T> AddOption<T>(string name)
+        where T : class, new()
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        var option = new SDataOption<T>(name);
+        _options.Add(option);
+        LoadData(option);
+        return option;
+    }
+
+    /// <summary>
+    /// Reads a record from the store. A missing or empty value gives a default record; so does a value that is not
+    /// Base64 of JSON, which is kept under a recovery key and logged, so that one damaged record cannot stop every start.
+    /// </summary>
+    public void LoadData(ISDataOption option)
+    {
+        ArgumentNullException.ThrowIfNull(option);
+        var prefs = AppRuntime.Prefs;
+        var text = prefs.GetString(option.name, string.Empty);
+        if (string.IsNullOrEmpty(text))
+        {
+            option.storeObject = NewRecord(option.dataType);
+            return;
+        }
+
+        try
+        {
+            var json = Encoding.UTF8.GetString(Convert.FromBase64String(text));
+            option.storeObject = JsonSerializer.Deserialize(json, option.dataType, JsonOptions)
+                ?? throw new JsonException("the stored record is null");
+        }
+        catch (Exception e) when (e is FormatException or JsonException or NotSupportedException or ArgumentException)
+        {
+            var recoveryKey = FreeRecoveryKey(option.name);
+            prefs.SetString(recoveryKey, text);
+            _needFlushData = true;
+            Log.Error($"stored record {option.name} is unreadable ({e.Message}); it is kept under {recoveryKey} and a new record is used");
+            option.storeObject = NewRecord(option.dataType);
+        }
+    }
+
+    public void SaveData(ISDataOption option)
+    {
+        ArgumentNullException.ThrowIfNull(option);
+        var json = JsonSerializer.Serialize(option.storeObject, option.dataType, JsonOptions);
+        AppRuntime.Prefs.SetString(option.name, Convert.ToBase64String(Encoding.UTF8.GetBytes(json)));
+        _needFlushData = true;
+    }
+
+    public void SaveDataNow(ISDataOption option)
+    {
+        ArgumentNullException.ThrowIfNull(option);
+        if (!option.isDirty)
+        {
+            return;
+        }
+
+        option.isDirty = false;
+        option.savePassTime = 0;
+        SaveData(option);
+    }
+
+    public void SaveAllDataNow()
+    {
+        foreach (var option in _options)
+        {
+            SaveDataNow(option);
+        }
+    }
+
+    public void SaveAllDataOnFrame()
+    {
+        foreach (var option in _options)
+        {
+            if (option.isDirty)
+            {
+                option.savePassTime = option.saveInterval;
+            }
+        }
+    }
+
+    public void LoadAllData()
+    {
+        foreach (var option in _options)
+        {
+            LoadData(option);
+        }
+    }
+
+    public void NeedFlushData() => _needFlushData = true;
+
+    public void Update()
+    {
+        var dt = AppRuntime.Player.Time.UnscaledDeltaTime;
+        for (var i = 0; i < _options.Count; i++)
+        {
+            var option = _options[i];
+            if (!option.isDirty)
+            {
+                continue;
+            }
+
+            option.savePassTime += dt;
+            if (option.savePassTime < option.saveInterval)
+            {
+                continue;
+            }
+
+            option.savePassTime = 0;
+            option.isDirty = false;
+            if (Util.IsLog)
+            {
+                var watch = Stopwatch.StartNew();
+                SaveData(option);
+                Util.LogDebug("save", option.name, watch.Elapsed.Ticks / 1_000_000.0);
+            }
+            else
+            {
+                SaveData(option);
+            }
+        }
+
+        if (_needFlushData)
+        {
+            _needFlushData = false;
+            AppRuntime.Prefs.Save();
+        }
+    }
+
+    public void CheckInit() => _isInit = true;
+
+    internal static void ResetState()
+    {
+        _options.Clear();
+        _needFlushData = false;
+        instance = new SDataManager();
+    }
+
+    private static object NewRecord(Type type) =>
+        Activator.CreateInstance(type) ?? throw new InvalidOperationException($"record {type.Name} cannot be created");
+
+    private static string FreeRecoveryKey(string name)
+    {
+        var prefs = AppRuntime.Prefs;
+        var key = UnreadablePrefix + name;
+
+        // an earlier unreadable copy is kept as well
+        for (var n = 2; prefs.HasKey(key); n++)
+        {
+            key = UnreadablePrefix + name + "#" + n;
+        }
+
+        return key;
+    }
+}

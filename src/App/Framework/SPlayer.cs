@@ -1,0 +1,448 @@
+using System.Reflection;
+using Engine.Logging;
+using Engine.Platform;
+using Engine.Scenes;
+using sdk;
+
+namespace App.Framework;
+
+/// <summary>
+/// Initialises the framework and owns the per-frame loop that drives every presenter, the global timer,
+/// persistence and the game clock; holds the presenter registry and publishes the player events.
+/// </summary>
+public partial class SPlayer
+{
+    public const string PlayerObjectName = "[GPlayer]";
+
+    private static readonly List<SPresenter> _presenters = [];
+    private static readonly List<ISRemoveAbleContainer> _presenterListeners = [];
+    private static SPresenter[] _presenterArray = [];
+    private static readonly List<Action<SceneObject>> _playerObjectSetups = [];
+    private static Action? _updateCallback;
+    private static Action<float>? _runningUpdateCallback;
+    private static int _pauseGame;
+    private static bool _isPauseGameOtherTag;
+    private static bool _isRunning = true;
+    private static int _runningState = 1;
+    private static bool _isEnterMainScene;
+    private static int _worldId;
+
+    private bool _isInit;
+    private float _secondTickInterval;
+    private bool _isInitAllPresenter;
+    private SceneObject? _playerObject;
+
+    public static SPlayer instance { get; private set; } = new();
+
+    /// <summary>Gets or sets whether this is an empty-package build (option keys then start with "__PlaceOption_").</summary>
+    public static bool IsEmptyPackage { get; set; }
+
+    public static STimer timer { get; private set; } = new();
+
+    public static Listener listener { get; private set; } = new();
+
+    public static long curTime { get; private set; }
+
+    /// <summary>Gets or sets whether the game clock takes the host's network time rather than the device clock.</summary>
+    public static bool useNetworkTime { get; set; } = true;
+
+    public static IReadOnlyList<SPresenter> presenters => _presenters;
+
+    public static IReadOnlyList<ISRemoveAbleContainer> presenterListeners => _presenterListeners;
+
+    public static bool isRunning
+    {
+        get => _isRunning && _pauseGame <= 0 && !_isPauseGameOtherTag;
+        set
+        {
+            _isRunning = value;
+            UpdateRunningState();
+        }
+    }
+
+    public static bool isPauseGameOtherTag
+    {
+        get => _isPauseGameOtherTag;
+        set
+        {
+            _isPauseGameOtherTag = value;
+            UpdateRunningState();
+        }
+    }
+
+    public static bool isTimeOk => curTime >= 1 && SDateManager.requestTimeOk;
+
+    public static bool isEnterMainScene => _isEnterMainScene;
+
+    public static float totalPlayTime => SDateManager.instance.playTime;
+
+    public static float offlineTime => SDateManager.instance.offlineTime;
+
+    public static long countdownNewDay => SDateManager.instance.countdownNewDay;
+
+    /// <summary>Changes every time the app runtime starts a fresh world; presenter singletons compare against it.</summary>
+    internal static int worldId => _worldId;
+
+    public bool isInitValid => _isInit;
+
+    public bool isInitAllPresenter => _isInitAllPresenter;
+
+    /// <summary>Gets the persistent object "[GPlayer]", once <see cref="CheckInit"/> has run.</summary>
+    public SceneObject? playerObject => _playerObject;
+
+    /// <summary>Adds a step that attaches components (sound, vibration) to "[GPlayer]" when it is created.</summary>
+    public static void AddPlayerObjectSetup(Action<SceneObject> setup)
+    {
+        ArgumentNullException.ThrowIfNull(setup);
+        _playerObjectSetups.Add(setup);
+    }
+
+    public static void AddUpdate(Action callback)
+    {
+        _updateCallback -= callback;
+        _updateCallback += callback;
+    }
+
+    public static void RemoveUpdate(Action callback) => _updateCallback -= callback;
+
+    /// <summary>Adds a step run every frame while the game runs (no dialog open, no pause), after saving.</summary>
+    public static void AddRunningUpdate(Action<float> callback)
+    {
+        _runningUpdateCallback -= callback;
+        _runningUpdateCallback += callback;
+    }
+
+    public static void RemoveRunningUpdate(Action<float> callback) => _runningUpdateCallback -= callback;
+
+    public static void AddPauseGame()
+    {
+        _pauseGame++;
+        UpdateRunningState();
+    }
+
+    public static void CostPauseGame()
+    {
+        _pauseGame--;
+        UpdateRunningState();
+    }
+
+    public void CheckInit()
+    {
+        if (_isInit)
+        {
+            return;
+        }
+
+        _isInit = true;
+        var player = AppRuntime.Player;
+        player.Screen.SleepTimeout = ScreenInfo.NeverSleep;
+        player.Time.TargetFrameRate = 60;
+        Loom.Initialize();
+
+        SDataManager.instance.CheckInit();
+        SDateManager.instance.CheckInit();
+        SDateManager.instance.AddNewDayCallback(OnNewDay);
+        SDateManager.instance.AddTimeUpdateCallback(OnTimeUpdate);
+        SDateManager.instance.AddRequestServerTimeImpl(RequestServerTime);
+
+        var scenes = player.Scenes;
+        _playerObject = scenes.CreateObject(PlayerObjectName);
+        scenes.DontDestroyOnLoad(_playerObject);
+        _playerObject.AddBehaviour(new SPlayerComponent(this));
+        foreach (var setup in _playerObjectSetups)
+        {
+            setup(_playerObject);
+        }
+
+        LoadAllPresenter();
+        RunPass(static p => p.OnAwake(), nameof(SPresenter.OnAwake));
+        RunPass(static p => p.OnInit(), nameof(SPresenter.OnInit));
+        RunPass(static p => p.OnEnter(), nameof(SPresenter.OnEnter));
+        _isInitAllPresenter = true;
+    }
+
+    public void OnEnterMainScene()
+    {
+        _isEnterMainScene = true;
+        RunPass(static p => p.OnEnterMainScene(), nameof(SPresenter.OnEnterMainScene));
+    }
+
+    /// <summary>One frame of the game loop; the player object calls it every engine frame.</summary>
+    public virtual void Update()
+    {
+        if (!_isInit)
+        {
+            return;
+        }
+
+        var dt = AppRuntime.Player.Time.DeltaTime;
+        _secondTickInterval += dt;
+
+        // each step is guarded so that one failing feature cannot stop saving and the clock for every frame
+        try
+        {
+            timer.Update(dt);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"timer callback failed: {e}");
+        }
+
+        try
+        {
+            _updateCallback?.Invoke();
+            listener.EmitEvent(EventType.OnUpdate);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"update callback failed: {e}");
+        }
+
+        var all = _presenterArray;
+        for (var i = 0; i < all.Length; i++)
+        {
+            try
+            {
+                all[i].Update(dt);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{all[i].GetType().Name}.Update failed: {e}");
+            }
+        }
+
+        SDateManager.instance.Update();
+
+        if (_secondTickInterval >= 1)
+        {
+            _secondTickInterval -= 1;
+            if (_isInitAllPresenter)
+            {
+                all = _presenterArray;
+                for (var i = 0; i < all.Length; i++)
+                {
+                    try
+                    {
+                        all[i].OnSecondTick();
+                    }
+                    catch (Exception e)
+                    {
+                        Log.Error($"{all[i].GetType().Name}.OnSecondTick failed: {e}");
+                    }
+                }
+
+                try
+                {
+                    listener.EmitEvent(EventType.OnSecondTick);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"second tick listener failed: {e}");
+                }
+            }
+        }
+
+        SDataManager.instance.Update();
+
+        if (isRunning)
+        {
+            try
+            {
+                _runningUpdateCallback?.Invoke(dt);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"running update failed: {e}");
+            }
+        }
+    }
+
+    public virtual void OnTimeUpdate(long time)
+    {
+        curTime = time;
+        var offline = SDateManager.instance.offlineTime;
+        if (offline >= 11 && _isInitAllPresenter)
+        {
+            RunPass(p => p.OnOfflineTimeTick(offline), nameof(SPresenter.OnOfflineTimeTick));
+        }
+    }
+
+    public virtual void OnNewDay()
+    {
+        if (Util.IsLog)
+        {
+            Log.Info("Player:on new day:" + curTime);
+        }
+
+        RunPass(static p => p.OnNewDay(), nameof(SPresenter.OnNewDay));
+        listener.EmitEvent(EventType.OnNewDay);
+    }
+
+    public virtual void RequestServerTime()
+    {
+        long t;
+        if (useNetworkTime)
+        {
+            // before the bridge is up there is no network time to ask for
+            t = Mgr.Instance.hasBridge && Sdk.HadInitNtpTime() ? Sdk.GetCurrentNtpTime() / 1000 : 0;
+        }
+        else
+        {
+            t = Util.localTimeStamp;
+        }
+
+        ResponseServerTime(t);
+    }
+
+    public virtual void ResponseServerTime(long time) => SDateManager.instance.OnTimeResponse(time);
+
+    /// <summary>Creates every catalogued presenter class not yet registered, in catalogue order.</summary>
+    public static void LoadAllPresenter()
+    {
+        foreach (var entry in PresenterCatalog.Entries)
+        {
+            if (HasPresenter(entry.Type))
+            {
+                continue;
+            }
+
+            try
+            {
+                AddPresenter(entry.Create());
+            }
+            catch (Exception e)
+            {
+                Log.Error($"presenter {entry.Type.Name} could not be created: {e}");
+            }
+        }
+    }
+
+    public static SPresenter AddPresenter(SPresenter presenter)
+    {
+        ArgumentNullException.ThrowIfNull(presenter);
+        if (FindListener(presenter) is { } container)
+        {
+            _presenterListeners.Add(container);
+        }
+
+        _presenters.Add(presenter);
+
+        // a stable sort: presenters of equal priority keep their registration order
+        var sorted = _presenters.OrderByDescending(p => p.Priority()).ToArray();
+        _presenters.Clear();
+        _presenters.AddRange(sorted);
+        _presenterArray = sorted;
+        return presenter;
+    }
+
+    public static T? GetPresenter<T>()
+        where T : SPresenter, new()
+    {
+        foreach (var p in _presenters)
+        {
+            if (p.GetType() == typeof(T))
+            {
+                return (T)p;
+            }
+        }
+
+        try
+        {
+            var created = new T();
+            AddPresenter(created);
+            return created;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"presenter {typeof(T).Name} could not be created: {e}");
+            return null;
+        }
+    }
+
+    public static bool HasPresenter(Type type)
+    {
+        foreach (var p in _presenters)
+        {
+            if (p.GetType() == type)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Drops every subscription of <paramref name="objKey"/> on the presenters' listeners and the player's own.</summary>
+    public static void RemoveAllListener(object objKey)
+    {
+        foreach (var container in _presenterListeners)
+        {
+            container.Remove(objKey);
+        }
+
+        listener.Remove(objKey);
+    }
+
+    internal static void ResetState()
+    {
+        _worldId++;
+        instance = new SPlayer();
+        IsEmptyPackage = false;
+        timer = new STimer();
+        listener = new Listener();
+        curTime = 0;
+        useNetworkTime = true;
+        _presenters.Clear();
+        _presenterListeners.Clear();
+        _presenterArray = [];
+        _playerObjectSetups.Clear();
+        _updateCallback = null;
+        _runningUpdateCallback = null;
+        _pauseGame = 0;
+        _isPauseGameOtherTag = false;
+        _isRunning = true;
+        _runningState = 1;
+        _isEnterMainScene = false;
+    }
+
+    private static void UpdateRunningState()
+    {
+        var r = isRunning ? 1 : 0;
+        if (r == _runningState)
+        {
+            return;
+        }
+
+        // the engine has no physics to pause here, so the running state only reaches listeners
+        _runningState = r;
+        listener.EmitEvent(EventType.OnRunningChange);
+    }
+
+    private static ISRemoveAbleContainer? FindListener(SPresenter presenter)
+    {
+        var type = presenter.GetType();
+        var property = type.GetProperty("listener", BindingFlags.Public | BindingFlags.Instance);
+        if (property is not null && property.GetIndexParameters().Length == 0)
+        {
+            return property.GetValue(presenter) as ISRemoveAbleContainer;
+        }
+
+        var field = type.GetField("listener", BindingFlags.Public | BindingFlags.Instance);
+        return field?.GetValue(presenter) as ISRemoveAbleContainer;
+    }
+
+    private static void RunPass(Action<SPresenter> step, string name)
+    {
+        foreach (var p in _presenterArray)
+        {
+            try
+            {
+                step(p);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{p.GetType().Name}.{name} failed: {e}");
+            }
+        }
+    }
+}

@@ -1,0 +1,236 @@
+using System.Globalization;
+using System.Text;
+using sdk;
+
+namespace App.Framework;
+
+/// <summary>
+/// The framework's switches for logging and test mode, its log-line format, number formats for counters and
+/// reward texts, Unix-time helpers and small parsing helpers. Main thread only.
+/// </summary>
+public static class Util
+{
+    public static readonly char[] UnitList = ['\0', 'k', 'm', 'b', 't'];
+
+    private static readonly string[] _timeFormatStrList = ["d", "h", "m", "s"];
+    private static readonly Dictionary<int, string> _trimFormats = [];
+    private static bool _isInit1970;
+    private static DateTime _dateTime1970;
+    private static bool _isCheckDotChar;
+    private static char _dotChar = '.';
+
+    /// <summary>Gets or sets whether debug lines are written.</summary>
+    public static bool IsLog { get; set; }
+
+    /// <summary>Gets or sets whether the app runs in test mode (test panels, failure lines of event listeners).</summary>
+    public static bool IsTestMode { get; set; }
+
+    public static IReadOnlyList<string> timeFormatStrList => _timeFormatStrList;
+
+    public static bool IsIOS => false;
+
+    /// <summary>The device clock as whole Unix seconds.</summary>
+    public static long localTimeStamp => (AppRuntime.UtcNow().Ticks - DateTime.UnixEpoch.Ticks) / 10_000_000;
+
+    /// <summary>The tag, "->", then the values joined by ", " ("null" for a missing value).</summary>
+    public static string ToLogMessage(string tag, params object?[]? values)
+    {
+        var sb = new StringBuilder(tag).Append("->");
+        if (values is not null)
+        {
+            for (var i = 0; i < values.Length; i++)
+            {
+                if (i > 0)
+                {
+                    sb.Append(", ");
+                }
+
+                sb.Append(values[i] is null ? "null" : Convert.ToString(values[i], CultureInfo.InvariantCulture));
+            }
+        }
+
+        return sb.ToString();
+    }
+
+    public static void LogDebug(string tag, params object?[]? values)
+    {
+        if (IsLog)
+        {
+            Sdk.PrintLog(ToLogMessage(tag, values));
+        }
+    }
+
+    public static bool EqualsIgnoreCase(string? str1, string? str2) => string.Equals(str1, str2, StringComparison.OrdinalIgnoreCase);
+
+    public static int Int32StrToNum(string? str)
+    {
+        if (int.TryParse(str, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+        {
+            return value;
+        }
+
+        LogDebug("Util", "Unable to parse '" + str + "'");
+        return 0;
+    }
+
+    public static string ListToStr<T>(IEnumerable<T>? values) =>
+        values is null ? "null" : "[" + string.Join(",", values) + "]";
+
+    /// <summary>Typed access to an argument array; the default when the array is missing, empty or too short.</summary>
+    /// <exception cref="InvalidCastException">The argument is of another type than <typeparamref name="T"/>.</exception>
+    public static T TryGetArgs<T>(object?[]? args, int index, T defaultValue)
+    {
+        if (args is null || args.Length == 0)
+        {
+            LogDebug("Util", "GetArgsException on getting index=" + index + " >>>args is null!!! ");
+            return defaultValue;
+        }
+
+        if (index < 0 || index >= args.Length)
+        {
+            LogDebug("Util", "GetArgsException on getting index=" + index + " >>>error index!!! " + "args Length=" + args.Length);
+            return defaultValue;
+        }
+
+        var arg = args[index];
+        return arg is null ? default! : (T)arg;
+    }
+
+    /// <summary>Fisher–Yates shuffle in place with a fresh generator.</summary>
+    public static void Shuffle<T>(IList<T> list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        var random = new Random();
+        for (var i = list.Count - 1; i > 0; i--)
+        {
+            var j = random.Next(0, i + 1);
+            (list[i], list[j]) = (list[j], list[i]);
+        }
+    }
+
+    /// <summary>The local date and time of a Unix timestamp, with the epoch's local offset.</summary>
+    public static DateTime TimeStampToDate(long secondTick)
+    {
+        if (!_isInit1970)
+        {
+            _isInit1970 = true;
+            TimeZoneInfo.ClearCachedData();
+            _dateTime1970 = TimeZoneInfo.ConvertTimeFromUtc(DateTime.UnixEpoch, AppRuntime.TimeZone);
+        }
+
+        return _dateTime1970.AddSeconds(secondTick);
+    }
+
+    public static string TimeStampFormat(long timeStamp) =>
+        TimeStampToDate(timeStamp).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+
+    public static string ToThousandsString(long v) => v >= 1 ? v.ToString("###,###", CultureInfo.CurrentCulture) : "0";
+
+    public static string ToThousandsString(double v) => v >= 1 ? v.ToString("###,###", CultureInfo.CurrentCulture) : "0";
+
+    public static string ToKMBTUnitString(long v) =>
+        v < 0 ? "-" + ToKMBTUnitString((-v).ToString(CultureInfo.InvariantCulture)) : ToKMBTUnitString(v.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Abbreviates a string of decimal digits to three significant digits (truncated) and a unit letter.</summary>
+    public static string ToKMBTUnitString(string numberStr)
+    {
+        ArgumentNullException.ThrowIfNull(numberStr);
+        var digits = numberStr.Length;
+        if (digits < 4)
+        {
+            return numberStr;
+        }
+
+        var u = (digits - 1) / 3;
+        if (u >= UnitList.Length)
+        {
+            return numberStr;
+        }
+
+        var g = digits - (3 * u);
+        var dot = DotChar();
+        return g switch
+        {
+            1 => string.Concat(numberStr.AsSpan(0, 1), [dot], numberStr.AsSpan(1, 2), [UnitList[u]]),
+            2 => string.Concat(numberStr.AsSpan(0, 2), [dot], numberStr.AsSpan(2, 1), [UnitList[u]]),
+            _ => string.Concat(numberStr.AsSpan(0, 3), [UnitList[u]]),
+        };
+    }
+
+    /// <summary>A number with <paramref name="keepCount"/> decimals, truncated rather than rounded.</summary>
+    public static string NumberToString(double value, int keepCount, bool isTrimZero = false)
+    {
+        if (keepCount <= 0)
+        {
+            return Math.Truncate(value).ToString("F0", CultureInfo.CurrentCulture);
+        }
+
+        var scale = Math.Pow(10, keepCount);
+        double v = keepCount <= 4
+            ? (Math.Truncate(value * scale) / scale) + Math.Pow(10, -(keepCount + 1))
+            : (Math.Floor(value * scale) / scale) + (0.1 * Math.Pow(10, -keepCount));
+        var format = isTrimZero ? TrimFormat(keepCount) : "F" + keepCount.ToString(CultureInfo.InvariantCulture);
+        return v.ToString(format, CultureInfo.CurrentCulture);
+    }
+
+    /// <summary>An amount held in atoms (10,000 to a unit) as text, with thousands separators and up to <paramref name="keepCount"/> decimals.</summary>
+    public static string ToThousandAtomString(long atomValue, int keepCount = 3)
+    {
+        if (atomValue == 0)
+        {
+            return "0";
+        }
+
+        if (atomValue >= -9999 && atomValue <= 9999)
+        {
+            return NumberToString(atomValue * 0.0001, keepCount, true);
+        }
+
+        var whole = atomValue / 10000;
+        var text = whole.ToString("###,###", CultureInfo.CurrentCulture);
+        var rest = atomValue - (whole * 10000);
+        if (rest != 0)
+        {
+            var decimals = NumberToString(rest * 0.0001, keepCount, true);
+            var at = decimals.IndexOf(DotChar(), StringComparison.Ordinal);
+            if (at >= 0)
+            {
+                text += decimals[at..];
+            }
+        }
+
+        return text;
+    }
+
+    internal static void ResetState()
+    {
+        IsLog = false;
+        IsTestMode = false;
+        _trimFormats.Clear();
+        _isInit1970 = false;
+        _isCheckDotChar = false;
+        _dotChar = '.';
+    }
+
+    private static string TrimFormat(int keepCount)
+    {
+        if (!_trimFormats.TryGetValue(keepCount, out var format))
+        {
+            format = "0." + new string('#', keepCount);
+            _trimFormats[keepCount] = format;
+        }
+
+        return format;
+    }
+
+    private static char DotChar()
+    {
+        if (!_isCheckDotChar)
+        {
+            _isCheckDotChar = true;
+            _dotChar = 3.1416.ToString("F2", CultureInfo.CurrentCulture).Contains(',', StringComparison.Ordinal) ? ',' : '.';
+        }
+
+        return _dotChar;
+    }
+}

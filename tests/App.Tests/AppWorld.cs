@@ -1,0 +1,54 @@
+using App.Framework;
+using Engine.HostBridge;
+using Engine.Logging;
+using Engine.Platform;
+using Testing;
+
+namespace App.Tests;
+
+/// <summary>Tests that touch the app's static singletons run one at a time in this collection.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AppStatics
+{
+    public const string Name = "App statics";
+}
+
+/// <summary>A fresh app world on the headless harness: a manual clock, prefs in memory, a fixed wall clock in UTC.</summary>
+public sealed class AppWorld : IDisposable
+{
+    public static readonly DateTime Epoch2024 = new(2024, 3, 10, 12, 0, 0, DateTimeKind.Utc);
+
+    private readonly IDisposable _logRegistration;
+
+    public AppWorld(RuntimePlatform platform = RuntimePlatform.Desktop, HostRuntime? host = null)
+    {
+        Host = new TestHost(host: host, platform: platform);
+        AppRuntime.Start(Host.Player);
+        Now = Epoch2024;
+        AppRuntime.UtcNow = () => Now;
+        AppRuntime.TimeZone = TimeZoneInfo.Utc;
+        _logRegistration = Log.AddSink(Logs);
+
+        // the player measures its first frame from itself, so start it here and let every test's first frame count
+        Host.RunFrame(0);
+    }
+
+    public TestHost Host { get; }
+
+    public MemoryLogSink Logs { get; } = new();
+
+    /// <summary>Gets or sets the device's wall clock.</summary>
+    public DateTime Now { get; set; }
+
+    public long NowSeconds => (long)(Now - DateTime.UnixEpoch).TotalSeconds;
+
+    public void RunFrame(float seconds = TestHost.DefaultFrame) => Host.RunFrame(seconds);
+
+    public void RunFrames(int count, float seconds = TestHost.DefaultFrame) => Host.RunFrames(count, seconds);
+
+    public void Dispose()
+    {
+        _logRegistration.Dispose();
+        AppRuntime.Stop();
+    }
+}
