@@ -1,10 +1,12 @@
 using Engine.Audio;
+using Engine.Bundles;
 using Engine.Graphics;
 using Engine.HostBridge;
 using Engine.Input;
 using Engine.Logging;
 using Engine.Platform;
 using Engine.Prefs;
+using Engine.Resources;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.Timing;
@@ -40,6 +42,8 @@ public sealed class Player
         Audio = options.Audio ?? new NullAudioBackend();
         Host = options.Host ?? new HostRuntime();
         Paths = options.Paths ?? AppPaths.ForDataFolder(Path.Combine(Path.GetTempPath(), "rewards-app-" + Guid.NewGuid().ToString("N")));
+        Resources = new ResourceStore(Paths.ContentRoot);
+        Bundles = new AssetBundleStore(Paths.StreamingAssetsPath);
         Platform = options.Platform;
         ClearColor = options.ClearColor;
         Scenes = new SceneManager(this);
@@ -51,6 +55,9 @@ public sealed class Player
         }
 
         AddHandler(FramePhase.LateUpdate, Tweens, order: -1000);
+
+        // the first frame lasts from here, so that a stepped clock's every step is frame time
+        _lastClock = _clock.Now;
     }
 
     /// <summary>Gets the frame time, updated at the start of every frame.</summary>
@@ -76,6 +83,12 @@ public sealed class Player
 
     /// <summary>Gets the folders the app reads and writes.</summary>
     public AppPaths Paths { get; }
+
+    /// <summary>Gets the built-in resources, read from <see cref="AppPaths.ContentRoot"/>.</summary>
+    public ResourceStore Resources { get; }
+
+    /// <summary>Gets the asset bundles, opened from <see cref="AppPaths.StreamingAssetsPath"/>.</summary>
+    public AssetBundleStore Bundles { get; }
 
     /// <summary>Gets the platform the app is told it runs on.</summary>
     public RuntimePlatform Platform { get; }
@@ -119,14 +132,16 @@ public sealed class Player
     /// <summary>Removes a handler; a handler removed during a frame is not called again in that frame.</summary>
     public void RemoveHandler(FramePhase phase, IFrameHandler handler) => _handlers[(int)phase].Remove(handler);
 
-    /// <summary>Runs one frame, measuring its length from the clock.</summary>
+    /// <summary>
+    /// Runs one frame, measuring its length from the clock: the time since the previous frame, or since the
+    /// player was created for the first frame (cut to <see cref="FrameTime.MaximumDeltaTime"/>).
+    /// </summary>
     public void RunFrame()
     {
         var now = _clock.Now;
         if (!_started)
         {
             _started = true;
-            _lastClock = now;
             MainThread.BindToCurrentThread();
         }
 
@@ -167,7 +182,15 @@ public sealed class Player
         }
 
         _focused = focused;
-        FocusChanged?.Invoke(focused);
+        try
+        {
+            FocusChanged?.Invoke(focused);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"focus handler failed: {e}");
+        }
+
         Scenes.Broadcast(b => b.OnApplicationFocus(focused));
     }
 
@@ -180,11 +203,22 @@ public sealed class Player
         }
 
         _paused = paused;
-        PauseChanged?.Invoke(paused);
+        try
+        {
+            PauseChanged?.Invoke(paused);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"pause handler failed: {e}");
+        }
+
         Scenes.Broadcast(b => b.OnApplicationPause(paused));
     }
 
-    /// <summary>Asks the application to quit: raises <see cref="Quitting"/> once and sets <see cref="IsQuitRequested"/>.</summary>
+    /// <summary>
+    /// Asks the application to quit: raises <see cref="Quitting"/> once, sends the quit message to the scenes'
+    /// behaviours, saves the preferences, and sets <see cref="IsQuitRequested"/>.
+    /// </summary>
     public void Quit()
     {
         if (_quitting)
@@ -203,6 +237,16 @@ public sealed class Player
         }
 
         Scenes.Broadcast(static b => b.OnApplicationQuit());
+
+        // what the quit handlers stored must outlive the process even if none of them saved
+        try
+        {
+            Prefs.Save();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"saving preferences on quit failed: {e}");
+        }
     }
 
     private sealed class HandlerList

@@ -14,7 +14,7 @@ public sealed class PlayerOptions
     /// <summary>Gets or sets the clock; a <see cref="RealClock"/> when unset.</summary>
     public IClock? Clock { get; set; }
 
-    /// <summary>Gets or sets the preferences store; a <see cref="MemoryPrefsStore"/> when unset.</summary>
+    /// <summary>Gets or sets the preferences store; a <see cref="MemoryPrefsStore"/> when unset. The program passes a <see cref="SqlitePrefsStore"/>.</summary>
     public IPrefsStore? Prefs { get; set; }
 
     /// <summary>Gets or sets the renderer; a <see cref="NullRenderer"/> when unset.</summary>

@@ -9,14 +9,15 @@ namespace Testing;
 
 /// <summary>
 /// A headless engine for tests: a manual clock, prefs in memory, a null renderer unless another is given,
-/// and helpers that step frames of an exact length.
+/// and helpers that step frames of an exact length. Give <c>paths</c> (for example from
+/// <see cref="TempDataFolder.AppPaths"/>) when a test reads or writes the app's folders.
 /// </summary>
 public sealed class TestHost
 {
     /// <summary>The default frame length: 60 frames a second.</summary>
     public const float DefaultFrame = 1f / 60f;
 
-    public TestHost(IRenderer? renderer = null, MemoryPrefsStore? prefs = null, HostRuntime? host = null, RuntimePlatform platform = RuntimePlatform.Desktop)
+    public TestHost(IRenderer? renderer = null, MemoryPrefsStore? prefs = null, HostRuntime? host = null, AppPaths? paths = null, RuntimePlatform platform = RuntimePlatform.Desktop)
     {
         Prefs = prefs ?? new MemoryPrefsStore();
         Player = new Player(new PlayerOptions
@@ -25,6 +26,7 @@ public sealed class TestHost
             Prefs = Prefs,
             Renderer = renderer ?? new NullRenderer(),
             Host = host ?? new HostRuntime(),
+            Paths = paths,
             Platform = platform,
         });
     }

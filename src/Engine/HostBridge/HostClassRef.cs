@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Engine.HostBridge;
 
 /// <summary>A found host class with typed helpers for its static members.</summary>
@@ -13,65 +11,28 @@ public sealed class HostClassRef
     public string Name => _class.Name;
 
     /// <summary>Reads a static field as <typeparamref name="T"/>.</summary>
-    public T GetStatic<T>(string field) => HostValues.Convert<T>(Guard(() => _class.GetStatic(field), field));
+    /// <exception cref="HostCallException">The field is missing, reading it failed, or its value is not a <typeparamref name="T"/>.</exception>
+    public T GetStatic<T>(string field)
+    {
+        ArgumentNullException.ThrowIfNull(field);
+        return HostValues.Convert<T>(HostValues.Guard(_class.Name, field, () => _class.GetStatic(field)));
+    }
 
     /// <summary>Calls a static method and converts its result to <typeparamref name="T"/>.</summary>
-    public T CallStatic<T>(string method, params object?[] args) =>
-        HostValues.Convert<T>(Guard(() => _class.CallStatic(method, args), method));
+    /// <exception cref="HostCallException">The method is missing or failed, or its result is not a <typeparamref name="T"/>.</exception>
+    public T CallStatic<T>(string method, params object?[]? args)
+    {
+        ArgumentNullException.ThrowIfNull(method);
+        var a = HostValues.Arguments(args);
+        return HostValues.Convert<T>(HostValues.Guard(_class.Name, method, () => _class.CallStatic(method, a)));
+    }
 
     /// <summary>Calls a static method that returns nothing.</summary>
-    public void CallStatic(string method, params object?[] args) => Guard(() => _class.CallStatic(method, args), method);
-
-    private object? Guard(Func<object?> call, string member)
+    /// <exception cref="HostCallException">The method is missing or failed.</exception>
+    public void CallStatic(string method, params object?[]? args)
     {
-        try
-        {
-            return call();
-        }
-        catch (HostCallException)
-        {
-            throw;
-        }
-        catch (Exception e)
-        {
-            throw new HostCallException($"{_class.Name}.{member} failed: {e.Message}", e);
-        }
+        ArgumentNullException.ThrowIfNull(method);
+        var a = HostValues.Arguments(args);
+        HostValues.Guard(_class.Name, method, () => _class.CallStatic(method, a));
     }
-}
-
-/// <summary>Conversions between host values and C# types, as a Java bridge would box and unbox them.</summary>
-public static class HostValues
-{
-    /// <summary>Converts a host value to <typeparamref name="T"/>; null becomes the type's default.</summary>
-    /// <exception cref="HostCallException">The value cannot be converted.</exception>
-    public static T Convert<T>(object? value)
-    {
-        if (value is null)
-        {
-            return default!;
-        }
-
-        if (value is T t)
-        {
-            return t;
-        }
-
-        try
-        {
-            var target = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
-            if (target == typeof(string))
-            {
-                return (T)(object)System.Convert.ToString(value, CultureInfo.InvariantCulture)!;
-            }
-
-            return (T)System.Convert.ChangeType(value, target, CultureInfo.InvariantCulture);
-        }
-        catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException)
-        {
-            throw new HostCallException($"host value {value} ({value.GetType().Name}) is not a {typeof(T).Name}", e);
-        }
-    }
-
-    /// <summary>Reads a member of a host object as <typeparamref name="T"/>.</summary>
-    public static T Call<T>(this IHostObject obj, string method, params object?[] args) => Convert<T>(obj.Call(method, args));
 }

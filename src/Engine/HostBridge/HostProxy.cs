@@ -23,11 +23,12 @@ public class HostProxy
     public string InterfaceName { get; }
 
     /// <summary>Calls a method of the interface. Exceptions thrown by the handler reach the host caller as <see cref="HostCallException"/>.</summary>
-    public object? Invoke(string method, params object?[] args)
+    public object? Invoke(string method, params object?[]? args)
     {
+        ArgumentNullException.ThrowIfNull(method);
         try
         {
-            return OnInvoke(method, args);
+            return OnInvoke(method, HostValues.Arguments(args));
         }
         catch (HostCallException)
         {

@@ -19,6 +19,7 @@ public sealed class HostRuntime
     public void Register(IHostClass hostClass)
     {
         ArgumentNullException.ThrowIfNull(hostClass);
+        ArgumentException.ThrowIfNullOrEmpty(hostClass.Name);
         _classes[hostClass.Name] = hostClass;
     }
 
@@ -30,8 +31,19 @@ public sealed class HostRuntime
 
     /// <summary>Finds a class by name.</summary>
     /// <exception cref="HostCallException">No class of that name is registered.</exception>
-    public HostClassRef FindClass(string className) =>
-        _classes.TryGetValue(className, out var c)
-            ? new HostClassRef(c)
-            : throw new HostCallException($"host class not found: {className}");
+    public HostClassRef FindClass(string className)
+    {
+        ArgumentNullException.ThrowIfNull(className);
+        return TryFindClass(className, out var found)
+            ? found
+            : throw new HostCallException(HasHost ? $"host class not found: {className}" : $"host class not found: {className} (no host is present)");
+    }
+
+    /// <summary>Finds a class by name, or gives false when none of that name is registered.</summary>
+    public bool TryFindClass(string className, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out HostClassRef? found)
+    {
+        ArgumentNullException.ThrowIfNull(className);
+        found = _classes.TryGetValue(className, out var c) ? new HostClassRef(c) : null;
+        return found is not null;
+    }
 }

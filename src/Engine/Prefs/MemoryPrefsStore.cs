@@ -9,6 +9,23 @@ public sealed class MemoryPrefsStore : IPrefsStore
     private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
     private Dictionary<string, PrefValue> _saved = new(StringComparer.Ordinal);
 
+    /// <summary>Creates an empty store.</summary>
+    public MemoryPrefsStore()
+    {
+    }
+
+    /// <summary>Creates a store holding <paramref name="saved"/> as saved values, as a restarted process would find them.</summary>
+    public MemoryPrefsStore(IReadOnlyDictionary<string, PrefValue> saved)
+    {
+        ArgumentNullException.ThrowIfNull(saved);
+        foreach (var (key, value) in saved)
+        {
+            _values[key] = value;
+        }
+
+        _saved = new Dictionary<string, PrefValue>(_values, StringComparer.Ordinal);
+    }
+
     /// <summary>Gets how many times <see cref="Save"/> was called.</summary>
     public int SaveCount { get; private set; }
 

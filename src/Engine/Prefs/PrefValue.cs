@@ -1,18 +1,5 @@
 namespace Engine.Prefs;
 
-/// <summary>The kind of a stored preference value.</summary>
-public enum PrefKind
-{
-    /// <summary>A 32-bit integer.</summary>
-    Int = 1,
-
-    /// <summary>A 32-bit floating-point number.</summary>
-    Float = 2,
-
-    /// <summary>A text.</summary>
-    String = 3,
-}
-
 /// <summary>One stored preference: its kind and its value.</summary>
 /// <param name="Kind">The kind of the value.</param>
 /// <param name="IntValue">The value when <paramref name="Kind"/> is <see cref="PrefKind.Int"/>.</param>

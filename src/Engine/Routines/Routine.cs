@@ -5,7 +5,8 @@ namespace Engine.Routines;
 /// <summary>
 /// A resumable piece of work stepped by the frame loop. Yielding null waits one frame; yielding a
 /// <see cref="WaitForSeconds"/>, <see cref="WaitForSecondsRealtime"/> or <see cref="WaitUntil"/> waits for it;
-/// yielding another <see cref="Routine"/> or an enumerator waits until that finishes.
+/// yielding another <see cref="Routine"/> or an enumerator waits until that finishes; yielding a
+/// <see cref="Task"/> or a <see cref="Scenes.SceneLoadOperation"/> waits until it completes.
 /// </summary>
 public sealed class Routine
 {
@@ -30,6 +31,10 @@ public sealed class Routine
     internal Func<bool>? WaitCondition { get; set; }
 
     internal Routine? WaitRoutine { get; set; }
+
+    internal Task? WaitTask { get; set; }
+
+    internal Scenes.SceneLoadOperation? WaitLoad { get; set; }
 
     internal Stack<IEnumerator> Stack => _stack;
 }

@@ -23,7 +23,11 @@ public sealed class RoutineRunner
         ArgumentNullException.ThrowIfNull(body);
         var r = new Routine(body, owner);
         Advance(r);
-        if (!r.IsDone)
+        if (r.IsDone)
+        {
+            Release(r);
+        }
+        else
         {
             _added.Add(r);
         }
@@ -82,7 +86,48 @@ public sealed class RoutineRunner
             }
         }
 
-        _routines.RemoveAll(static r => r.IsDone);
+        // compact in place, disposing finished bodies so that their finally blocks run even when stopped early
+        var kept = 0;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsDone)
+            {
+                Release(r);
+            }
+            else
+            {
+                _routines[kept++] = r;
+            }
+        }
+
+        if (kept < _routines.Count)
+        {
+            _routines.RemoveRange(kept, _routines.Count - kept);
+        }
+    }
+
+    private static void Release(Routine r)
+    {
+        while (r.Stack.Count > 0)
+        {
+            if (r.Stack.Pop() is IDisposable d)
+            {
+                try
+                {
+                    d.Dispose();
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"routine failed while ending: {e}");
+                }
+            }
+        }
+
+        r.WaitCondition = null;
+        r.WaitRoutine = null;
+        r.WaitTask = null;
+        r.WaitLoad = null;
     }
 
     private static bool IsReady(Routine r, FrameTime time)
@@ -92,9 +137,26 @@ public sealed class RoutineRunner
             return false;
         }
 
+        if (r.WaitTask is { IsCompleted: false } || r.WaitLoad is { IsDone: false })
+        {
+            return false;
+        }
+
         if (r.WaitCondition is not null)
         {
-            if (!r.WaitCondition())
+            bool met;
+            try
+            {
+                met = r.WaitCondition();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"routine wait condition failed: {e}");
+                r.IsDone = true;
+                return false;
+            }
+
+            if (!met)
             {
                 return false;
             }
@@ -108,6 +170,8 @@ public sealed class RoutineRunner
     private void Advance(Routine r)
     {
         r.WaitRoutine = null;
+        r.WaitTask = null;
+        r.WaitLoad = null;
         while (r.Stack.Count > 0 && !r.IsDone)
         {
             var top = r.Stack.Peek();
@@ -144,6 +208,12 @@ public sealed class RoutineRunner
                     return;
                 case Routine other:
                     r.WaitRoutine = other;
+                    return;
+                case Task task:
+                    r.WaitTask = task;
+                    return;
+                case Scenes.SceneLoadOperation load:
+                    r.WaitLoad = load;
                     return;
                 case IEnumerator nested:
                     r.Stack.Push(nested);

@@ -19,7 +19,8 @@ public abstract class Scene
 
     /// <summary>
     /// Prepares the scene's content. Runs as a routine so that heavy work can be spread over frames; each
-    /// yielded value is a step, and <see cref="LoadProgress"/> may report how far it is (0 to 1).
+    /// yielded value is a step (a yielded <see cref="Task"/> holds the next step until it completes), and
+    /// <see cref="LoadProgress"/> may report how far it is (0 to 1).
     /// </summary>
     public virtual IEnumerable<object?> OnLoad()
     {

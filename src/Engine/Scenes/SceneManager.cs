@@ -13,6 +13,7 @@ public sealed class SceneManager
     private readonly List<SceneLoadOperation> _loads = [];
     private readonly List<SceneObject> _persistent = [];
     private readonly List<SceneObject> _updateBuffer = [];
+    private readonly List<SceneLoadOperation> _loadBuffer = [];
     private readonly Player _player;
     private Scene? _creationTarget;
 
@@ -60,7 +61,7 @@ public sealed class SceneManager
         var op = LoadAsync(name);
         while (!op.IsDone)
         {
-            Step(op);
+            Step(op, blocking: true);
         }
 
         _loads.Remove(op);
@@ -147,18 +148,35 @@ public sealed class SceneManager
     /// <summary>Advances loads, then updates the active scene and every active object.</summary>
     internal void Update(FrameTime time)
     {
-        for (var i = 0; i < _loads.Count; i++)
+        // a snapshot, because a scene's preparation or activation may start or finish other loads
+        _loadBuffer.Clear();
+        _loadBuffer.AddRange(_loads);
+        foreach (var op in _loadBuffer)
         {
-            var op = _loads[i];
-            Step(op);
+            if (!op.IsDone)
+            {
+                Step(op);
+            }
+
             if (op.IsDone)
             {
-                _loads.RemoveAt(i);
-                i--;
+                _loads.Remove(op);
             }
         }
 
-        ActiveScene?.OnUpdate(time);
+        _loadBuffer.Clear();
+        if (ActiveScene is { } active)
+        {
+            try
+            {
+                active.OnUpdate(time);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"scene \"{active.Name}\" failed in a frame: {e}");
+            }
+        }
+
         _updateBuffer.Clear();
         _updateBuffer.AddRange(_persistent);
         if (ActiveScene is not null)
@@ -176,22 +194,24 @@ public sealed class SceneManager
 
     internal void Broadcast(Action<Behaviour> message)
     {
-        _updateBuffer.Clear();
-        _updateBuffer.AddRange(_persistent);
+        // its own snapshot: a message may arrive from inside a behaviour's update, while the update buffer is in use
+        var targets = new List<SceneObject>(_persistent);
         if (ActiveScene is not null)
         {
-            _updateBuffer.AddRange(ActiveScene.Objects);
+            targets.AddRange(ActiveScene.Objects);
         }
 
-        foreach (var obj in _updateBuffer)
+        foreach (var obj in targets)
         {
             if (obj.IsDestroyed)
             {
                 continue;
             }
 
-            foreach (var b in obj.Behaviours)
+            var behaviours = obj.Behaviours;
+            for (var i = 0; i < behaviours.Count; i++)
             {
+                var b = behaviours[i];
                 try
                 {
                     message(b);
@@ -202,8 +222,6 @@ public sealed class SceneManager
                 }
             }
         }
-
-        _updateBuffer.Clear();
     }
 
     private static void UpdateObject(SceneObject obj, FrameTime time)
@@ -239,11 +257,11 @@ public sealed class SceneManager
         }
     }
 
-    private void Step(SceneLoadOperation op)
+    private void Step(SceneLoadOperation op, bool blocking = false)
     {
         if (!op.IsPrepared)
         {
-            Prepare(op);
+            Prepare(op, blocking);
             return;
         }
 
@@ -253,8 +271,19 @@ public sealed class SceneManager
         }
     }
 
-    private void Prepare(SceneLoadOperation op)
+    private void Prepare(SceneLoadOperation op, bool blocking)
     {
+        // a preparation step that yielded a task (a bundle opening, say) resumes once the task is over
+        if (op.Loader?.Current is Task { IsCompleted: false } pending)
+        {
+            if (!blocking)
+            {
+                return;
+            }
+
+            ((IAsyncResult)pending).AsyncWaitHandle.WaitOne();
+        }
+
         var previous = _creationTarget;
         _creationTarget = op.Scene;
         try
@@ -262,7 +291,8 @@ public sealed class SceneManager
             op.Loader ??= op.Scene.OnLoad().GetEnumerator();
             if (op.Loader.MoveNext())
             {
-                op.Progress = Math.Clamp(op.Scene.LoadProgress, 0, 1) * 0.9f;
+                var p = op.Scene.LoadProgress;
+                op.Progress = float.IsNaN(p) ? op.Progress : Math.Clamp(p, 0, 1) * 0.9f;
                 return;
             }
         }
@@ -278,6 +308,18 @@ public sealed class SceneManager
         op.Loader?.Dispose();
         op.IsPrepared = true;
         op.Progress = 0.9f;
+    }
+
+    private static void Notify(SceneLoadOperation op, Action<SceneLoadOperation> notice)
+    {
+        try
+        {
+            notice(op);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"a handler of scene \"{op.SceneName}\" becoming active failed: {e}");
+        }
     }
 
     private void Activate(SceneLoadOperation op)
@@ -313,7 +355,7 @@ public sealed class SceneManager
             Log.Error($"starting scene \"{op.SceneName}\" failed: {e}");
         }
 
-        SceneActivated?.Invoke(op.Scene);
-        op.RaiseCompleted();
+        Notify(op, static o => o.Scene.Player.Scenes.SceneActivated?.Invoke(o.Scene));
+        Notify(op, static o => o.RaiseCompleted());
     }
 }

@@ -109,7 +109,7 @@ public class RecordingRendererTests
 
     private sealed class DrawFrameNumber(IRenderer r, Func<int> next) : IFrameHandler
     {
-        public void OnFrame(Timing.FrameTime time) =>
+        public void OnFrame(Engine.Timing.FrameTime time) =>
             r.DrawText(TestFonts.Regular, $"frame {next()}", Vector2.Zero, 20, Color.White);
     }
 }
