@@ -66,16 +66,12 @@ public sealed class AndroidProxy : IBridge
 
     public void AddAdListener(int position, AdAction action)
     {
+        // a callback object already in use keeps the actions of its pending show, so a completion is never lost
         var callback = GetAdCallback(position);
-        if (callback is null)
+        if (callback is not null)
         {
-            return;
+            Call("AddAdListener", position, callback);
         }
-
-        callback.Action = null;
-        callback.FailAction = null;
-        callback.IsReward = false;
-        Call("AddAdListener", position, callback);
     }
 
     public void PostAbRequest(string serverIdName) => Call("PostAbRequest", serverIdName);

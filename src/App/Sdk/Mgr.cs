@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
+using App.Framework;
 using Engine.Logging;
 using Engine.Platform;
-using App.Framework;
 
 namespace sdk;
 
@@ -27,6 +27,12 @@ public sealed class Mgr
 
     public void OnGameInit()
     {
+        if (_bridge is not null)
+        {
+            Log.Warning("SdkMgr:the bridge was already started with " + _bridge.GetType().Name);
+            return;
+        }
+
         try
         {
             _bridge = AppRuntime.Platform switch

@@ -40,6 +40,11 @@ public sealed class PresenterRegistryTests : IDisposable
         Assert.Same(SPlayer.presenters[1], MidPresenter.Instance);
         Assert.True(SPlayer.instance.isInitAllPresenter);
         Assert.NotNull(_world.Host.Player.Scenes.FindObject(SPlayer.PlayerObjectName)?.GetBehaviour<SPlayerComponent>());
+
+        PresenterJournal.Lines.Clear();
+        SPlayer.instance.OnEnterMainScene();
+        Assert.True(SPlayer.isEnterMainScene);
+        Assert.Equal(4, PresenterJournal.Lines.Count(l => l.EndsWith(".OnEnterMainScene", StringComparison.Ordinal)));
     }
 
     [Fact]

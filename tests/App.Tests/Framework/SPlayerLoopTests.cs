@@ -1,8 +1,4 @@
 using App.Framework;
-using Engine.HostBridge;
-using Engine.Platform;
-using App.Tests.Bridge;
-using sdk;
 
 namespace App.Tests.Framework;
 

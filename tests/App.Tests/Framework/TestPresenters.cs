@@ -28,6 +28,8 @@ public abstract class JournalPresenter<T> : Presenter<T>
 
     public override void OnEnter() => Journal.Add(GetType().Name + ".OnEnter");
 
+    public override void OnEnterMainScene() => Journal.Add(GetType().Name + ".OnEnterMainScene");
+
     public override void Update(float dt) => Updates++;
 
     public override void OnSecondTick() => SecondTicks++;
