@@ -49,6 +49,9 @@ public sealed class SAssetsManager
 
     public IReadOnlyList<string> assetBundleNameList => _assetBundleNameList;
 
+    /// <summary>Gets the bundle open running on a worker thread for a bundle routine, if any.</summary>
+    public Task? pendingOpen { get; private set; }
+
     public bool isLoadedStreamingAssets => _isLoadedStreamingAssets;
 
     /// <summary>A bundle counts as encrypted when its name ends with "_ept_uip_bundle", "_ept_bundle" or "_ept".</summary>
@@ -282,7 +285,9 @@ public sealed class SAssetsManager
 
             if (open is not null)
             {
+                pendingOpen = open;
                 yield return open;
+                pendingOpen = null;
             }
 
             AssetBundle? bundle = null;
