@@ -49,6 +49,23 @@ public sealed class SAssetsManager
 
     public IReadOnlyList<string> assetBundleNameList => _assetBundleNameList;
 
+    /// <summary>Gets where web content shipped with the app is found: the streaming-assets folder, as a file address on the desktop.</summary>
+    public static string webStreamingAssetsPath
+    {
+        get
+        {
+            var paths = AppRuntime.Player.Paths;
+            if (Util.IsIOS)
+            {
+                return paths.PersistentDataPath + "/Raw";
+            }
+
+            return AppRuntime.Platform == Engine.Platform.RuntimePlatform.Android
+                ? paths.StreamingAssetsPath
+                : "file://" + paths.StreamingAssetsPath;
+        }
+    }
+
     /// <summary>Gets the bundle open running on a worker thread for a bundle routine, if any.</summary>
     public Task? pendingOpen { get; private set; }
 
