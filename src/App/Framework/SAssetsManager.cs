@@ -181,6 +181,12 @@ public sealed class SAssetsManager
         {
             asset = TextAsset.FromBytes(fileName, bytes);
         }
+        else if (bundle is null && LoadBuiltInText(key) is { } builtIn)
+        {
+            // a damaged or missing table bundle must not leave the app without its tuning when a copy is built in
+            Log.Warning("table " + fileName + " is read from the built-in resources, since its bundle could not be opened");
+            asset = new TextAsset(fileName, builtIn);
+        }
 
         var entry = new AssetInfo(asset, JsonMetaBundle);
         _allAssets[key] = entry;

@@ -104,7 +104,8 @@ public sealed class SAssetsManagerTests : IDisposable
         }
         else
         {
-            Assert.Null(Assets.LoadJsonMetaAsset("t"));
+            // the built-in copy stands in for a table whose bundle cannot be opened
+            Assert.Equal("{\"name\":\"built-in\"}", Assets.LoadJsonMetaAsset("t")!.text);
             Assert.Null(Assets.LoadBundle("jsonmeta_ept"));
         }
 
