@@ -88,6 +88,28 @@ public sealed class AdSdkPresenterTests : IDisposable
     }
 
     [Fact]
+    public void A_rewarded_show_reported_by_the_host_counts_once_and_a_failure_pays_nothing()
+    {
+        Launch();
+        var heard = 0;
+        var failed = 0;
+        Ads.listener.OnVideoAdReward(this, _ => heard++);
+        Ads.CheckShowReward(SdkIdentify.ji_2, failAction: () => failed++);
+        var callback = _world.Bridge.CallsOf("Load2ShowRewardAd").Last()[2];
+
+        ScriptedHost.CallBackFromHostThread(callback, "OnAdShow", 3);
+        ScriptedHost.CallBackFromHostThread(callback, "OnAdFail", 3);
+        _world.RunFrame();
+        ScriptedHost.CallBackFromHostThread(callback, "OnAdShow", 3);
+        _world.RunFrame();
+
+        Assert.Equal(1, _world.Prefs.GetInt("Daily_Count_ji_2"));
+        Assert.Equal(0, heard);
+        Assert.Equal(1, failed);
+        Assert.Equal(0, Ads.totalRewardAdPlayCount);
+    }
+
+    [Fact]
     public void Requests_for_placements_of_another_kind_or_none_do_nothing()
     {
         Launch();
