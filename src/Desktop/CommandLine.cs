@@ -14,7 +14,19 @@ internal static class CommandLine
           --screenshot FILE    write the last frame to FILE as a PNG when the program exits
           --scene NAME         start with the scene NAME instead of the default one
           --check-text         draw text in the window and check it against the headless layout, then exit
+          --check-drawing      draw known shapes in the window and check their pixels, then exit
           --help               show this help
+
+        The emulated phone host (the app runs as on a phone unless --no-host is given):
+          --no-host            run as a desktop build with no host; the app's own fallback answers
+          --events             print the analytics events recorded in the data folder, newest first, and exit
+          --clock-offset S     move the host's network time by S seconds (negative allowed)
+          --offline            start with the network reported down
+          --ad-fill RATE       share of ad loads that fill, 0 to 1
+          --ad-load S          seconds an ad takes to load
+          --ad-seconds S       countdown of every ad, in seconds
+          --ab-file PATH       read A/B values from PATH (watched while the app runs)
+          --host-settings PATH read the host's settings from PATH
         """;
 
     /// <summary>Parses the arguments; on failure returns null and says why in <paramref name="error"/>.</summary>
@@ -42,6 +54,9 @@ internal static class CommandLine
                     break;
                 case "--check-text":
                     options = options with { CheckText = true };
+                    break;
+                case "--check-drawing":
+                    options = options with { CheckDrawing = true };
                     break;
                 case "--data-dir":
                     var dir = Value();

@@ -1,3 +1,6 @@
+using Engine.Platform;
+using Host;
+
 namespace Desktop;
 
 /// <summary>What the command line asked the program to do.</summary>
@@ -22,4 +25,12 @@ internal sealed record DesktopOptions
     public bool Help { get; init; }
 
     public bool CheckText { get; init; }
+
+    public bool CheckDrawing { get; init; }
+
+    /// <summary>Gets the emulated host's options; with <c>--no-host</c> the program runs as a plain desktop build.</summary>
+    public HostOptions Host { get; init; } = HostOptions.Parse([]);
+
+    /// <summary>Gets the data folder as a full path: the one given, or the user's data folder.</summary>
+    public string ResolvedDataDir => Path.GetFullPath(DataDir ?? AppPaths.DefaultDataPath);
 }

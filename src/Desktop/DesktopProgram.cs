@@ -4,6 +4,9 @@ using Desktop.Scenes;
 using Engine;
 using Engine.Logging;
 using Engine.Platform;
+using Engine.Prefs;
+using Host;
+using WebView;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -22,7 +25,14 @@ internal static class DesktopProgram
 
         try
         {
-            return options.CheckText ? TextCheck.Run(output, errors) : RunScene(options, scene, errors);
+            if (options.CheckText || options.CheckDrawing)
+            {
+                var text = options.CheckText ? TextCheck.Run(output, errors) : 0;
+                var drawing = options.CheckDrawing ? DrawingCheck.Run(output, errors) : 0;
+                return Math.Max(text, drawing);
+            }
+
+            return RunScene(options, scene, errors);
         }
         finally
         {
@@ -49,22 +59,36 @@ internal static class DesktopProgram
 
     private static int RunScene(DesktopOptions options, SceneEntry scene, TextWriter output)
     {
-        var dataDir = Path.GetFullPath(options.DataDir ?? AppPaths.DefaultDataPath);
+        var dataDir = options.ResolvedDataDir;
         Directory.CreateDirectory(dataDir);
         using var renderer = new RaylibRenderer(Math.Max(1, GetRenderWidth()), Math.Max(1, GetRenderHeight()));
         using var audio = RaylibAudioBackend.Open();
+        using var prefs = SqlitePrefsStore.ForDataFolder(dataDir);
         var player = new Player(new PlayerOptions
         {
+            Prefs = prefs,
             Renderer = renderer,
             Input = new RaylibInputBackend(),
             Audio = audio,
             Paths = AppPaths.ForDataFolder(dataDir),
+            WebViews = new WebViewFactory(),
+            Platform = options.Host.NoHost ? RuntimePlatform.Desktop : RuntimePlatform.Android,
         });
+        using var host = HostInstaller.Install(player, options.Host);
         FollowWindowSize(player, renderer);
-        scene.Start(new DesktopContext(player, player.Paths.ContentRoot));
+        try
+        {
+            scene.Start(new DesktopContext(player));
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            output.WriteLine($"RewardsApp: the scene \"{scene.Name}\" could not start: {e.Message}");
+            return 1;
+        }
 
         var everFocused = false;
         var frames = 0;
+        var frameRate = int.MinValue;
         while (!player.IsQuitRequested)
         {
             if (WindowShouldClose())
@@ -74,6 +98,11 @@ internal static class DesktopProgram
             }
 
             FollowWindowSize(player, renderer);
+            if (player.Time.TargetFrameRate != frameRate)
+            {
+                frameRate = player.Time.TargetFrameRate;
+                SetTargetFPS(Math.Max(0, frameRate));
+            }
 
             // a window that never got focus (a virtual display without a window manager) counts as focused
             var focused = IsWindowFocused();

@@ -1,4 +1,5 @@
 using Desktop.Scenes;
+using Host;
 
 namespace Desktop;
 
@@ -7,7 +8,19 @@ internal static class Program
     private static int Main(string[] args)
     {
 #pragma warning disable RS0030 // the program's entry point prints to the console
-        var options = CommandLine.Parse(args, out var error);
+        HostOptions hostOptions;
+        try
+        {
+            hostOptions = HostOptions.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"RewardsApp: {e.Message}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+
+        var options = CommandLine.Parse(hostOptions.RemainingArguments, out var error);
         if (options is null)
         {
             Console.Error.WriteLine($"RewardsApp: {error}");
@@ -22,6 +35,12 @@ internal static class Program
             return 0;
         }
 
+        if (hostOptions.PrintEvents)
+        {
+            return HostInstaller.PrintEvents(options.ResolvedDataDir, Console.Out);
+        }
+
+        options = options with { Host = hostOptions };
         var scene = SceneRegistry.Find(options.Scene ?? SceneRegistry.DefaultScene);
         if (scene is null)
         {

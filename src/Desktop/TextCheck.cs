@@ -26,6 +26,8 @@ internal static class TextCheck
         ("Small text at twelve pixels: kerning, figures 0123456789", 8.5f, 78, 12, 1, false),
         ("Scaled ×1.5 by the transform", 10, 66, 16, 1.5f, false),
         ("Big 44", 400, 150, 44, 1, true),
+        ("An odd size, 17.3 pixels, between raster sizes", 10, 200, 17.3f, 1, false),
+        ("Scaled ×0.9 to 15.3 pixels", 440, 210, 17, 0.9f, true),
     ];
 
     public static int Run(TextWriter output, TextWriter errors)

@@ -19,7 +19,7 @@ public class CommandLineTests
     public void Every_option_is_read()
     {
         var options = CommandLine.Parse(
-            ["--data-dir", "/tmp/d", "--window", "1280x720", "--frames", "300", "--screenshot", "out/shot.png", "--scene", "gallery", "--check-text", "--help"],
+            ["--data-dir", "/tmp/d", "--window", "1280x720", "--frames", "300", "--screenshot", "out/shot.png", "--scene", "gallery", "--check-text", "--check-drawing", "--help"],
             out _)!;
 
         Assert.Equal("/tmp/d", options.DataDir);
@@ -28,6 +28,7 @@ public class CommandLineTests
         Assert.Equal("out/shot.png", options.Screenshot);
         Assert.Equal("gallery", options.Scene);
         Assert.True(options.CheckText);
+        Assert.True(options.CheckDrawing);
         Assert.True(options.Help);
     }
 
@@ -55,7 +56,7 @@ public class CommandLineTests
     [Fact]
     public void The_usage_names_every_option()
     {
-        foreach (var option in new[] { "--data-dir", "--window", "--frames", "--screenshot", "--scene", "--check-text", "--help" })
+        foreach (var option in new[] { "--data-dir", "--window", "--frames", "--screenshot", "--scene", "--check-text", "--check-drawing", "--help" })
         {
             Assert.Contains(option, CommandLine.Usage);
         }

@@ -17,7 +17,12 @@ public sealed class TestHost
     /// <summary>The default frame length: 60 frames a second.</summary>
     public const float DefaultFrame = 1f / 60f;
 
-    public TestHost(IRenderer? renderer = null, MemoryPrefsStore? prefs = null, HostRuntime? host = null, AppPaths? paths = null, RuntimePlatform platform = RuntimePlatform.Desktop)
+    public TestHost(
+        IRenderer? renderer = null,
+        MemoryPrefsStore? prefs = null,
+        HostRuntime? host = null,
+        AppPaths? paths = null,
+        RuntimePlatform platform = RuntimePlatform.Desktop)
     {
         Prefs = prefs ?? new MemoryPrefsStore();
         Player = new Player(new PlayerOptions

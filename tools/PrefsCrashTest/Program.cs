@@ -242,13 +242,20 @@ internal static class Program
 
             if (!f.Equals(v))
             {
-                return $"\"{k}\" is {f.Kind} {f.IntValue}/{f.FloatValue}/{f.StringValue}, not {v.Kind} {v.IntValue}/{v.FloatValue}/{v.StringValue}";
+                return $"\"{k}\" is {Show(f)}, not {Show(v)}";
             }
         }
 
         var extra = found.Keys.FirstOrDefault(k => !expected.ContainsKey(k));
         return extra is null ? "no difference found" : $"\"{extra}\" should not be there";
     }
+
+    private static string Show(PrefValue v) => v.Kind switch
+    {
+        PrefKind.Int => $"int {v.IntValue}",
+        PrefKind.Float => $"float {v.FloatValue:R}",
+        _ => v.StringValue!.Length > 40 ? $"string \"{v.StringValue[..40]}...\" ({v.StringValue.Length} chars)" : $"string \"{v.StringValue}\"",
+    };
 
     private static int Fail(int trial, int childSeed, string problem)
     {

@@ -13,8 +13,7 @@ public sealed class GameTimeData
     public long playTime;
     public long loginTime;
 
-    public string ToText() =>
-        string.Join(",", new[] { time, createTime, playTime, loginTime }.Select(v => v.ToString(CultureInfo.InvariantCulture)));
+    public string ToText() => string.Create(CultureInfo.InvariantCulture, $"{time},{createTime},{playTime},{loginTime}");
 
     public string ToStoreValue() => Convert.ToBase64String(Encoding.UTF8.GetBytes(ToText()));
 

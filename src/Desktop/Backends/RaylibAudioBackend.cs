@@ -18,7 +18,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private bool _musicPaused;
     private bool _globalPause;
 
-    private RaylibAudioBackend(bool device) => HasDevice = device;
+    internal RaylibAudioBackend(bool device) => HasDevice = device;
 
     /// <inheritdoc />
     public bool HasDevice { get; }

@@ -42,6 +42,7 @@ internal sealed class StartScene : IFrameHandler
     private int _colorIndex;
     private int _clicks;
     private int _clickTextFor;
+    private float _u = 1;
     private bool _pointerMoved;
     private Vector2? _firstPointer;
     private string _clickText = "No clicks yet";
@@ -64,10 +65,10 @@ internal sealed class StartScene : IFrameHandler
         var floor = _view.Root.Add(new SceneNode3D("floor") { Mesh = Mesh.Plane(2.6f, 2.6f), Position = new Vector3(0, -1.05f, 0) });
         floor.Material.Color = Color.Parse("#3A4478");
 
-        var path = Path.Combine(ctx.ContentRoot, "pictures", "landscape.png");
+        const string path = "pictures/landscape.png";
         try
         {
-            _picture = Picture.Decode(File.ReadAllBytes(path));
+            _picture = _player.Resources.LoadPicture(path);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
@@ -106,6 +107,7 @@ internal sealed class StartScene : IFrameHandler
 
         // one layout unit, chosen so that the cards fit the window in either arrangement
         var u = landscape ? MathF.Min(w / 992f, h / 576f) : MathF.Min(w / 508f, h / 968f);
+        _u = u;
         EnsureResources(r, u);
         r.SetTransform(Matrix3x2.Identity);
 
@@ -118,8 +120,8 @@ internal sealed class StartScene : IFrameHandler
         var left = margin;
         var right = landscape ? left + colW + margin : left;
 
-        r.DrawText(_ctx.Bold, "Rewards", new Vector2(left, 26 * u), 44 * u, TextMain);
-        r.DrawText(_ctx.Regular, "Desktop start scene", new Vector2(left, 82 * u), 20 * u, TextSoft);
+        r.DrawText(_ctx.Bold, "Rewards", new Vector2(left, 26 * u), TextSize(44), TextMain);
+        r.DrawText(_ctx.Regular, "Desktop start scene", new Vector2(left, 82 * u), TextSize(20), TextSoft);
         if (_sizeW != w || _sizeH != h)
         {
             _sizeW = w;
@@ -127,7 +129,7 @@ internal sealed class StartScene : IFrameHandler
             _sizeText = string.Create(CultureInfo.InvariantCulture, $"Window {w} × {h} px");
         }
 
-        r.DrawText(_ctx.Regular, _sizeText, new Vector2(left, 110 * u), 16 * u, TextSoft);
+        r.DrawText(_ctx.Regular, _sizeText, new Vector2(left, 110 * u), TextSize(16), TextSoft);
 
         // shapes card
         var y = 176 * u;
@@ -139,15 +141,15 @@ internal sealed class StartScene : IFrameHandler
         var textCard = new RectF(left, shapes.Bottom + (16 * u), colW, 150 * u);
         DrawCard(r, textCard, "Text", u);
         var ty = textCard.Y + (50 * u);
-        r.DrawText(_ctx.Regular, "The quick brown fox jumps over the lazy dog.", new Vector2(textCard.X + (16 * u), ty), 17 * u, TextMain);
-        r.DrawText(_ctx.Bold, "Bold: 1,234,567 coins", new Vector2(textCard.X + (16 * u), ty + (28 * u)), 22 * u, Palette[0]);
-        r.DrawText(_ctx.Regular, "Small: kerning AV To Wa · ÀÉÎÕÜ ß", new Vector2(textCard.X + (16 * u), ty + (62 * u)), 12 * u, TextSoft);
+        r.DrawText(_ctx.Regular, "The quick brown fox jumps over the lazy dog.", new Vector2(textCard.X + (16 * u), ty), TextSize(17), TextMain);
+        r.DrawText(_ctx.Bold, "Bold: 1,234,567 coins", new Vector2(textCard.X + (16 * u), ty + (28 * u)), TextSize(22), Palette[0]);
+        r.DrawText(_ctx.Regular, "Small: kerning AV To Wa · ÀÉÎÕÜ ß", new Vector2(textCard.X + (16 * u), ty + (62 * u)), TextSize(12), TextSoft);
 
         // a ticker that scrolls through a clip, to show clipping at work
         var ticker = new RectF(textCard.X + (150 * u), textCard.Y + (12 * u), textCard.Width - (166 * u), 24 * u);
         r.FillRoundedRect(ticker, 12 * u, Background);
         r.PushClip(new RectF(ticker.X + (10 * u), ticker.Y, ticker.Width - (20 * u), ticker.Height));
-        var tickerSize = 14 * u;
+        var tickerSize = TextSize(14);
         var span = _ctx.Regular.MeasureWidth(TickerText, tickerSize) + (40 * u);
         var offset = (float)(_player.Time.Time * 60 * u % span);
         for (var x = ticker.X + (10 * u) - offset; x < ticker.Right; x += span)
@@ -171,7 +173,7 @@ internal sealed class StartScene : IFrameHandler
             var dest = new RectF(picCard.X + (16 * u), picCard.Y + (50 * u), pw, ph);
             r.DrawTexture(_pictureTexture, new RectF(0, 0, _picture.Width, _picture.Height), dest, Color.White);
             r.StrokeRoundedRect(dest, 0, 2 * u, CardEdge);
-            r.DrawText(_ctx.Regular, "landscape.png", new Vector2(dest.X, dest.Bottom + (10 * u)), 14 * u, TextSoft);
+            r.DrawText(_ctx.Regular, "landscape.png", new Vector2(dest.X, dest.Bottom + (10 * u)), TextSize(14), TextSoft);
         }
 
         if (_boxTarget.IsValid)
@@ -189,13 +191,13 @@ internal sealed class StartScene : IFrameHandler
         DrawCard(r, pointerCard, "Pointer", u);
         var input = _player.Input;
         var p = input.PointerPosition;
-        r.DrawText(_ctx.Regular, "Move the pointer; click to change the colour.", new Vector2(pointerCard.X + (16 * u), pointerCard.Y + (50 * u)), 15 * u, TextMain);
-        r.DrawText(_ctx.Regular, ClickText(), new Vector2(pointerCard.X + (16 * u), pointerCard.Y + (76 * u)), 15 * u, Palette[_colorIndex]);
+        r.DrawText(_ctx.Regular, "Move the pointer; click to change the colour.", new Vector2(pointerCard.X + (16 * u), pointerCard.Y + (50 * u)), TextSize(15), TextMain);
+        r.DrawText(_ctx.Regular, ClickText(), new Vector2(pointerCard.X + (16 * u), pointerCard.Y + (76 * u)), TextSize(15), Palette[_colorIndex]);
 
         // a label turned by the transform, to show that text follows any transform
         var pivot = new Vector2(w - (20 * u), h - (24 * u));
         r.SetTransform(Matrix3x2.CreateRotation(-MathF.PI / 2) * Matrix3x2.CreateTranslation(pivot));
-        r.DrawText(_ctx.Regular, "turned with the transform", Vector2.Zero, 13 * u, TextSoft);
+        r.DrawText(_ctx.Regular, "turned with the transform", Vector2.Zero, TextSize(13), TextSoft);
         r.SetTransform(Matrix3x2.Identity);
 
         // until the pointer first moves the disc waits in the pointer card instead of covering the text
@@ -219,6 +221,9 @@ internal sealed class StartScene : IFrameHandler
         }
     }
 
+    // text never shrinks below a readable size, however small the window
+    private float TextSize(float design) => MathF.Max(11, design * _u);
+
     private string ClickText()
     {
         // made once per click, not once per frame
@@ -235,7 +240,7 @@ internal sealed class StartScene : IFrameHandler
     {
         r.FillRoundedRect(card, 16 * u, Card);
         r.StrokeRoundedRect(card, 16 * u, 1.5f * u, CardEdge);
-        r.DrawText(_ctx.Bold, title, new Vector2(card.X + (16 * u), card.Y + (14 * u)), 18 * u, TextMain);
+        r.DrawText(_ctx.Bold, title, new Vector2(card.X + (16 * u), card.Y + (14 * u)), TextSize(18), TextMain);
     }
 
     private void DrawShapes(IRenderer r, RectF card, float u)
@@ -272,7 +277,7 @@ internal sealed class StartScene : IFrameHandler
             r.DrawLine(_zigzag[i], _zigzag[i + 1], 4 * u, Palette[4]);
         }
 
-        r.DrawText(_ctx.Regular, "rounded · ellipse · star · outline · lines", new Vector2(card.X + (16 * u), card.Bottom - (30 * u)), 13 * u, TextSoft);
+        r.DrawText(_ctx.Regular, "rounded · ellipse · star · outline · lines", new Vector2(card.X + (16 * u), card.Bottom - (30 * u)), TextSize(13), TextSoft);
     }
 
     private void EnsureResources(IRenderer r, float u)

@@ -52,7 +52,7 @@ public sealed class AssetBundle
             throw new AssetBundleException(name, $"bundle \"{name}\" could not be read from {path}: {e.Message}", e);
         }
 
-        return FromBytes(name, bytes, password);
+        return Read(name, bytes, password);
     }
 
     /// <summary>Opens a bundle on a worker thread; a routine can yield the task to wait for it.</summary>
@@ -68,38 +68,9 @@ public sealed class AssetBundle
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(bytes);
-        var span = bytes.AsSpan();
-        if (span.Length < BundleFormat.FixedHeaderLength || !span[..4].SequenceEqual(BundleFormat.Magic))
-        {
-            throw new AssetBundleException(name, $"\"{name}\" is not an asset bundle");
-        }
 
-        if (span[4] != BundleFormat.Version)
-        {
-            throw new AssetBundleException(name, $"bundle \"{name}\" has format version {span[4]}, which this engine cannot read");
-        }
-
-        var encrypted = (span[5] & BundleFormat.EncryptedFlag) != 0;
-        var headerLength = encrypted ? BundleFormat.EncryptedHeaderLength : BundleFormat.PlainHeaderLength;
-        var payloadLength = BinaryPrimitives.ReadUInt64LittleEndian(span[8..]);
-        if (span.Length < headerLength || (ulong)(span.Length - headerLength) != payloadLength)
-        {
-            throw new AssetBundleException(
-                name,
-                $"bundle \"{name}\" is damaged or truncated: {span.Length} bytes where the header announces {headerLength + (decimal)payloadLength}");
-        }
-
-        var payload = encrypted ? Decrypt(name, bytes, headerLength, password) : Verify(name, bytes, headerLength);
-        try
-        {
-            var order = new List<string>();
-            var table = BundleFormat.ReadTable(payload, order);
-            return new AssetBundle(name, encrypted, payload, table, order);
-        }
-        catch (InvalidDataException e)
-        {
-            throw new AssetBundleException(name, $"bundle \"{name}\" is damaged: {e.Message}", e);
-        }
+        // a copy, because a plain bundle reads its assets in place and the caller may reuse the array
+        return Read(name, (byte[])bytes.Clone(), password);
     }
 
     /// <summary>Tells whether the bundle holds an asset of that name.</summary>
@@ -165,6 +136,52 @@ public sealed class AssetBundle
         return true;
     }
 
+    private static AssetBundle Read(string name, byte[] bytes, string? password)
+    {
+        var span = bytes.AsSpan();
+        if (span.Length < BundleFormat.FixedHeaderLength || !span[..4].SequenceEqual(BundleFormat.Magic))
+        {
+            throw new AssetBundleException(name, $"\"{name}\" is not an asset bundle");
+        }
+
+        if (span[4] != BundleFormat.Version)
+        {
+            throw new AssetBundleException(name, $"bundle \"{name}\" has format version {span[4]}, which this engine cannot read");
+        }
+
+        var encrypted = (span[5] & BundleFormat.EncryptedFlag) != 0;
+        var headerLength = encrypted ? BundleFormat.EncryptedHeaderLength : BundleFormat.PlainHeaderLength;
+        var payloadLength = BinaryPrimitives.ReadUInt64LittleEndian(span[8..]);
+        if (span.Length < headerLength || (ulong)(span.Length - headerLength) != payloadLength)
+        {
+            throw new AssetBundleException(
+                name,
+                $"bundle \"{name}\" is damaged or truncated: {span.Length} bytes where the header announces {headerLength + (decimal)payloadLength}");
+        }
+
+        // a plain bundle's assets are read in place from the file's bytes; an encrypted one's from the plaintext
+        var (buffer, start) = encrypted ? (Decrypt(name, bytes, headerLength, password), 0) : (Verify(name, bytes, headerLength), headerLength);
+        try
+        {
+            var order = new List<string>();
+            var table = BundleFormat.ReadTable(buffer.AsSpan(start), order);
+            if (start != 0)
+            {
+                foreach (var key in order)
+                {
+                    var (offset, length) = table[key];
+                    table[key] = (offset + start, length);
+                }
+            }
+
+            return new AssetBundle(name, encrypted, buffer, table, order);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new AssetBundleException(name, $"bundle \"{name}\" is damaged: {e.Message}", e);
+        }
+    }
+
     private static byte[] Verify(string name, byte[] bytes, int headerLength)
     {
         var payload = bytes.AsSpan(headerLength);
@@ -175,7 +192,7 @@ public sealed class AssetBundle
             throw new AssetBundleException(name, $"bundle \"{name}\" is damaged: its checksum does not match its contents");
         }
 
-        return payload.ToArray();
+        return bytes;
     }
 
     private static byte[] Decrypt(string name, byte[] bytes, int headerLength, string? password)

@@ -7,7 +7,8 @@ namespace Engine.Graphics;
 /// A renderer that draws nothing but remembers every draw call of the current frame, resolved to target pixels
 /// through the transform, with the clip and target in force. Tests use it to assert what a user would see: the
 /// texts on screen, what lies inside a rectangle, which colour a shape has. Text is laid out exactly as the
-/// window renderer lays it out. Calls made before the first frame, or between frames, are kept with the next.
+/// window renderer lays it out. Each <see cref="NullRenderer.BeginFrame"/> starts a fresh record; calls made
+/// outside a frame are kept until then. Used from the main thread.
 /// </summary>
 public class RecordingRenderer : NullRenderer
 {

@@ -46,7 +46,14 @@ public static class Log
         var sinks = Volatile.Read(ref _sinks);
         foreach (var sink in sinks)
         {
-            sink.Write(level, message);
+            try
+            {
+                sink.Write(level, message);
+            }
+            catch (Exception)
+            {
+                // a broken sink (a full disk, a closed console) must not fail the code that logs, nor the other sinks
+            }
         }
     }
 

@@ -8,8 +8,10 @@ namespace Engine.Prefs;
 /// The durable preferences store: a SQLite database in WAL mode with full synchronous commits. Every change
 /// goes into one open transaction that <see cref="Save"/> commits, so a killed process loses only what was
 /// set since the last save and never leaves a broken file. Reads are answered from memory and see unsaved
-/// changes. A file that cannot be opened as a database is moved aside under a timestamped name, kept for
-/// recovery, and a fresh store is started. Used from the main thread; calls are serialised by a lock.
+/// changes. A file that is not a database or is damaged is moved aside under a timestamped name, kept for
+/// recovery, and a fresh store is started; a file that cannot be reached (locked, unreadable) is left alone
+/// and the values are kept in memory for the run. Both are logged as errors. Keys are always bound as SQL
+/// parameters. Used from the main thread; calls are serialised by a lock.
 /// </summary>
 public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
 {
@@ -34,9 +36,18 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         ArgumentException.ThrowIfNullOrEmpty(path);
         Path = System.IO.Path.GetFullPath(path);
         var folder = System.IO.Path.GetDirectoryName(Path);
-        if (!string.IsNullOrEmpty(folder))
+        try
         {
-            Directory.CreateDirectory(folder);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"prefs: the folder of {Path} could not be created ({e.Message}); preferences are kept in memory only for this run");
+            _connection = OpenMemory();
+            return;
         }
 
         _connection = OpenOrRecover();
@@ -259,7 +270,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         {
             return OpenFile();
         }
-        catch (Exception e) when (e is SqliteException or InvalidDataException)
+        catch (Exception e) when (IsDamage(e))
         {
             var recovery = MoveAside();
             if (recovery is null)
@@ -280,7 +291,16 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
                 return OpenMemory();
             }
         }
+        catch (SqliteException e)
+        {
+            // locked, unreadable or unwritable: the file may be sound, so it is left where it is
+            Log.Error($"prefs: {Path} could not be opened ({Describe(e)}); it was left untouched and preferences are kept in memory only for this run");
+            return OpenMemory();
+        }
     }
+
+    private static bool IsDamage(Exception e) =>
+        e is InvalidDataException || e is SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_CORRUPT };
 
     private SqliteConnection OpenFile()
     {

@@ -8,6 +8,7 @@ public sealed class FrameTime
 {
     private float _timeScale = 1f;
     private int _targetFrameRate = 60;
+    private float _maximumDeltaTime = 1f / 3f;
 
     /// <summary>Gets the scaled length of the current frame in seconds (unscaled × <see cref="TimeScale"/>).</summary>
     public float DeltaTime { get; private set; }
@@ -40,7 +41,20 @@ public sealed class FrameTime
     }
 
     /// <summary>Gets or sets the longest frame that the loop reports; longer stalls are cut so that motion stays stable.</summary>
-    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+    /// <exception cref="ArgumentOutOfRangeException">The value is not a positive number.</exception>
+    public float MaximumDeltaTime
+    {
+        get => _maximumDeltaTime;
+        set
+        {
+            if (!(value > 0) || float.IsInfinity(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The longest frame must be a finite number above 0.");
+            }
+
+            _maximumDeltaTime = value;
+        }
+    }
 
     /// <summary>Gets or sets the frame rate the program aims for; 0 or less means as fast as possible.</summary>
     public int TargetFrameRate
@@ -52,7 +66,7 @@ public sealed class FrameTime
     /// <summary>Starts a new frame of the given real length.</summary>
     internal void BeginFrame(double realSeconds)
     {
-        var unscaled = (float)Math.Clamp(realSeconds, 0, MaximumDeltaTime);
+        var unscaled = (float)Math.Clamp(realSeconds, 0, _maximumDeltaTime);
         UnscaledDeltaTime = unscaled;
         DeltaTime = unscaled * _timeScale;
         UnscaledTime += unscaled;

@@ -74,6 +74,18 @@ public class TextRunTests
     }
 
     [Fact]
+    public void An_odd_size_draws_its_atlas_pixel_for_pixel_while_the_pen_keeps_the_exact_advances()
+    {
+        var font = TestFonts.Regular;
+
+        _run.Layout(_cache, font, "Odd size", new Vector2(3, 4), 17.3f, Matrix3x2.Identity);
+
+        Assert.Equal(17.25f, _run.Atlas!.PixelSize);
+        Assert.All(_run.Glyphs, g => Assert.Equal((float)g.Glyph.Width, g.Dest.Width));
+        Assert.Equal(font.MeasureWidth("Odd size", 17.3f), _run.Width, 2);
+    }
+
+    [Fact]
     public void A_rotated_line_keeps_its_glyphs_in_drawing_coordinates_and_reports_turned_bounds()
     {
         var font = TestFonts.Regular;

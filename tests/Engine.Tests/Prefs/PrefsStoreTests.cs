@@ -213,6 +213,42 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Empty(Directory.GetFiles(_folder.Path, "prefs.db.corrupt*"));
     }
 
+    [Fact]
+    public void A_second_store_on_a_file_in_use_leaves_it_alone_and_sees_only_saved_values()
+    {
+        var path = _folder.Combine("prefs.db");
+        using var first = new SqlitePrefsStore(path);
+        first.SetInt("saved", 1);
+        first.Save();
+        first.SetInt("unsaved", 2);
+
+        using var logs = new LogCapture();
+        using var second = new SqlitePrefsStore(path);
+
+        Assert.Null(second.RecoveredFrom);
+        Assert.False(second.IsInMemoryFallback);
+        Assert.Equal(1, second.GetInt("saved"));
+        Assert.False(second.HasKey("unsaved"));
+        Assert.Empty(logs.Errors);
+    }
+
+    [Fact]
+    public void A_store_that_cannot_have_a_file_keeps_values_in_memory_and_says_so()
+    {
+        var notAFolder = _folder.Combine("plain file");
+        File.WriteAllText(notAFolder, "x");
+
+        using var logs = new LogCapture();
+        using var store = new SqlitePrefsStore(Path.Combine(notAFolder, "prefs.db"));
+        store.SetString("k", "v");
+        store.Save();
+
+        Assert.True(store.IsInMemoryFallback);
+        Assert.Equal("v", store.GetString("k"));
+        Assert.Contains(logs.Errors, e => e.Contains("kept in memory", StringComparison.Ordinal));
+        Assert.Equal("x", File.ReadAllText(notAFolder));
+    }
+
     private static void WriteDamaged(string path, string damage)
     {
         switch (damage)

@@ -48,6 +48,17 @@ public class FrameTimeTests
     }
 
     [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void An_impossible_longest_frame_is_refused(float longest)
+    {
+        var time = new FrameTime();
+        Assert.Throws<ArgumentOutOfRangeException>(() => time.MaximumDeltaTime = longest);
+        Assert.Equal(1f / 3f, time.MaximumDeltaTime);
+    }
+
+    [Theory]
     [InlineData(-0.001)]
     [InlineData(double.NaN)]
     public void The_manual_clock_never_goes_back(double step)

@@ -4,6 +4,7 @@ namespace Engine.Graphics.Text;
 /// The glyph atlases of a renderer, one per font and raster size. Raster sizes are rounded to a quarter pixel
 /// so that a window being resized does not make an atlas per frame; when more than <see cref="MaxAtlases"/>
 /// exist the cache starts afresh and <see cref="Generation"/> rises, telling renderers to drop their textures.
+/// Each renderer keeps its own cache and uses it from the main thread.
 /// </summary>
 public sealed class GlyphCache
 {

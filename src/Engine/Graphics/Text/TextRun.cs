@@ -59,9 +59,12 @@ public sealed class TextRun
         var atlas = cache.Get(font, size * rasterScale);
         Atlas = atlas;
 
-        // how big one atlas pixel is at the destination: target pixels for axis-aligned runs, else draw units
-        var ky = InTargetPixels ? size * sy / atlas.PixelSize : size / atlas.PixelSize;
-        var kx = InTargetPixels ? ky * sx / sy : ky;
+        // how big one atlas pixel is at the destination: an axis-aligned run with an even scale draws the atlas
+        // pixel for pixel (the raster size is within an eighth of a pixel of the asked size, and exact texels
+        // keep small text crisp); other runs stretch the glyphs to the asked size
+        var even = InTargetPixels && sx == sy;
+        var ky = even ? 1f : InTargetPixels ? size * sy / atlas.PixelSize : size / atlas.PixelSize;
+        var kx = even ? 1f : InTargetPixels ? ky * sx / sy : ky;
         var origin = InTargetPixels ? Vector2.Transform(position, transform) : position;
         var baseline = origin.Y + (font.Ascent(size) * sy);
         if (InTargetPixels)

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Engine.Graphics;
+using Engine.Scene3D;
+using Engine.Scenes;
+using Engine.Timing;
+using Toolkit;
+using Toolkit.Layout;
+using Toolkit.Widgets;
+
+namespace Desktop.Scenes;
+
+/// <summary>
+/// Shows every widget of the UI toolkit from the demo package: pictures, shapes, texts, an input, buttons and
+/// controllers, a progress bar, a slider, a combo box, a pooled list, a movie clip, 3D content and transitions.
+/// </summary>
+internal sealed class GalleryScene : Scene
+{
+    private Stage? _stage;
+    private SceneNode3D? _cube;
+    private int _taps;
+
+    public override void OnActivate()
+    {
+        _stage = new Stage(Player);
+        _stage.Packages.AddPackage("uipack/demo");
+        var gallery = (UiComponent)_stage.Packages.CreateObjectFromUrl("ui://demo/Gallery")!;
+        gallery.SetSize(_stage.Root.Width, _stage.Root.Height);
+        gallery.Relations.Add(_stage.Root, RelationType.Size);
+        _stage.Root.AddChild(gallery);
+        Wire(gallery.GetChildByPath<UiComponent>("page.column")!);
+    }
+
+    public override void OnUpdate(FrameTime time)
+    {
+        if (_cube is not null)
+        {
+            _cube.Rotation = Quaternion.CreateFromYawPitchRoll((float)time.Time * 0.9f, 0.45f, 0.2f);
+        }
+    }
+
+    public override void OnUnload()
+    {
+        _stage?.Dispose();
+        _stage = null;
+    }
+
+    private static void SetText(UiComponent column, string name, string text)
+    {
+        if (column.GetChild(name) is { } t)
+        {
+            t.Text = text;
+        }
+    }
+
+    private void Wire(UiComponent column)
+    {
+        var coins = column.GetChild<UiTextField>("coins")!;
+        column.GetChild("btnPlay")!.OnClick.Add(() =>
+        {
+            _taps++;
+            coins.SetVar("count", (_taps * 10).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            column.GetChild<UiProgressBar>("bar")!.TweenValue((_taps * 15) % 101, 0.4f);
+        });
+
+        column.GetChild<UiRichTextField>("rich")!.OnClickLink.Add(ctx => SetText(column, "linkInfo", "Tapped link: " + ctx.Data));
+        var input = column.GetChild<UiTextInput>("nameInput")!;
+        column.GetChild("btnSubmit")!.OnClick.Add(() => SetText(column, "linkInfo", input.Text.Length > 0 ? "Hello, " + input.Text : "Type an ID first"));
+        var slider = column.GetChild<UiSlider>("slider")!;
+        slider.OnChanged.Add(() => SetText(column, "sliderValue", slider.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        var combo = column.GetChild<UiComboBox>("combo")!;
+        combo.OnChanged.Add(() => SetText(column, "comboValue", "Value: " + combo.Value));
+        var check = column.GetChild<UiButton>("check")!;
+        check.OnChanged.Add(() =>
+        {
+            _stage!.SoundsEnabled = check.Selected;
+            check.Title = check.Selected ? "Sound on" : "Sound off";
+        });
+
+        var list = column.GetChild<UiList>("list")!;
+        string[] icons = ["ui://demo/star", "ui://demo/gift", "ui://demo/coin_0"];
+        for (var i = 0; i < 12; i++)
+        {
+            var item = list.AddItemFromPool()!;
+            item.Text = "Item " + (i + 1);
+            item.Icon = icons[i % icons.Length];
+        }
+
+        list.OnClickItem.Add(ctx => SetText(column, "linkInfo", "Picked " + ((UiObject)ctx.Data!).Text));
+        var wiggle = column.GetTransition("wiggle")!;
+        column.GetChild("btnWiggle")!.OnClick.Add(() => wiggle.Play());
+
+        var view = new Scene3DView();
+        view.Camera.Position = new Vector3(0, 1.2f, 3.2f);
+        view.Camera.Background = new Color(0x1E, 0x26, 0x33);
+        _cube = new SceneNode3D("cube") { Mesh = Mesh.Box(1.2f, 1.2f, 1.2f) };
+        _cube.Material.Color = new Color(0xFF, 0x96, 0x28);
+        view.Root.Add(_cube);
+        column.GetChild<UiGraph>("scene3d")!.SetScene3D(view);
+    }
+}

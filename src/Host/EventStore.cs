@@ -1,0 +1,147 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Host;
+
+/// <summary>
+/// The host's analytics store: every tracked event as a row of a SQLite table in the data folder. Values are
+/// always bound as parameters. Thread-safe: calls are serialised on one connection.
+/// </summary>
+public sealed class EventStore : IDisposable
+{
+    /// <summary>The database file's name in the data folder.</summary>
+    public const string FileName = "host-events.db";
+
+    private readonly SqliteConnection _connection;
+    private readonly object _gate = new();
+    private bool _disposed;
+
+    /// <summary>Opens (creating when needed) the store at <paramref name="path"/>.</summary>
+    public EventStore(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        FilePath = path;
+        _connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        _connection.Open();
+        using var create = _connection.CreateCommand();
+        create.CommandText =
+            "CREATE TABLE IF NOT EXISTS events (" +
+            "id INTEGER PRIMARY KEY AUTOINCREMENT, time_ms INTEGER NOT NULL, channel INTEGER NOT NULL, " +
+            "name TEXT NOT NULL, event_values TEXT NOT NULL)";
+        create.ExecuteNonQuery();
+    }
+
+    /// <summary>Gets the database file's path.</summary>
+    public string FilePath { get; }
+
+    /// <summary>Opens the store in a data folder.</summary>
+    public static EventStore InFolder(string dataPath) => new(Path.Combine(dataPath, FileName));
+
+    /// <summary>Records one event.</summary>
+    public void Add(DateTimeOffset time, int channel, string name, string values)
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            using var insert = _connection.CreateCommand();
+            insert.CommandText = "INSERT INTO events (time_ms, channel, name, event_values) VALUES ($time, $channel, $name, $values)";
+            insert.Parameters.AddWithValue("$time", time.ToUnixTimeMilliseconds());
+            insert.Parameters.AddWithValue("$channel", channel);
+            insert.Parameters.AddWithValue("$name", name ?? "");
+            insert.Parameters.AddWithValue("$values", values ?? "");
+            insert.ExecuteNonQuery();
+        }
+    }
+
+    /// <summary>Gets up to <paramref name="limit"/> events, newest first, optionally only those named <paramref name="name"/>.</summary>
+    public IReadOnlyList<TrackedEvent> Newest(int limit = 100, string? name = null)
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            using var query = _connection.CreateCommand();
+            query.CommandText = name is null
+                ? "SELECT id, time_ms, channel, name, event_values FROM events ORDER BY id DESC LIMIT $limit"
+                : "SELECT id, time_ms, channel, name, event_values FROM events WHERE name = $name ORDER BY id DESC LIMIT $limit";
+            query.Parameters.AddWithValue("$limit", Math.Max(0, limit));
+            if (name is not null)
+            {
+                query.Parameters.AddWithValue("$name", name);
+            }
+
+            var list = new List<TrackedEvent>();
+            using var reader = query.ExecuteReader();
+            while (reader.Read())
+            {
+                list.Add(new TrackedEvent(
+                    reader.GetInt64(0),
+                    DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(1)),
+                    reader.GetInt32(2),
+                    reader.GetString(3),
+                    reader.GetString(4)));
+            }
+
+            return list;
+        }
+    }
+
+    /// <summary>Gets the number of recorded events.</summary>
+    public long Count()
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            using var query = _connection.CreateCommand();
+            query.CommandText = "SELECT COUNT(*) FROM events";
+            return Convert.ToInt64(query.ExecuteScalar(), CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Writes the newest events, one per line, to <paramref name="output"/>; returns how many were written.</summary>
+    public int Print(TextWriter output, int limit = 200)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        var events = Newest(limit);
+        if (events.Count == 0)
+        {
+            output.WriteLine("no events recorded in " + FilePath);
+            return 0;
+        }
+
+        foreach (var e in events)
+        {
+            output.WriteLine(FormatLine(e));
+        }
+
+        return events.Count;
+    }
+
+    /// <summary>Formats one event as a printed line: time, channel, name, then the values.</summary>
+    public static string FormatLine(TrackedEvent e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        var pairs = string.Join(" ", e.Pairs().Select(p => p.Key + "=" + p.Value));
+        return string.Create(CultureInfo.InvariantCulture, $"{e.Time.UtcDateTime:yyyy-MM-dd HH:mm:ss.fff}  {e.Channel,4}  {e.Name}{(pairs.Length > 0 ? "  " + pairs : "")}");
+    }
+
+    /// <inheritdoc/>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed)
+            {
+                return;
+            }
+
+            _disposed = true;
+            _connection.Dispose();
+        }
+    }
+}

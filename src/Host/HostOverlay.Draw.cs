@@ -1,0 +1,251 @@
+using System.Numerics;
+using Engine.Graphics;
+
+namespace Host;
+
+internal sealed partial class HostOverlay
+{
+    private void LoadingCard(IRenderer? r, float w, float h, float u, double now)
+    {
+        var card = new RectF((w - (760 * u)) / 2, (h - (420 * u)) / 2, 760 * u, 420 * u);
+        r?.FillRoundedRect(card, 36 * u, Paper);
+        TextCentered(r, "Loading ad…", new RectF(card.X, card.Y + (60 * u), card.Width, 60 * u), 44 * u, Ink);
+        if (r is not null)
+        {
+            var c = new Vector2(card.Center.X, card.Y + (215 * u));
+            var turn = (int)(now * 10) % 8;
+            for (var i = 0; i < 8; i++)
+            {
+                var a = i * MathF.PI / 4;
+                var p = c + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * 52 * u);
+                var alpha = (byte)(60 + (((i - turn + 8) % 8) * 24));
+                r.FillEllipse(new RectF(p.X - (11 * u), p.Y - (11 * u), 22 * u, 22 * u), new Color(59, 91, 219, alpha));
+            }
+        }
+
+        Button(r, new RectF(card.X + (230 * u), card.Bottom - (110 * u), 300 * u, 76 * u), _host.Ads.Close, new Color(229, 231, 235), "Cancel", Ink, 36 * u, 38 * u);
+    }
+
+    private void AdCard(IRenderer? r, AdSession ad, float w, float h, float u, double now)
+    {
+        var brand = Color.TryParse(ad.Creative.Color, out var parsed) ? parsed : new Color(59, 91, 219);
+        var card = new RectF((w - (920 * u)) / 2, (h - (1280 * u)) / 2, 920 * u, 1280 * u);
+        var art = card with { Height = 760 * u };
+        if (r is not null)
+        {
+            r.FillRoundedRect(card, 40 * u, Paper);
+            r.FillRoundedRect(art, 40 * u, brand);
+            r.FillRect(new RectF(art.X, art.Bottom - (40 * u), art.Width, 40 * u), brand);
+
+            // a few soft shapes so the creative does not read as a flat block
+            r.FillEllipse(new RectF(art.Right - (380 * u), art.Y + (90 * u), 300 * u, 300 * u), brand.Lerp(Color.White, 0.25f));
+            r.FillEllipse(new RectF(art.Right - (200 * u), art.Y + (300 * u), 140 * u, 140 * u), brand.Lerp(Color.Black, 0.2f));
+            r.FillRoundedRect(new RectF(art.X + (36 * u), art.Y + (36 * u), 86 * u, 50 * u), 10 * u, new Color(0, 0, 0, 90));
+        }
+
+        // the advertised app's icon: a tile with the advertiser's initial
+        var tile = new RectF(art.X + (60 * u), art.Y + (150 * u), 230 * u, 230 * u);
+        r?.FillRoundedRect(tile, 50 * u, Color.White);
+        TextCentered(r, ad.Creative.Initial, tile, 150 * u, brand);
+
+        TextCentered(r, "AD", new RectF(art.X + (36 * u), art.Y + (36 * u), 86 * u, 50 * u), 30 * u, Color.White);
+        Text(r, ad.Creative.Title, art.X + (60 * u), art.Y + (470 * u), 76 * u, Color.White);
+        var y = art.Y + (570 * u);
+        foreach (var line in Wrap(ad.Creative.Line, 40 * u, art.Width - (120 * u)))
+        {
+            Text(r, line, art.X + (60 * u), y, 40 * u, new Color(255, 255, 255, 225));
+            y += 52 * u;
+        }
+
+        Text(r, ad.Creative.Title, card.X + (60 * u), art.Bottom + (60 * u), 44 * u, Ink);
+        Text(r, KindLine(ad), card.X + (60 * u), art.Bottom + (120 * u), 32 * u, Muted);
+        Button(r, new RectF(card.X + (60 * u), card.Bottom - (270 * u), card.Width - (120 * u), 110 * u), _host.Ads.Click, brand, ad.Creative.Action, Color.White, 44 * u, 55 * u);
+
+        var progress = ad.Duration <= 0 ? 1f : (float)Math.Clamp(ad.Watched(now) / ad.Duration, 0, 1);
+        var track = new RectF(card.X + (60 * u), card.Bottom - (100 * u), card.Width - (120 * u), 14 * u);
+        r?.FillRoundedRect(track, 7 * u, new Color(229, 231, 235));
+        r?.FillRoundedRect(track with { Width = MathF.Max(track.Height, track.Width * progress) }, 7 * u, brand);
+
+        var remaining = ad.Remaining(now);
+        var top = MathF.Max(24 * u, card.Y - (110 * u));
+        if (ad.CanClose(now))
+        {
+            CloseButton(r, new RectF(card.Right - (92 * u), top, 92 * u, 92 * u), _host.Ads.Close, new Color(255, 255, 255, 230), Ink);
+            if (ad.Kind == AdKind.Rewarded)
+            {
+                Pill(r, new RectF(card.X, top + (8 * u), 420 * u, 76 * u), "Reward earned ✓", new Color(43, 138, 62), u);
+            }
+        }
+        else
+        {
+            var label = Countdown(ad.Kind == AdKind.Rewarded ? "Reward in " : "Close in ", remaining);
+            Pill(r, new RectF(card.Right - (360 * u), top + (8 * u), 360 * u, 76 * u), label, new Color(0, 0, 0, 150), u);
+            if (ad.Kind == AdKind.Rewarded)
+            {
+                Button(r, new RectF(card.X, top + (8 * u), 330 * u, 76 * u), _host.Ads.Close, new Color(255, 255, 255, 40), "Skip (no reward)", Color.White, 30 * u, 38 * u);
+            }
+        }
+    }
+
+    private static string KindLine(AdSession ad) => ad.Kind switch
+    {
+        AdKind.Rewarded => "Rewarded video · watch to the end to earn your reward",
+        AdKind.Open => "Sponsored · opening the app",
+        _ => "Sponsored",
+    };
+
+    private void Pill(IRenderer? r, RectF rect, string text, Color fill, float u)
+    {
+        r?.FillRoundedRect(rect, rect.Height / 2, fill);
+        TextCentered(r, text, rect, 32 * u, Color.White);
+    }
+
+    private void Page(IRenderer? r, HostPage page, float w, float h, float u)
+    {
+        var accent = page.Kind switch
+        {
+            HostPageKind.Share => new Color(194, 37, 92),
+            HostPageKind.StoreRating => new Color(43, 138, 62),
+            HostPageKind.Panel => new Color(59, 91, 219),
+            _ => new Color(31, 41, 55),
+        };
+        r?.FillRect(new RectF(0, 0, w, h), Paper);
+        var bar = new RectF(0, 0, w, 170 * u);
+        r?.FillRect(bar, accent);
+        Text(r, page.Title, 48 * u, 50 * u, 56 * u, Color.White);
+        CloseButton(r, new RectF(w - (140 * u), 39 * u, 92 * u, 92 * u), _host.Pages.CloseTop, new Color(255, 255, 255, 40), Color.White);
+
+        var address = new RectF(36 * u, bar.Bottom + (28 * u), w - (72 * u), 70 * u);
+        r?.FillRoundedRect(address, 35 * u, new Color(229, 231, 235));
+        Text(r, page.Address, address.X + (32 * u), address.Y + (17 * u), 34 * u, Muted);
+
+        var y = address.Bottom + (60 * u);
+        var first = true;
+        foreach (var paragraph in page.Body)
+        {
+            var size = first && page.Kind is HostPageKind.StoreRating ? 52f * u : page.Kind is HostPageKind.Panel ? 34f * u : 40f * u;
+            foreach (var line in Wrap(paragraph, size, w - (120 * u)))
+            {
+                Text(r, line, 60 * u, y, size, first || page.Kind is HostPageKind.Panel ? Ink : Muted);
+                y += size * 1.35f;
+            }
+
+            y += 30 * u;
+            first = false;
+        }
+
+        if (page.Kind == HostPageKind.StoreRating)
+        {
+            y = Stars(r, page, w, u, y + (20 * u));
+        }
+
+        if (page.Notice.Length > 0)
+        {
+            Text(r, page.Notice, 60 * u, y + (10 * u), 36 * u, accent);
+        }
+
+        if (page.Kind == HostPageKind.Panel)
+        {
+            PanelButtons(r, page, w, h, u, accent);
+            return;
+        }
+
+        var buttonY = h - (200 * u);
+        for (var i = page.Actions.Count - 1; i >= 0; i--)
+        {
+            var index = i;
+            var enabled = page.Kind != HostPageKind.StoreRating || page.Stars > 0;
+            Button(r, new RectF(60 * u, buttonY, w - (120 * u), 120 * u), () => _host.Pages.Press(index), enabled ? accent : new Color(209, 213, 219), page.Actions[i].Text, Color.White, 44 * u, 60 * u);
+            buttonY -= 150 * u;
+        }
+    }
+
+    private void PanelButtons(IRenderer? r, HostPage page, float w, float h, float u, Color accent)
+    {
+        var rows = (page.Actions.Count + 1) / 2;
+        var width = (w - (150 * u)) / 2;
+        for (var i = 0; i < page.Actions.Count; i++)
+        {
+            var index = i;
+            var x = (60 * u) + ((i % 2) * (width + (30 * u)));
+            var y = h - (80 * u) - ((rows - (i / 2)) * (130 * u));
+            Button(r, new RectF(x, y, width, 104 * u), () => _host.Pages.Press(index), accent, page.Actions[i].Text, Color.White, 36 * u, 52 * u);
+        }
+    }
+
+    private float Stars(IRenderer? r, HostPage page, float w, float u, float y)
+    {
+        var size = 130 * u;
+        var gap = 30 * u;
+        var x = (w - ((5 * size) + (4 * gap))) / 2;
+        Span<Vector2> points = stackalloc Vector2[10];
+        for (var i = 0; i < 5; i++)
+        {
+            var star = i + 1;
+            var rect = new RectF(x + (i * (size + gap)), y, size, size);
+            _buttons.Add((rect, () => page.Stars = star));
+            if (r is null)
+            {
+                continue;
+            }
+
+            var c = rect.Center;
+            for (var k = 0; k < 10; k++)
+            {
+                var radius = (k % 2 == 0 ? 0.5f : 0.22f) * size;
+                var a = (-MathF.PI / 2) + (k * MathF.PI / 5);
+                points[k] = c + new Vector2(MathF.Cos(a) * radius, MathF.Sin(a) * radius);
+            }
+
+            r.FillPolygon(points, star <= page.Stars ? Gold : new Color(209, 213, 219));
+        }
+
+        return y + size + (40 * u);
+    }
+
+    private void ProgressBar(IRenderer? r, float w, float h, float u)
+    {
+        var helper = _host.WebHelper;
+        if (!helper.IsFilling)
+        {
+            return;
+        }
+
+        var size = 200 * u;
+        var box = new RectF(w - size - (28 * u), h * 0.62f, size, size);
+        _buttons.Add((box, static () => { }));
+        if (r is null)
+        {
+            return;
+        }
+
+        var colour = helper.RewardType is 1 or 3 ? Diamond : Gold;
+        r.FillEllipse(box, new Color(0, 0, 0, 170));
+        var c = box.Center;
+        var radius = size * 0.43f;
+        const int Segments = 64;
+        var filled = (int)(Segments * helper.Progress);
+        var from = new Vector2(c.X, c.Y - radius);
+        for (var i = 1; i <= Segments; i++)
+        {
+            var a = (-MathF.PI / 2) + (i * 2 * MathF.PI / Segments);
+            var to = new Vector2(c.X + (MathF.Cos(a) * radius), c.Y + (MathF.Sin(a) * radius));
+            r.DrawLine(from, to, 12 * u, i <= filled ? colour : new Color(255, 255, 255, 50));
+            from = to;
+        }
+
+        var icon = new RectF(c.X - (30 * u), c.Y - (58 * u), 60 * u, 60 * u);
+        if (helper.RewardType is 1 or 3)
+        {
+            Span<Vector2> gem = [new(icon.Center.X, icon.Y), new(icon.Right, icon.Center.Y), new(icon.Center.X, icon.Bottom), new(icon.X, icon.Center.Y)];
+            r.FillPolygon(gem, colour);
+        }
+        else
+        {
+            r.FillEllipse(icon, colour);
+            r.StrokeEllipse(new RectF(icon.X + (8 * u), icon.Y + (8 * u), icon.Width - (16 * u), icon.Height - (16 * u)), 4 * u, new Color(200, 140, 20));
+        }
+
+        TextCentered(r, helper.Label, new RectF(box.X + (24 * u), c.Y + (16 * u), box.Width - (48 * u), 44 * u), 30 * u, Color.White);
+    }
+}

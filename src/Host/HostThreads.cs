@@ -1,0 +1,106 @@
+using System.Collections.Concurrent;
+using Engine.Logging;
+
+namespace Host;
+
+/// <summary>
+/// The host's own threads, on which it calls the app back as a phone host does. Each thread runs its work
+/// in the order it was posted, so callbacks sent through one lane keep their order. Dispose stops the
+/// threads after they finish what was posted.
+/// </summary>
+public sealed class HostThreads : IDisposable
+{
+    private readonly BlockingCollection<Action>[] _queues;
+    private readonly Thread[] _threads;
+    private int _disposed;
+
+    /// <summary>Starts <paramref name="count"/> threads named after <paramref name="name"/>.</summary>
+    public HostThreads(int count, string name = "host")
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(count, 1);
+        _queues = new BlockingCollection<Action>[count];
+        _threads = new Thread[count];
+        for (var i = 0; i < count; i++)
+        {
+            var queue = new BlockingCollection<Action>();
+            _queues[i] = queue;
+            _threads[i] = new Thread(() => Run(queue)) { IsBackground = true, Name = $"{name}-{i}" };
+            _threads[i].Start();
+        }
+    }
+
+    /// <summary>Gets the number of threads.</summary>
+    public int Count => _queues.Length;
+
+    /// <summary>Gets the managed thread ids of the host's threads.</summary>
+    public IReadOnlyList<int> ThreadIds => _threads.Select(t => t.ManagedThreadId).ToArray();
+
+    /// <summary>Runs <paramref name="work"/> on the thread of <paramref name="lane"/> (taken modulo the thread count). Ignored after disposal.</summary>
+    public void Post(int lane, Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        var queue = _queues[(int)((uint)lane % (uint)_queues.Length)];
+        try
+        {
+            queue.Add(work);
+        }
+        catch (InvalidOperationException)
+        {
+            // posted after shutdown: a stopped host calls nobody back
+        }
+    }
+
+    /// <summary>Blocks until every thread has run all the work posted before this call.</summary>
+    public void Drain()
+    {
+        using var done = new CountdownEvent(_queues.Length);
+        for (var i = 0; i < _queues.Length; i++)
+        {
+            Post(i, () => done.Signal());
+        }
+
+        done.Wait();
+    }
+
+    /// <inheritdoc/>
+    public void Dispose()
+    {
+        if (Interlocked.Exchange(ref _disposed, 1) != 0)
+        {
+            return;
+        }
+
+        foreach (var q in _queues)
+        {
+            q.CompleteAdding();
+        }
+
+        foreach (var t in _threads)
+        {
+            if (t != Thread.CurrentThread)
+            {
+                t.Join();
+            }
+        }
+
+        foreach (var q in _queues)
+        {
+            q.Dispose();
+        }
+    }
+
+    private static void Run(BlockingCollection<Action> queue)
+    {
+        foreach (var work in queue.GetConsumingEnumerable())
+        {
+            try
+            {
+                work();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"host thread work failed: {e}");
+            }
+        }
+    }
+}

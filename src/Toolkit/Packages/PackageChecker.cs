@@ -1,0 +1,258 @@
+using Toolkit.Animation;
+
+namespace Toolkit.Packages;
+
+/// <summary>
+/// Checks packages for references that lead nowhere: items named by a child, a list, a loader, a button sound or
+/// a transition that do not exist; gears, pages and related buttons on missing controllers or pages; relation,
+/// group, mask and transition targets that are not children; picture and sound files that are missing.
+/// </summary>
+public static class PackageChecker
+{
+    /// <summary>Reads every package file in a folder and checks them together; malformed files are reported too.</summary>
+    public static IReadOnlyList<string> CheckFolder(string folder)
+    {
+        var problems = new List<string>();
+        var registry = new UiPackageRegistry(Path.GetDirectoryName(Path.GetFullPath(folder)) ?? folder);
+        foreach (var file in Directory.EnumerateFiles(folder, "*.json", SearchOption.TopDirectoryOnly).Order(StringComparer.Ordinal))
+        {
+            try
+            {
+                registry.AddPackage(Path.GetFullPath(file));
+            }
+            catch (UiPackageException e)
+            {
+                problems.Add(e.Message);
+            }
+        }
+
+        problems.AddRange(Check(registry));
+        return problems;
+    }
+
+    /// <summary>Checks every package of a registry.</summary>
+    public static IReadOnlyList<string> Check(UiPackageRegistry registry)
+    {
+        var problems = new List<string>();
+        foreach (var pkg in registry.Packages)
+        {
+            foreach (var item in pkg.Items)
+            {
+                CheckItem(registry, pkg, item, problems);
+            }
+        }
+
+        return problems;
+    }
+
+    /// <summary>Checks that each <c>ui://</c> address is an item of the registry; returns the addresses that are not.</summary>
+    public static IEnumerable<string> MissingUrls(UiPackageRegistry registry, IEnumerable<string> urls) =>
+        urls.Where(u => registry.FindItem(u) is null).Distinct(StringComparer.Ordinal);
+
+    private static void CheckItem(UiPackageRegistry registry, UiPackage pkg, PackageItem item, List<string> problems)
+    {
+        void Report(string where, string message) => problems.Add($"{pkg.FilePath}: {item.Name}{where}: {message}");
+
+        if (item.File is not null && !File.Exists(pkg.ResolveFile(item.File)))
+        {
+            Report(string.Empty, $"missing file {item.File}");
+        }
+
+        if (item.MovieClip is { } mc)
+        {
+            foreach (var f in mc.Frames)
+            {
+                if (Find(registry, pkg, f) is not { Type: PackageItemType.Picture })
+                {
+                    Report(".frames", $"no picture \"{f}\"");
+                }
+            }
+        }
+
+        if (item.Component is not { } c)
+        {
+            return;
+        }
+
+        var controllers = c.Controllers.ToDictionary(x => x.Name, StringComparer.Ordinal);
+        var names = new HashSet<string>(c.Children.Select(x => x.Name), StringComparer.Ordinal);
+        var transitions = new HashSet<string>(c.Transitions.Select(t => t.Name), StringComparer.Ordinal);
+        foreach (var ctrl in c.Controllers)
+        {
+            foreach (var (page, transition) in ctrl.PageTransitions)
+            {
+                if (!ctrl.Pages.Exists(p => p.Name == page))
+                {
+                    Report($".controllers.{ctrl.Name}", $"no page \"{page}\"");
+                }
+
+                if (!transitions.Contains(transition))
+                {
+                    Report($".controllers.{ctrl.Name}", $"no transition \"{transition}\"");
+                }
+            }
+        }
+
+        if (c.Mask is not null && !names.Contains(c.Mask))
+        {
+            Report(".mask", $"no child \"{c.Mask}\"");
+        }
+
+        if (c.Button?.Sound is { } sound && Find(registry, pkg, sound) is not { Type: PackageItemType.Sound })
+        {
+            Report(".button.sound", $"no sound \"{sound}\"");
+        }
+
+        if (c.Combo?.Dropdown is { } dd && Find(registry, pkg, dd) is not { Type: PackageItemType.Component })
+        {
+            Report(".comboBox.dropdown", $"no component \"{dd}\"");
+        }
+
+        foreach (var cd in c.Children)
+        {
+            var where = cd.Path[(cd.Path.IndexOf(".children", StringComparison.Ordinal) is var i and >= 0 ? i : 0)..];
+            var expected = cd.Type switch
+            {
+                "image" => PackageItemType.Picture,
+                "movieclip" => PackageItemType.MovieClip,
+                _ => PackageItemType.Component,
+            };
+            PackageItem? src = null;
+            if (cd.Src is not null)
+            {
+                src = Find(registry, pkg, cd.Src);
+                if (src is null || src.Type != expected)
+                {
+                    Report(where, $"no {expected.ToString().ToLowerInvariant()} \"{cd.Src}\"");
+                }
+            }
+
+            if (cd.Type == "loader" && cd.Url is { Length: > 0 } url && (UiUrl.IsUiUrl(url) || pkg.GetItem(url) is not null) && Find(registry, pkg, url) is null)
+            {
+                Report(where, $"loader address \"{url}\" names no item");
+            }
+
+            if (cd.DefaultItem is { } di && Find(registry, pkg, di) is null)
+            {
+                Report(where, $"no default item \"{di}\"");
+            }
+
+            foreach (var it in cd.Items ?? [])
+            {
+                if (it.Url is { } iu && Find(registry, pkg, iu) is null)
+                {
+                    Report(where, $"no list item \"{iu}\"");
+                }
+            }
+
+            if (cd.Items is { Count: > 0 } && cd.DefaultItem is null && cd.Items.Exists(it => it.Url is null))
+            {
+                Report(where, "list items without an address need a default item");
+            }
+
+            if (cd.Group is not null && !c.Children.Exists(x => x.Name == cd.Group && x.Type == "group"))
+            {
+                Report(where, $"no group \"{cd.Group}\"");
+            }
+
+            foreach (var r in cd.Relations)
+            {
+                if (r.Target.Length > 0 && !names.Contains(r.Target))
+                {
+                    Report(where, $"relation target \"{r.Target}\" is not a child");
+                }
+            }
+
+            foreach (var g in cd.Gears)
+            {
+                if (!controllers.TryGetValue(g.Controller, out var ctrl))
+                {
+                    Report(where, $"{g.Kind} gear on missing controller \"{g.Controller}\"");
+                    continue;
+                }
+
+                foreach (var page in (g.Pages ?? []).Concat(g.Values.Keys))
+                {
+                    if (!ctrl.Pages.Exists(p => p.Name == page))
+                    {
+                        Report(where, $"{g.Kind} gear names page \"{page}\" that controller \"{g.Controller}\" lacks");
+                    }
+                }
+
+                if (g.Kind == "icon")
+                {
+                    foreach (var v in g.Values.Values.OfType<string>().Where(UiUrl.IsUiUrl))
+                    {
+                        if (registry.FindItem(v) is null)
+                        {
+                            Report(where, $"icon gear names missing item \"{v}\"");
+                        }
+                    }
+                }
+            }
+
+            if (cd.RelatedController is not null)
+            {
+                if (!controllers.TryGetValue(cd.RelatedController, out var rc))
+                {
+                    Report(where, $"related controller \"{cd.RelatedController}\" is missing");
+                }
+                else if (!rc.Pages.Exists(p => p.Name == cd.RelatedPage))
+                {
+                    Report(where, $"related page \"{cd.RelatedPage}\" is missing from \"{cd.RelatedController}\"");
+                }
+            }
+
+            if (cd.ControllerPages is not null && src?.Component is { } sc)
+            {
+                foreach (var (name, page) in cd.ControllerPages)
+                {
+                    var ctrl = sc.Controllers.Find(x => x.Name == name);
+                    if (ctrl is null || !ctrl.Pages.Exists(p => p.Name == page))
+                    {
+                        Report(where, $"\"{cd.Src}\" has no controller page {name}={page}");
+                    }
+                }
+            }
+
+            if (cd.Icon is { } icon && (UiUrl.IsUiUrl(icon) || pkg.GetItem(icon) is not null) && Find(registry, pkg, icon) is null)
+            {
+                Report(where, $"icon \"{icon}\" names no item");
+            }
+        }
+
+        foreach (var t in c.Transitions)
+        {
+            foreach (var k in t.Items)
+            {
+                var where = $".transitions.{t.Name}";
+                ChildDesc? target = null;
+                if (k.Target.Length > 0)
+                {
+                    target = c.Children.Find(x => x.Name == k.Target);
+                    if (target is null && !k.Target.Contains('.', StringComparison.Ordinal))
+                    {
+                        Report(where, $"target \"{k.Target}\" is not a child");
+                    }
+                }
+
+                if (k.Action == TransitionAction.Sound && Find(registry, pkg, k.Text!) is not { Type: PackageItemType.Sound })
+                {
+                    Report(where, $"no sound \"{k.Text}\"");
+                }
+
+                if (k.Action == TransitionAction.Transition)
+                {
+                    var owner = k.Target.Length == 0 ? c : (target?.Src is { } s ? Find(registry, pkg, s)?.Component : null);
+                    if (owner is not null && !owner.Transitions.Exists(x => x.Name == k.Text))
+                    {
+                        Report(where, $"no nested transition \"{k.Text}\"");
+                    }
+                }
+            }
+        }
+    }
+
+    private static PackageItem? Find(UiPackageRegistry registry, UiPackage pkg, string nameOrUrl) =>
+        UiUrl.IsUiUrl(nameOrUrl) ? registry.FindItem(nameOrUrl) : pkg.GetItem(nameOrUrl);
+}

@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace Toolkit;
+
+/// <summary>Settings of a new stage.</summary>
+public sealed class StageOptions
+{
+    /// <summary>Gets or sets the design resolution, 1080 × 1920 (portrait) unless set.</summary>
+    public Vector2 DesignSize { get; set; } = new(1080, 1920);
+
+    /// <summary>Gets or sets how the design resolution is fitted to the window.</summary>
+    public StageScaleMode ScaleMode { get; set; } = StageScaleMode.Expand;
+
+    /// <summary>Gets or sets the folder packages and fonts are read from; the player's content root unless set.</summary>
+    public string? ContentRoot { get; set; }
+
+    /// <summary>Gets or sets the order of the stage's late-update handler among the player's handlers.</summary>
+    public int UpdateOrder { get; set; }
+
+    /// <summary>Gets or sets the order of the stage's drawing handler; overlays drawn above the UI use a higher one.</summary>
+    public int RenderOrder { get; set; }
+}

@@ -1,0 +1,342 @@
+using System.Numerics;
+using Engine.Graphics;
+
+namespace Toolkit.Text;
+
+/// <summary>
+/// Lays out styled text into lines and runs: wrapping at spaces (or anywhere in CJK text, or mid-word when a word
+/// is longer than the line), aligning lines and cutting a single line with an ellipsis. Buffers are reused, so
+/// laying out again allocates only when the text grows.
+/// </summary>
+internal sealed class TextLayout
+{
+    public const string EllipsisText = "…";
+
+    private readonly List<float> _advances = new(64);
+
+    public List<TextStyle> Styles { get; } = new(4);
+
+    /// <summary>Gets the style spans over the plain text, in order, covering all of it.</summary>
+    public List<(int Start, int Length, int Style)> Spans { get; } = new(4);
+
+    public List<TextLine> Lines { get; } = new(4);
+
+    public List<TextRun> Runs { get; } = new(8);
+
+    public string Text { get; private set; } = string.Empty;
+
+    public float TextWidth { get; private set; }
+
+    public float TextHeight { get; private set; }
+
+    public void Layout(string text, float maxWidth, bool wrap, bool ellipsis, float letterSpacing, float lineSpacing, TextAlign align, float boxWidth)
+    {
+        Text = text;
+        Lines.Clear();
+        Runs.Clear();
+        TextWidth = 0;
+        TextHeight = 0;
+        if (Styles.Count == 0)
+        {
+            return;
+        }
+
+        MeasureAdvances(letterSpacing);
+        var y = 0f;
+        var p = 0;
+        while (p <= text.Length)
+        {
+            var nl = text.IndexOf('\n', p);
+            var pEnd = nl < 0 ? text.Length : nl;
+            var ls = p;
+            do
+            {
+                var le = wrap && maxWidth > 0 ? FindLineEnd(ls, pEnd, maxWidth) : pEnd;
+                var next = le;
+                while (next < pEnd && text[next] == ' ')
+                {
+                    next++;
+                }
+
+                var visibleEnd = le;
+                while (visibleEnd > ls && text[visibleEnd - 1] == ' ' && le != pEnd)
+                {
+                    visibleEnd--;
+                }
+
+                y = EmitLine(ls, visibleEnd, y, lineSpacing, ellipsis && !wrap ? maxWidth : float.PositiveInfinity);
+                ls = next;
+            }
+            while (ls < pEnd);
+
+            if (nl < 0)
+            {
+                break;
+            }
+
+            p = nl + 1;
+        }
+
+        TextHeight = Lines.Count > 0 ? y - lineSpacing : 0;
+        foreach (var l in Lines)
+        {
+            TextWidth = MathF.Max(TextWidth, l.Width);
+        }
+
+        Align(align, boxWidth);
+    }
+
+    /// <summary>Finds the run and character index at a point, for links and carets; -1 when none.</summary>
+    public int RunAt(Vector2 p)
+    {
+        for (var i = 0; i < Runs.Count; i++)
+        {
+            var r = Runs[i];
+            var line = Lines[r.Line];
+            if (p.X >= r.X && p.X < r.X + r.Width && p.Y >= line.Y && p.Y < line.Y + line.Height)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>Gets the x of the caret before character <paramref name="index"/> on its line, and the line.</summary>
+    public (float X, int Line) CaretPosition(int index)
+    {
+        for (var li = 0; li < Lines.Count; li++)
+        {
+            var line = Lines[li];
+            var last = li == Lines.Count - 1;
+            if (index < line.Start || (index > line.End && !last && index >= Lines[li + 1].Start))
+            {
+                continue;
+            }
+
+            var x = line.X;
+            for (var i = line.Start; i < Math.Min(index, line.End); i++)
+            {
+                x += _advances[i];
+            }
+
+            return (x, li);
+        }
+
+        return (Lines.Count > 0 ? Lines[^1].X + Lines[^1].Width : 0, Math.Max(0, Lines.Count - 1));
+    }
+
+    /// <summary>Gets the character index nearest to a point.</summary>
+    public int IndexAt(Vector2 p)
+    {
+        if (Lines.Count == 0)
+        {
+            return 0;
+        }
+
+        var li = 0;
+        while (li < Lines.Count - 1 && p.Y >= Lines[li].Y + Lines[li].Height)
+        {
+            li++;
+        }
+
+        var line = Lines[li];
+        var x = line.X;
+        for (var i = line.Start; i < line.End; i++)
+        {
+            var a = _advances[i];
+            if (p.X < x + (a / 2))
+            {
+                return i;
+            }
+
+            x += a;
+        }
+
+        return line.End;
+    }
+
+    private void MeasureAdvances(float letterSpacing)
+    {
+        _advances.Clear();
+        var text = Text;
+        var span = 0;
+        var prev = -1;
+        Font? prevFont = null;
+        for (var i = 0; i < text.Length; i++)
+        {
+            while (span < Spans.Count - 1 && i >= Spans[span].Start + Spans[span].Length)
+            {
+                span++;
+            }
+
+            var st = Styles[Spans.Count > 0 ? Spans[span].Style : 0];
+            var start = i;
+            var cp = Font.NextCodepoint(text, ref i);
+            if (cp == '\n')
+            {
+                _advances.Add(0);
+                prev = -1;
+                continue;
+            }
+
+            var a = st.Font.Advance(cp, st.Size) + letterSpacing;
+            if (prev >= 0 && ReferenceEquals(prevFont, st.Font))
+            {
+                a += st.Font.Kerning(prev, cp, st.Size);
+            }
+
+            _advances.Add(a);
+            if (i > start)
+            {
+                _advances.Add(0);
+            }
+
+            prev = cp;
+            prevFont = st.Font;
+        }
+    }
+
+    private int FindLineEnd(int start, int end, float maxWidth)
+    {
+        var text = Text;
+        var w = 0f;
+        var lastBreak = -1;
+        for (var i = start; i < end; i++)
+        {
+            var c = text[i];
+            if (c != ' ' && w + _advances[i] > maxWidth && i > start)
+            {
+                return lastBreak > start ? lastBreak : i;
+            }
+
+            w += _advances[i];
+            if (c == ' ')
+            {
+                lastBreak = i + 1;
+            }
+            else if (IsCjk(c))
+            {
+                if (i > start)
+                {
+                    lastBreak = Math.Max(lastBreak, i);
+                }
+
+                lastBreak = i + 1;
+            }
+        }
+
+        return end;
+    }
+
+    private float EmitLine(int start, int end, float y, float lineSpacing, float ellipsisWidth)
+    {
+        var lineIndex = Lines.Count;
+        var firstRun = Runs.Count;
+        var width = 0f;
+        for (var i = start; i < end; i++)
+        {
+            width += _advances[i];
+        }
+
+        var cutEnd = end;
+        var withEllipsis = false;
+        if (width > ellipsisWidth + 0.5f)
+        {
+            var st0 = Styles[StyleAt(start)];
+            var ew = st0.Font.MeasureWidth(EllipsisText, st0.Size);
+            var w = 0f;
+            cutEnd = start;
+            while (cutEnd < end && w + _advances[cutEnd] + ew <= ellipsisWidth)
+            {
+                w += _advances[cutEnd];
+                cutEnd++;
+            }
+
+            while (cutEnd > start && Text[cutEnd - 1] == ' ')
+            {
+                cutEnd--;
+                w -= _advances[cutEnd];
+            }
+
+            width = w + ew;
+            withEllipsis = true;
+        }
+
+        // group characters of one style into runs
+        var ascent = 0f;
+        var height = 0f;
+        var x = 0f;
+        var i0 = start;
+        while (i0 < cutEnd)
+        {
+            var s = StyleAt(i0);
+            var i1 = i0;
+            var rw = 0f;
+            while (i1 < cutEnd && StyleAt(i1) == s)
+            {
+                rw += _advances[i1];
+                i1++;
+            }
+
+            var st = Styles[s];
+            Runs.Add(new TextRun(i0, i1 - i0, x, rw, s, lineIndex, false));
+            ascent = MathF.Max(ascent, st.Font.Ascent(st.Size));
+            height = MathF.Max(height, st.Font.LineHeight(st.Size));
+            x += rw;
+            i0 = i1;
+        }
+
+        var baseStyle = Styles[StyleAt(Math.Min(start, Math.Max(0, Text.Length - 1)))];
+        if (withEllipsis)
+        {
+            var ew = baseStyle.Font.MeasureWidth(EllipsisText, baseStyle.Size);
+            Runs.Add(new TextRun(0, 0, x, ew, StyleAt(Math.Max(start, cutEnd - 1)), lineIndex, true));
+        }
+
+        if (height == 0)
+        {
+            ascent = baseStyle.Font.Ascent(baseStyle.Size);
+            height = baseStyle.Font.LineHeight(baseStyle.Size);
+        }
+
+        Lines.Add(new TextLine(start, cutEnd, 0, y, width, height, ascent, firstRun, Runs.Count - firstRun));
+        return y + height + lineSpacing;
+    }
+
+    private void Align(TextAlign align, float boxWidth)
+    {
+        if (align == TextAlign.Left)
+        {
+            return;
+        }
+
+        for (var li = 0; li < Lines.Count; li++)
+        {
+            var line = Lines[li];
+            var offset = align == TextAlign.Center ? (boxWidth - line.Width) / 2 : boxWidth - line.Width;
+            offset = MathF.Round(offset);
+            Lines[li] = line with { X = offset };
+            for (var r = line.FirstRun; r < line.FirstRun + line.RunCount; r++)
+            {
+                Runs[r] = Runs[r] with { X = Runs[r].X + offset };
+            }
+        }
+    }
+
+    private int StyleAt(int index)
+    {
+        for (var s = 0; s < Spans.Count; s++)
+        {
+            var sp = Spans[s];
+            if (index >= sp.Start && index < sp.Start + sp.Length)
+            {
+                return sp.Style;
+            }
+        }
+
+        return Spans.Count > 0 ? Spans[^1].Style : 0;
+    }
+
+    private static bool IsCjk(char c) => c is >= '\u2E80' and <= '\u9FFF' or >= '\uAC00' and <= '\uD7AF' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFFEF';
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Engine.Graphics;
+
+namespace Toolkit;
+
+/// <summary>What a frame's drawing pass carries down the tree.</summary>
+internal sealed class UiRenderContext
+{
+    public UiRenderContext(Stage stage, IRenderer renderer)
+    {
+        Stage = stage;
+        Renderer = renderer;
+    }
+
+    public Stage Stage { get; }
+
+    public IRenderer Renderer { get; set; }
+
+    /// <summary>Applies the inherited opacity and grey look to a colour.</summary>
+    public static Color Apply(Color c, float alpha, bool grayed)
+    {
+        if (grayed)
+        {
+            var l = (byte)Math.Clamp((int)((0.299f * c.R) + (0.587f * c.G) + (0.114f * c.B)), 0, 255);
+            c = new Color(l, l, l, c.A);
+        }
+
+        return alpha >= 0.999f ? c : new Color(c.R, c.G, c.B, (byte)(c.A * alpha));
+    }
+
+    /// <summary>Gets the axis-aligned bounds of a rectangle after a transform.</summary>
+    public static RectF Bounds(in Matrix3x2 m, RectF r)
+    {
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
+        var b = Vector2.Transform(new Vector2(r.Right, r.Y), m);
+        var c = Vector2.Transform(new Vector2(r.X, r.Bottom), m);
+        var d = Vector2.Transform(new Vector2(r.Right, r.Bottom), m);
+        return RectF.FromEdges(
+            MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)),
+            MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+            MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)),
+            MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+    }
+}

@@ -1,0 +1,426 @@
+using System.Numerics;
+using Engine.Graphics;
+using Toolkit.Controllers;
+using Toolkit.Text;
+
+namespace Toolkit.Widgets;
+
+/// <summary>
+/// A text: font, size, colour, weight, outline, alignment, wrapping, automatic sizing, an ellipsis for text that
+/// does not fit, and template variables (<c>{count=0}</c>) set by name. Laid out only when something changed.
+/// </summary>
+public class UiTextField : UiObject, IColored
+{
+    /// <summary>The gap between the field's edges and its text, in design units.</summary>
+    public const float Gutter = 2;
+
+    private TextFormat _format = new();
+    private string _text = string.Empty;
+    private AutoSizeType _autoSize = AutoSizeType.Both;
+    private bool _wordWrap = true;
+    private bool _singleLine;
+    private Dictionary<string, string>? _vars;
+    private bool _templateVars;
+    private bool _dirty = true;
+    private float _shrinkScale = 1;
+    private bool _updatingSize;
+
+    internal TextLayout Layout { get; } = new();
+
+    /// <summary>Gets or sets the text (with template variables and markup as written).</summary>
+    public override string Text
+    {
+        get => _text;
+        set
+        {
+            value ??= string.Empty;
+            if (_text == value)
+            {
+                return;
+            }
+
+            _text = value;
+            MarkDirty();
+            UpdateGear(GearKind.Text);
+        }
+    }
+
+    /// <summary>Gets or sets the text format. Setting it copies the format; changing the returned object needs <see cref="ApplyFormat"/>.</summary>
+    public TextFormat TextFormat
+    {
+        get => _format;
+        set
+        {
+            _format = (value ?? throw new ArgumentNullException(nameof(value))).Clone();
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Re-applies the current format after its properties were changed in place.</summary>
+    public void ApplyFormat() => MarkDirty();
+
+    /// <summary>Gets or sets the font's name; null or empty for the stage's default font.</summary>
+    public string? Font
+    {
+        get => _format.Font;
+        set
+        {
+            _format.Font = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Gets or sets the font size.</summary>
+    public float FontSize
+    {
+        get => _format.Size;
+        set
+        {
+            _format.Size = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Gets or sets the text colour.</summary>
+    public Color Color
+    {
+        get => _format.Color;
+        set
+        {
+            _format.Color = value;
+            UpdateGear(GearKind.Color);
+        }
+    }
+
+    /// <summary>Gets or sets whether the bold face is used.</summary>
+    public bool Bold
+    {
+        get => _format.Bold;
+        set
+        {
+            _format.Bold = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Gets or sets the horizontal alignment.</summary>
+    public TextAlign Align
+    {
+        get => _format.Align;
+        set
+        {
+            _format.Align = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Gets or sets the vertical alignment.</summary>
+    public VerticalAlign VerticalAlign
+    {
+        get => _format.VerticalAlign;
+        set => _format.VerticalAlign = value;
+    }
+
+    /// <summary>Gets or sets the outline thickness (0 for none).</summary>
+    public float OutlineSize
+    {
+        get => _format.OutlineSize;
+        set => _format.OutlineSize = value;
+    }
+
+    /// <summary>Gets or sets the outline colour.</summary>
+    public Color OutlineColor
+    {
+        get => _format.OutlineColor;
+        set => _format.OutlineColor = value;
+    }
+
+    /// <summary>Gets or sets how the field's size follows its text.</summary>
+    public AutoSizeType AutoSize
+    {
+        get => _autoSize;
+        set
+        {
+            _autoSize = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Gets or sets whether long lines wrap at the field's width (ignored for <see cref="AutoSizeType.Both"/>).</summary>
+    public bool WordWrap
+    {
+        get => _wordWrap;
+        set
+        {
+            _wordWrap = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Gets or sets whether the field shows one line only: line breaks are shown as spaces and nothing wraps.</summary>
+    public bool SingleLine
+    {
+        get => _singleLine;
+        set
+        {
+            _singleLine = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Gets or sets whether <c>{name=default}</c> variables are filled in; on as soon as a variable is set.</summary>
+    public bool TemplateVarsEnabled
+    {
+        get => _templateVars;
+        set
+        {
+            _templateVars = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Gets the text as shown: variables filled in and markup removed.</summary>
+    public string DisplayText
+    {
+        get
+        {
+            EnsureLayout();
+            return Layout.Text;
+        }
+    }
+
+    /// <summary>Gets the width of the laid-out text.</summary>
+    public float TextWidth
+    {
+        get
+        {
+            EnsureLayout();
+            return Layout.TextWidth;
+        }
+    }
+
+    /// <summary>Gets the height of the laid-out text.</summary>
+    public float TextHeight
+    {
+        get
+        {
+            EnsureLayout();
+            return Layout.TextHeight;
+        }
+    }
+
+    /// <summary>Gets the number of laid-out lines.</summary>
+    public int LineCount
+    {
+        get
+        {
+            EnsureLayout();
+            return Layout.Lines.Count;
+        }
+    }
+
+    /// <summary>Sets a template variable (turning variables on) and re-lays out the text. Returns the field for chaining.</summary>
+    public UiTextField SetVar(string name, string value)
+    {
+        (_vars ??= new Dictionary<string, string>(StringComparer.Ordinal))[name] = value ?? string.Empty;
+        _templateVars = true;
+        MarkDirty();
+        return this;
+    }
+
+    /// <summary>Gets a template variable's value, or null when it was not set.</summary>
+    public string? GetVar(string name) => _vars is not null && _vars.TryGetValue(name, out var v) ? v : null;
+
+    /// <summary>Removes every template variable value (defaults show again).</summary>
+    public void ClearVars()
+    {
+        _vars?.Clear();
+        MarkDirty();
+    }
+
+    /// <summary>Kept for callers that set several variables and then refresh: layout already follows every change.</summary>
+    public void FlushVars() => MarkDirty();
+
+    internal void OnDefaultFontChanged()
+    {
+        if (string.IsNullOrEmpty(_format.Font))
+        {
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Gets the text to lay out: the stored text with variables filled in.</summary>
+    private protected virtual string ResolvedText()
+    {
+        var t = _templateVars ? TemplateText.Apply(_text, _vars) : _text;
+        return _singleLine ? t.Replace('\n', ' ') : t;
+    }
+
+    /// <summary>Fills the layout's styles and spans for a text; rich texts override this to read markup.</summary>
+    private protected virtual string BuildStyles(string text, Engine.Graphics.Font font, float size)
+    {
+        Layout.Styles.Clear();
+        Layout.Spans.Clear();
+        Layout.Styles.Add(new TextStyle(font, size, _format.Color, _format.Underline, -1));
+        Layout.Spans.Add((0, text.Length, 0));
+        return text;
+    }
+
+    private protected Engine.Graphics.Font? ResolveFont(bool bold) =>
+        FontLibrary.Resolve(string.IsNullOrEmpty(_format.Font) ? Stage?.DefaultFont : _format.Font, bold);
+
+    private protected void MarkDirty()
+    {
+        _dirty = true;
+        if (_autoSize is AutoSizeType.Both or AutoSizeType.Height)
+        {
+            EnsureLayout();
+        }
+    }
+
+    internal void EnsureLayout()
+    {
+        if (!_dirty)
+        {
+            return;
+        }
+
+        _dirty = false;
+        var font = ResolveFont(_format.Bold);
+        if (font is null)
+        {
+            return;
+        }
+
+        var text = ResolvedText();
+        var wrap = _autoSize != AutoSizeType.Both && _wordWrap && !_singleLine && _autoSize != AutoSizeType.Ellipsis;
+        var maxW = MathF.Max(1, Width - (2 * Gutter));
+        _shrinkScale = 1;
+        var size = _format.Size;
+        var plain = BuildStyles(text, font, size);
+        Layout.Layout(plain, maxW, wrap, _autoSize == AutoSizeType.Ellipsis, _format.LetterSpacing, _format.LineSpacing, _format.Align, maxW);
+        if (_autoSize == AutoSizeType.Shrink && (Layout.TextWidth > maxW || Layout.TextHeight > Height - (2 * Gutter)) && Layout.TextWidth > 0)
+        {
+            var s = MathF.Min(maxW / Layout.TextWidth, MathF.Max(1, Height - (2 * Gutter)) / MathF.Max(1, Layout.TextHeight));
+            _shrinkScale = Math.Clamp(s, 0.1f, 1);
+            plain = BuildStyles(text, font, size * _shrinkScale);
+            Layout.Layout(plain, maxW, wrap, false, _format.LetterSpacing * _shrinkScale, _format.LineSpacing * _shrinkScale, _format.Align, maxW);
+        }
+
+        if (_autoSize is AutoSizeType.Both or AutoSizeType.Height && !_updatingSize)
+        {
+            _updatingSize = true;
+            try
+            {
+                var h = MathF.Ceiling(Layout.TextHeight + (2 * Gutter));
+                if (_autoSize == AutoSizeType.Both)
+                {
+                    SetSize(MathF.Ceiling(Layout.TextWidth + (2 * Gutter)), h);
+                    if (_format.Align != TextAlign.Left)
+                    {
+                        Layout.Layout(plain, MathF.Max(1, Width - (2 * Gutter)), false, false, _format.LetterSpacing, _format.LineSpacing, _format.Align, Width - (2 * Gutter));
+                    }
+                }
+                else
+                {
+                    SetSize(Width, h);
+                }
+            }
+            finally
+            {
+                _updatingSize = false;
+            }
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnSizeChanged(float dw, float dh)
+    {
+        base.OnSizeChanged(dw, dh);
+        if (!_updatingSize && (dw != 0 || _autoSize is AutoSizeType.Shrink or AutoSizeType.Ellipsis))
+        {
+            _dirty = true;
+            if (_autoSize == AutoSizeType.Height)
+            {
+                EnsureLayout();
+            }
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnAddedToStage()
+    {
+        base.OnAddedToStage();
+        if (string.IsNullOrEmpty(_format.Font) && Stage!.DefaultFont != FontLibrary.DefaultFontName)
+        {
+            MarkDirty();
+        }
+    }
+
+    private protected float ContentOffsetY()
+    {
+        var free = Height - (2 * Gutter) - Layout.TextHeight;
+        return Gutter + (_format.VerticalAlign switch
+        {
+            VerticalAlign.Middle => MathF.Max(0, free) / 2,
+            VerticalAlign.Bottom => MathF.Max(0, free),
+            _ => 0,
+        });
+    }
+
+    private protected override void Draw(UiRenderContext ctx, in Matrix3x2 world, float alpha, bool grayed)
+    {
+        EnsureLayout();
+        DrawText(ctx, alpha, grayed, ContentOffsetY());
+    }
+
+    private protected void DrawText(UiRenderContext ctx, float alpha, bool grayed, float offsetY)
+    {
+        var layout = Layout;
+        if (layout.Runs.Count == 0)
+        {
+            return;
+        }
+
+        var r = ctx.Renderer;
+        var text = layout.Text;
+        var outline = _format.OutlineSize * _shrinkScale;
+        for (var i = 0; i < layout.Runs.Count; i++)
+        {
+            var run = layout.Runs[i];
+            var line = layout.Lines[run.Line];
+            var st = layout.Styles[run.Style];
+            var top = offsetY + line.Y + line.Ascent - st.Font.Ascent(st.Size);
+            var pos = new Vector2(Gutter + run.X, top);
+            var span = run.IsEllipsis ? TextLayout.EllipsisText.AsSpan() : text.AsSpan(run.Start, run.Length);
+            var color = RunColor(st, run);
+            if (outline > 0)
+            {
+                var oc = UiRenderContext.Apply(_format.OutlineColor, alpha, grayed);
+                r.DrawText(st.Font, span, pos + new Vector2(-outline, 0), st.Size, oc);
+                r.DrawText(st.Font, span, pos + new Vector2(outline, 0), st.Size, oc);
+                r.DrawText(st.Font, span, pos + new Vector2(0, -outline), st.Size, oc);
+                r.DrawText(st.Font, span, pos + new Vector2(0, outline), st.Size, oc);
+                if (ctx.Stage.EnhancedTextOutline)
+                {
+                    var d = outline * 0.7071f;
+                    r.DrawText(st.Font, span, pos + new Vector2(-d, -d), st.Size, oc);
+                    r.DrawText(st.Font, span, pos + new Vector2(d, -d), st.Size, oc);
+                    r.DrawText(st.Font, span, pos + new Vector2(-d, d), st.Size, oc);
+                    r.DrawText(st.Font, span, pos + new Vector2(d, d), st.Size, oc);
+                }
+            }
+
+            var c = UiRenderContext.Apply(color, alpha, grayed);
+            r.DrawText(st.Font, span, pos, st.Size, c);
+            if (st.Underline)
+            {
+                var y = top + st.Font.Ascent(st.Size) + MathF.Max(1, st.Size * 0.08f);
+                r.DrawLine(new Vector2(pos.X, y), new Vector2(pos.X + run.Width, y), MathF.Max(1, st.Size / 16), c);
+            }
+        }
+    }
+
+    /// <summary>Gets the colour of a run: the style's colour, with the field's colour for plain text.</summary>
+    private protected virtual Color RunColor(TextStyle style, TextRun run) => run.Style == 0 ? _format.Color : style.Color;
+}

@@ -1,0 +1,447 @@
+using System.Numerics;
+using Engine.Graphics;
+using Engine.Input;
+using Toolkit.Text;
+
+namespace Toolkit.Widgets;
+
+/// <summary>
+/// An editable text: prompt text while empty, a caret, selection, typing, deleting, copy and paste, a maximum
+/// length and a keyboard type. Raises <see cref="UiEvents.Changed"/> when the user changes the text, focus-in and
+/// focus-out when the focus moves, and <see cref="UiEvents.Submit"/> on Enter in a single-line input.
+/// </summary>
+public class UiTextInput : UiTextField
+{
+    private string _prompt = string.Empty;
+    private int _caret;
+    private int _anchor;
+    private bool _showingPrompt;
+    private float _scrollX;
+    private bool _selectingByPointer;
+
+    /// <summary>Creates a single-line input with a fixed size.</summary>
+    public UiTextInput()
+    {
+        AutoSize = AutoSizeType.None;
+        SingleLine = true;
+        VerticalAlign = VerticalAlign.Middle;
+    }
+
+    /// <summary>Gets or sets the text shown (in <see cref="PromptColor"/>) while the input is empty.</summary>
+    public string PromptText
+    {
+        get => _prompt;
+        set
+        {
+            _prompt = value ?? string.Empty;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Gets or sets the prompt's colour.</summary>
+    public Color PromptColor { get; set; } = new(0x99, 0x99, 0x99);
+
+    /// <summary>Gets or sets the most characters the input holds; 0 for no limit.</summary>
+    public int MaxLength { get; set; }
+
+    /// <summary>Gets or sets the keyboard type, which limits the characters that can be typed.</summary>
+    public KeyboardType KeyboardType { get; set; }
+
+    /// <summary>Gets or sets the characters allowed, as a set such as "0-9a-fA-F" (ranges and single characters); null for any.</summary>
+    public string? Restrict { get; set; }
+
+    /// <summary>Gets or sets whether characters are shown as asterisks.</summary>
+    public bool DisplayAsPassword { get; set; }
+
+    /// <summary>Gets or sets whether the user can edit the text.</summary>
+    public bool Editable { get; set; } = true;
+
+    /// <summary>Gets or sets the caret's colour.</summary>
+    public Color CaretColor { get; set; } = new(0x20, 0x20, 0x20);
+
+    /// <summary>Gets or sets the selection's colour.</summary>
+    public Color SelectionColor { get; set; } = new(0x33, 0x88, 0xFF, 0x66);
+
+    /// <summary>Gets the caret's index in the text.</summary>
+    public int CaretIndex => _caret;
+
+    /// <summary>Gets the start of the selection (inclusive).</summary>
+    public int SelectionStart => Math.Min(_caret, _anchor);
+
+    /// <summary>Gets the end of the selection (exclusive).</summary>
+    public int SelectionEnd => Math.Max(_caret, _anchor);
+
+    /// <summary>Gets the selected text.</summary>
+    public string SelectedText => Text.Substring(SelectionStart, SelectionEnd - SelectionStart);
+
+    /// <summary>Gets whether the input has the keyboard focus.</summary>
+    public bool IsFocused => Stage is not null && ReferenceEquals(Stage.FocusedObject, this);
+
+    /// <inheritdoc />
+    public override bool Focusable => Editable && Touchable;
+
+    /// <summary>Gets the submit event (Enter in a single-line input).</summary>
+    public UiEventListener OnSubmit => GetListener(UiEvents.Submit);
+
+    /// <inheritdoc />
+    public override string Text
+    {
+        get => base.Text;
+        set
+        {
+            base.Text = value;
+            _caret = Math.Min(_caret, base.Text.Length);
+            _anchor = Math.Min(_anchor, base.Text.Length);
+        }
+    }
+
+    /// <summary>Selects part of the text and puts the caret at its end.</summary>
+    public void SetSelection(int start, int length)
+    {
+        _anchor = Math.Clamp(start, 0, Text.Length);
+        _caret = Math.Clamp(start + length, 0, Text.Length);
+    }
+
+    /// <summary>Replaces the selection with <paramref name="text"/> as typing would: filtered by the keyboard type and restriction, cut at the maximum length. Raises the change event.</summary>
+    public void ReplaceSelection(string text)
+    {
+        var filtered = Filter(text ?? string.Empty);
+        var current = Text;
+        var s = SelectionStart;
+        var e = SelectionEnd;
+        if (MaxLength > 0)
+        {
+            var room = MaxLength - (current.Length - (e - s));
+            if (room < filtered.Length)
+            {
+                filtered = filtered[..Math.Max(0, room)];
+            }
+        }
+
+        if (filtered.Length == 0 && s == e)
+        {
+            return;
+        }
+
+        var next = string.Concat(current.AsSpan(0, s), filtered, current.AsSpan(e));
+        base.Text = next;
+        _caret = _anchor = s + filtered.Length;
+        DispatchIfListened(UiEvents.Changed);
+    }
+
+    private protected override string ResolvedText()
+    {
+        _showingPrompt = Text.Length == 0;
+        if (_showingPrompt)
+        {
+            return _prompt;
+        }
+
+        return DisplayAsPassword ? new string('*', Text.Length) : base.ResolvedText();
+    }
+
+    private protected override Color RunColor(TextStyle style, TextRun run) => _showingPrompt ? PromptColor : base.RunColor(style, run);
+
+    internal override void OnFocusChanged(bool focused)
+    {
+        if (focused)
+        {
+            _caret = _anchor = Text.Length;
+        }
+        else
+        {
+            _anchor = _caret;
+        }
+    }
+
+    internal override void OnTouchEvent(UiEventContext ctx)
+    {
+        switch (ctx.Type)
+        {
+            case UiEvents.TouchBegin:
+                _caret = _anchor = IndexAtPointer(ctx.PointerPosition);
+                _selectingByPointer = true;
+                break;
+            case UiEvents.TouchMove when _selectingByPointer:
+                _caret = IndexAtPointer(ctx.PointerPosition);
+                break;
+            case UiEvents.TouchEnd:
+                _selectingByPointer = false;
+                break;
+        }
+    }
+
+    internal override void OnKeyboard(InputState input)
+    {
+        if (!Editable)
+        {
+            return;
+        }
+
+        var ctrl = input.IsDown(Key.LeftControl) || input.IsDown(Key.RightControl) || input.IsDown(Key.LeftSuper) || input.IsDown(Key.RightSuper);
+        var shift = input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift);
+        if (ctrl)
+        {
+            if (input.WasPressed(Key.A))
+            {
+                SetSelection(0, Text.Length);
+            }
+            else if (input.WasPressed(Key.C) && SelectionEnd > SelectionStart && !DisplayAsPassword)
+            {
+                Stage?.Player.SetClipboardText(SelectedText);
+            }
+            else if (input.WasPressed(Key.X) && SelectionEnd > SelectionStart && !DisplayAsPassword)
+            {
+                Stage?.Player.SetClipboardText(SelectedText);
+                ReplaceSelection(string.Empty);
+            }
+            else if (input.WasPressed(Key.V) && Stage is not null)
+            {
+                var clip = Stage.Player.GetClipboardText();
+                ReplaceSelection(SingleLine ? clip.Replace("\r", string.Empty, StringComparison.Ordinal).Replace('\n', ' ') : clip.Replace("\r", string.Empty, StringComparison.Ordinal));
+            }
+        }
+        else if (input.TypedText.Count > 0)
+        {
+            Span<char> buf = stackalloc char[Math.Min(256, input.TypedText.Count)];
+            var n = 0;
+            foreach (var c in input.TypedText)
+            {
+                if (!char.IsControl(c) && n < buf.Length)
+                {
+                    buf[n++] = c;
+                }
+            }
+
+            if (n > 0)
+            {
+                ReplaceSelection(new string(buf[..n]));
+            }
+        }
+
+        if (Pressed(input, Key.Backspace))
+        {
+            if (SelectionEnd == SelectionStart && _caret > 0)
+            {
+                _anchor = _caret - 1;
+            }
+
+            ReplaceSelection(string.Empty);
+        }
+
+        if (Pressed(input, Key.Delete))
+        {
+            if (SelectionEnd == SelectionStart && _caret < Text.Length)
+            {
+                _anchor = _caret + 1;
+            }
+
+            ReplaceSelection(string.Empty);
+        }
+
+        if (Pressed(input, Key.Left))
+        {
+            Move(Math.Max(0, _caret - 1), shift);
+        }
+
+        if (Pressed(input, Key.Right))
+        {
+            Move(Math.Min(Text.Length, _caret + 1), shift);
+        }
+
+        if (input.WasPressed(Key.Home))
+        {
+            Move(0, shift);
+        }
+
+        if (input.WasPressed(Key.End))
+        {
+            Move(Text.Length, shift);
+        }
+
+        if (input.WasPressed(Key.Enter))
+        {
+            if (SingleLine)
+            {
+                DispatchIfListened(UiEvents.Submit);
+            }
+            else
+            {
+                ReplaceSelection("\n");
+            }
+        }
+    }
+
+    private protected override void Draw(UiRenderContext ctx, in Matrix3x2 world, float alpha, bool grayed)
+    {
+        EnsureLayout();
+        var r = ctx.Renderer;
+        r.PushClip(UiRenderContext.Bounds(world, new RectF(0, 0, Width, Height)));
+        var focused = IsFocused;
+        var (caretX, caretLine) = Layout.CaretPosition(_showingPrompt ? 0 : _caret);
+        if (SingleLine)
+        {
+            var view = Width - (2 * Gutter);
+            if (caretX - _scrollX > view - 2)
+            {
+                _scrollX = caretX - view + 2;
+            }
+            else if (caretX - _scrollX < 0)
+            {
+                _scrollX = caretX;
+            }
+
+            _scrollX = MathF.Max(0, MathF.Min(_scrollX, MathF.Max(0, Layout.TextWidth - view + 2)));
+        }
+
+        var shifted = world;
+        if (_scrollX != 0)
+        {
+            shifted = Matrix3x2.CreateTranslation(-_scrollX, 0) * world;
+            r.SetTransform(shifted);
+        }
+
+        var offsetY = ContentOffsetY();
+        if (focused && !_showingPrompt && SelectionEnd > SelectionStart)
+        {
+            DrawSelection(r, offsetY, alpha);
+        }
+
+        DrawText(ctx, alpha, grayed, offsetY);
+        if (focused && ((int)(ctx.Stage.UnscaledTime * 2) & 1) == 0 && Layout.Lines.Count > 0)
+        {
+            var line = Layout.Lines[caretLine];
+            var x = Gutter + caretX;
+            r.FillRect(new RectF(x, offsetY + line.Y, 2, line.Height), UiRenderContext.Apply(CaretColor, alpha, grayed));
+        }
+        else if (focused && Layout.Lines.Count == 0)
+        {
+            r.FillRect(new RectF(Gutter, Gutter, 2, FontSize), UiRenderContext.Apply(CaretColor, alpha, grayed));
+        }
+
+        r.PopClip();
+    }
+
+    private static bool Pressed(InputState input, Key key)
+    {
+        if (input.WasPressed(key))
+        {
+            return true;
+        }
+
+        foreach (var k in input.RepeatedKeys)
+        {
+            if (k == key)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void DrawSelection(Engine.Graphics.IRenderer r, float offsetY, float alpha)
+    {
+        var (x0, l0) = Layout.CaretPosition(SelectionStart);
+        var (x1, l1) = Layout.CaretPosition(SelectionEnd);
+        var color = SelectionColor.WithAlphaFactor(alpha);
+        for (var li = l0; li <= l1; li++)
+        {
+            var line = Layout.Lines[li];
+            var a = li == l0 ? x0 : line.X;
+            var b = li == l1 ? x1 : line.X + line.Width;
+            r.FillRect(new RectF(Gutter + a, offsetY + line.Y, MathF.Max(0, b - a), line.Height), color);
+        }
+    }
+
+    private void Move(int index, bool extend)
+    {
+        _caret = index;
+        if (!extend)
+        {
+            _anchor = index;
+        }
+    }
+
+    private int IndexAtPointer(Vector2 global)
+    {
+        EnsureLayout();
+        if (_showingPrompt)
+        {
+            return 0;
+        }
+
+        var local = GlobalToLocal(global) - new Vector2(Gutter - _scrollX, ContentOffsetY());
+        return Math.Clamp(Layout.IndexAt(local), 0, Text.Length);
+    }
+
+    private string Filter(string s)
+    {
+        if (s.Length == 0)
+        {
+            return s;
+        }
+
+        Span<char> buf = s.Length <= 256 ? stackalloc char[s.Length] : new char[s.Length];
+        var n = 0;
+        foreach (var c in s)
+        {
+            if (Allowed(c))
+            {
+                buf[n++] = c;
+            }
+        }
+
+        return n == s.Length ? s : new string(buf[..n]);
+    }
+
+    private bool Allowed(char c)
+    {
+        if (c == '\n')
+        {
+            return !SingleLine;
+        }
+
+        if (char.IsControl(c))
+        {
+            return false;
+        }
+
+        var ok = KeyboardType switch
+        {
+            KeyboardType.Number => char.IsAsciiDigit(c),
+            KeyboardType.Phone => char.IsAsciiDigit(c) || c is '+' or '-' or '(' or ')' or ' ' or '*' or '#',
+            KeyboardType.Email or KeyboardType.Url => !char.IsWhiteSpace(c),
+            _ => true,
+        };
+        return ok && InRestrict(c);
+    }
+
+    private bool InRestrict(char c)
+    {
+        var set = Restrict;
+        if (string.IsNullOrEmpty(set))
+        {
+            return true;
+        }
+
+        for (var i = 0; i < set.Length; i++)
+        {
+            if (i + 2 < set.Length && set[i + 1] == '-')
+            {
+                if (c >= set[i] && c <= set[i + 2])
+                {
+                    return true;
+                }
+
+                i += 2;
+            }
+            else if (set[i] == c)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,57 @@
+using Host;
+
+namespace Host.Tests;
+
+public sealed class EventStoreTests
+{
+    [Fact]
+    public void Track_calls_become_rows_newest_first_with_hostile_text_stored_as_given()
+    {
+        using var f = new HostFixture(s => s.ClockOffsetSeconds = 86_400);
+        f.App.Call("Track", 512, "s_video", "");
+        f.Harness.RunFor(1);
+        f.App.Call("Track", 512, "progress_bar_full", "eb_key1,3#eb_key2,1#");
+        const string hostile = "x'); DROP TABLE events; --";
+        f.App.Call("Track", 513, hostile, "eb_key1,O'Brien#");
+
+        var rows = f.Host.Events.Newest();
+        Assert.Equal([hostile, "progress_bar_full", "s_video"], rows.Select(r => r.Name));
+        Assert.Equal(513, rows[0].Channel);
+        Assert.Equal([new("eb_key1", "3"), new KeyValuePair<string, string>("eb_key2", "1")], rows[1].Pairs());
+        Assert.Equal(HostFixture.Start.AddDays(1).ToUnixTimeMilliseconds(), rows[2].Time.ToUnixTimeMilliseconds(), tolerance: 100);
+        Assert.Single(f.Host.Events.Newest(name: "s_video"));
+    }
+
+    [Fact]
+    public void Printing_lists_the_events_of_a_data_folder_newest_first()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "host-events-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var store = EventStore.InFolder(folder))
+            {
+                store.Add(HostFixture.Start, 512, "s_load", "");
+                store.Add(HostFixture.Start.AddSeconds(5), 512, "c_index", "eb_key1,8#");
+            }
+
+            var output = new StringWriter();
+            Assert.Equal(0, HostInstaller.PrintEvents(folder, output));
+            var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(2, lines.Length);
+            Assert.Contains("c_index  eb_key1=8", lines[0], StringComparison.Ordinal);
+            Assert.Contains("2026-03-14 22:00:00.000", lines[1], StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Printing_a_folder_without_events_says_so()
+    {
+        var output = new StringWriter();
+        HostInstaller.PrintEvents(Path.Combine(Path.GetTempPath(), "no-such-" + Guid.NewGuid().ToString("N")), output);
+        Assert.StartsWith("no events recorded", output.ToString(), StringComparison.Ordinal);
+    }
+}

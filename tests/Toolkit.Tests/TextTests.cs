@@ -1,0 +1,130 @@
+using Engine.Graphics;
+using Toolkit.Text;
+using Toolkit.Widgets;
+
+namespace Toolkit.Tests;
+
+public class TextTests
+{
+    private static Font DefaultFont => FontLibrary.Resolve(null, false)!;
+
+    [Fact]
+    public void Auto_sized_text_measures_its_text_with_the_font_metrics()
+    {
+        var t = new UiTextField { FontSize = 40, Text = "Hello world" };
+        var expected = DefaultFont.MeasureWidth("Hello world", 40);
+        Assert.Equal(MathF.Ceiling(expected + (2 * UiTextField.Gutter)), t.Width);
+        Assert.Equal(1, t.LineCount);
+        Assert.Equal(DefaultFont.LineHeight(40), t.TextHeight, 2);
+    }
+
+    [Fact]
+    public void Fixed_width_text_wraps_at_spaces_and_grows_in_height()
+    {
+        var t = new UiTextField { AutoSize = AutoSizeType.Height, FontSize = 30 };
+        t.SetSize(200, 10);
+        t.Text = "one two three four five six seven";
+        Assert.True(t.LineCount > 2);
+        Assert.True(t.TextWidth <= 200 - (2 * UiTextField.Gutter));
+        Assert.True(t.Height > 10);
+
+        t.Text = "Supercalifragilisticexpialidocious";
+        Assert.True(t.LineCount >= 2, "a word longer than the line breaks inside");
+    }
+
+    [Fact]
+    public void Text_that_does_not_fit_ends_with_an_ellipsis()
+    {
+        using var f = new UiFixture();
+        var t = new UiTextField { AutoSize = AutoSizeType.Ellipsis, FontSize = 30, Text = "A rather long title that cannot fit" };
+        t.SetSize(200, 50);
+        f.Stage.Root.AddChild(t);
+        f.Host.RunFrame();
+        var drawn = string.Concat(f.Renderer.Texts.Select(c => c.Text));
+        Assert.EndsWith("…", drawn);
+        Assert.True(t.TextWidth <= 200);
+    }
+
+    [Fact]
+    public void Shrink_makes_the_font_smaller_until_the_text_fits()
+    {
+        using var f = new UiFixture();
+        var t = new UiTextField { AutoSize = AutoSizeType.Shrink, FontSize = 60, Text = "Shrinking words" };
+        t.SetSize(150, 80);
+        f.Stage.Root.AddChild(t);
+        f.Host.RunFrame();
+        Assert.True(t.TextWidth <= 150);
+        Assert.All(f.Renderer.Texts, c => Assert.True(c.Bounds.Height < 60));
+    }
+
+    [Theory]
+    [InlineData("Count {count=0}", null, "Count 0")]
+    [InlineData("Count {count=0}", "7", "Count 7")]
+    [InlineData("{count} left", null, " left")]
+    [InlineData("no {vars here", null, "no {vars here")]
+    public void Template_variables_show_their_value_or_default(string text, string? value, string shown)
+    {
+        var t = new UiTextField { Text = text, TemplateVarsEnabled = true };
+        if (value is not null)
+        {
+            t.SetVar("count", value);
+        }
+
+        Assert.Equal(shown, t.DisplayText);
+    }
+
+    [Fact]
+    public void Outline_draws_behind_the_text_in_eight_directions()
+    {
+        using var f = new UiFixture();
+        var t = new UiTextField { Text = "Hi", OutlineSize = 2, OutlineColor = Color.Black, Color = Color.White };
+        f.Stage.Root.AddChild(t);
+        f.Host.RunFrame();
+        var texts = f.Renderer.Texts.ToList();
+        Assert.Equal(9, texts.Count);
+        Assert.Equal(Color.White, texts[^1].Color);
+        Assert.All(texts.Take(8), c => Assert.Equal(Color.Black, c.Color));
+    }
+
+    [Fact]
+    public void Rich_text_link_tap_reports_its_tag()
+    {
+        using var f = new UiFixture();
+        var main = Samples.Screen(f);
+        var rich = main.GetChild<UiRichTextField>("rich")!;
+        Assert.Equal("Read the policy now", rich.DisplayText);
+        var tags = new List<string>();
+        rich.OnClickLink.Add(ctx => tags.Add((string)ctx.Data!));
+
+        var link = rich.GetLinkBounds("link1")!.Value;
+        f.Driver.TapAt(rich.LocalToScreen(link.Center));
+        f.Driver.TapAt(rich.LocalToScreen(new System.Numerics.Vector2(5, link.Center.Y)));
+
+        Assert.Equal(new[] { "link1" }, tags);
+    }
+
+    [Theory]
+    [InlineData("[b]x[/b] [color=#FF0000]red[/color]", "x red")]
+    [InlineData("<a href='t'>go</a><br/>next", "go\nnext")]
+    [InlineData("[url=a]open [b]bold", "open bold")]
+    [InlineData("[unknown]kept[/unknown]", "[unknown]kept[/unknown]")]
+    public void Rich_text_markup_becomes_plain_text_and_hostile_markup_shows_as_written(string markup, string plain)
+    {
+        var r = new UiRichTextField { Text = markup };
+        Assert.Equal(plain, r.DisplayText);
+    }
+
+    [Fact]
+    public void Changing_the_default_font_re_lays_out_texts_that_use_it()
+    {
+        using var f = new UiFixture();
+        var t = new UiTextField { Text = "Width", FontSize = 40 };
+        var named = new UiTextField { Text = "Width", FontSize = 40, Font = FontLibrary.DefaultFontName };
+        f.Stage.Root.AddChild(t);
+        f.Stage.Root.AddChild(named);
+        var before = t.Width;
+        f.Stage.DefaultFont = "DejaVuSans-Bold";
+        Assert.NotEqual(before, t.Width);
+        Assert.Equal(before, named.Width);
+    }
+}

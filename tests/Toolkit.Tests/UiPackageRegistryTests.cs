@@ -1,0 +1,88 @@
+using Engine.Logging;
+using Toolkit.Packages;
+using Toolkit.Widgets;
+
+namespace Toolkit.Tests;
+
+public class UiPackageRegistryTests
+{
+    [Fact]
+    public void Objects_are_created_by_package_and_name_or_by_url()
+    {
+        using var f = new UiFixture();
+        f.AddPackage(Samples.Package);
+        var byName = f.Stage.Packages.CreateObject("sample", "Button");
+        var byUrl = f.Stage.Packages.CreateObject<UiButton>("ui://sample/Button");
+        Assert.IsType<UiButton>(byName);
+        Assert.Equal("OK", byUrl!.Title);
+        Assert.Equal("ui://sample/Button", byUrl.ResourceUrl);
+        Assert.IsType<UiImage>(f.Stage.Packages.CreateObjectFromUrl("ui://sample/red"));
+    }
+
+    [Theory]
+    [InlineData("ui://sample/Missing")]
+    [InlineData("ui://nopkg/Button")]
+    [InlineData("not a url")]
+    public void An_unknown_url_gives_nothing_and_logs_a_line(string url)
+    {
+        using var f = new UiFixture();
+        f.AddPackage(Samples.Package);
+        Assert.Null(f.Stage.Packages.CreateObjectFromUrl(url));
+        Assert.True(f.Logs.Contains(LogLevel.Warning, "UI item not found: " + url));
+    }
+
+    [Fact]
+    public void A_bound_app_class_is_created_for_its_item_also_as_a_child_and_in_lists()
+    {
+        using var f = new UiFixture();
+        f.AddPackage(Samples.Package);
+        f.Stage.Packages.SetItemClass<CountingButton>("ui://sample/Button");
+        f.Stage.Packages.SetItemClass<CountingButton>("ui://sample/Item");
+        var main = (UiComponent)f.Stage.Packages.CreateObjectFromUrl("ui://sample/Main")!;
+        var btn = Assert.IsType<CountingButton>(main.GetChild("btnOk"));
+        Assert.Equal(1, btn.Constructed);
+        Assert.Equal("Go", btn.Title);
+        var item = main.GetChild<UiList>("list")!.AddItemFromPool();
+        Assert.IsType<CountingButton>(item);
+    }
+
+    [Theory]
+    [InlineData("{ \"name\": \"p\", \"components\": { \"A\": { \"size\": [1, 1], \"children\": [ { \"type\": \"buton\", \"src\": \"x\" } ] } } }", "components.A.children[0].type", "unknown type \"buton\"")]
+    [InlineData("{ \"name\": \"p\", \"components\": { \"A\": { \"size\": [1] } } }", "components.A.size", "expected [x, y]")]
+    [InlineData("{ \"name\": \"p\", \"components\": { \"A\": { \"size\": [1, 1], \"colour\": 1 } } }", "components.A.colour", "unknown key")]
+    [InlineData("{ \"name\": \"p\", \"components\": { \"A\": { \"size\": [1, 1], \"children\": [ { \"type\": \"graph\", \"fillColor\": \"red\" } ] } } }", "children[0].fillColor", "not a colour")]
+    [InlineData("{ \"components\": {} }", "package.name", "is required")]
+    [InlineData("{ \"name\": \"p\", ", "line", "not valid JSON")]
+    public void A_malformed_package_fails_naming_the_file_and_the_element(string json, string element, string message)
+    {
+        using var f = new UiFixture();
+        var e = Assert.Throws<UiPackageException>(() => f.AddPackage(json));
+        Assert.Contains(".json", e.Message);
+        Assert.Contains(element, e.Message);
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void A_missing_package_file_fails_with_its_path()
+    {
+        using var f = new UiFixture();
+        var e = Assert.Throws<UiPackageException>(() => f.Stage.Packages.AddPackage("uipack/does-not-exist"));
+        Assert.Contains("does-not-exist.json", e.Message);
+    }
+
+    [Fact]
+    public void Packages_under_the_content_folder_are_added_by_resource_path()
+    {
+        using var f = new UiFixture();
+        var pkg = f.Stage.Packages.AddPackage("uipack/demo");
+        Assert.Same(pkg, f.Stage.Packages.AddPackage("uipack/demo"));
+        Assert.NotNull(f.Stage.Packages.CreateObjectFromUrl("ui://demo/Gallery"));
+    }
+
+    private sealed class CountingButton : UiButton
+    {
+        public int Constructed { get; private set; }
+
+        protected override void OnConstruct() => Constructed++;
+    }
+}

@@ -1,0 +1,6 @@
+namespace ContentChecker;
+
+internal static class Program
+{
+    private static int Main(string[] args) => Checker.Run(args, Console.Out);
+}
