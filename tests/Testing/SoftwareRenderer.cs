@@ -411,8 +411,9 @@ public sealed class SoftwareRenderer : IRenderer
         }
 
         radius = Math.Clamp(radius, 0, Math.Min(r.Width, r.Height) / 2);
-        var cx = Math.Clamp(p.X, r.X + radius, r.Right - radius);
-        var cy = Math.Clamp(p.Y, r.Y + radius, r.Bottom - radius);
+        // Max of Min, not Clamp: for a circle the two limits can cross by a rounding error
+        var cx = MathF.Max(r.X + radius, MathF.Min(p.X, r.Right - radius));
+        var cy = MathF.Max(r.Y + radius, MathF.Min(p.Y, r.Bottom - radius));
         return ((p.X - cx) * (p.X - cx)) + ((p.Y - cy) * (p.Y - cy)) <= radius * radius;
     }
 
