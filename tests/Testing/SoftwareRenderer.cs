@@ -311,7 +311,9 @@ public sealed class SoftwareRenderer : IRenderer
             var v = p - from;
             var t = Vector2.Dot(v, along);
             var across = (v.X * along.Y) - (v.Y * along.X);
-            return t >= 0 && t <= length && MathF.Abs(across) <= half;
+
+            // half-open on both axes, like rectangles, so a line on whole pixels covers exactly its width
+            return t >= 0 && t < length && across >= -half && across < half;
         });
     }
 
