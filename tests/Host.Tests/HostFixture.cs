@@ -22,7 +22,7 @@ internal sealed class HostFixture : IDisposable
 
     private readonly string _data;
 
-    public HostFixture(Action<HostSettings>? configure = null, string? abJson = null, NullRenderer? renderer = null)
+    public HostFixture(Action<HostSettings>? configure = null, string? abJson = null, IRenderer? renderer = null)
     {
         Renderer = new RecordingRenderer(540, 960);
         Harness = new TestHost(renderer ?? Renderer);
@@ -174,46 +174,17 @@ internal sealed class TapInjector(Player player) : IFrameHandler
     }
 }
 
-/// <summary>A renderer that keeps the texts and shapes of the last frame.</summary>
-internal sealed class RecordingRenderer : NullRenderer
+/// <summary>Questions the overlay's tests ask of the texts recorded in the last frame.</summary>
+internal static class RecordedText
 {
-    public RecordingRenderer(int width, int height)
-        : base(width, height)
+    public static bool Shows(this RecordingRenderer renderer, string text) => renderer.FindTextContaining(text) is not null;
+
+    /// <summary>Gets a point inside the first drawn text containing <paramref name="text"/>: one line height in from its left edge, halfway down.</summary>
+    public static Vector2 CentreOf(this RecordingRenderer renderer, string text)
     {
-        WindowWidth = width;
-        WindowHeight = height;
-    }
-
-    public List<(string Text, Vector2 At, float Size)> Texts { get; } = [];
-
-    public List<RectF> Rects { get; } = [];
-
-    public override void BeginFrame(Color clear)
-    {
-        base.BeginFrame(clear);
-        Texts.Clear();
-        Rects.Clear();
-    }
-
-    public override void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float size, Color color) =>
-        Texts.Add((text.ToString(), position, size));
-
-    public override void FillRect(RectF rect, Color color) => Rects.Add(rect);
-
-    public override void FillRoundedRect(RectF rect, float radius, Color color) => Rects.Add(rect);
-
-    public bool Shows(string text) => Texts.Exists(t => t.Text.Contains(text, StringComparison.Ordinal));
-
-    /// <summary>Gets the centre of the first drawn text containing <paramref name="text"/>.</summary>
-    public Vector2 CentreOf(string text)
-    {
-        var t = Texts.Find(x => x.Text == text);
-        if (t.Text is null)
-        {
-            t = Texts.Find(x => x.Text.Contains(text, StringComparison.Ordinal));
-        }
-
-        Assert.NotNull(t.Text);
-        return t.At + new Vector2(t.Size, t.Size / 2);
+        var call = renderer.FindText(text) ?? renderer.FindTextContaining(text);
+        Assert.NotNull(call);
+        var line = call.Bounds;
+        return new Vector2(line.X + line.Height, line.Y + (line.Height / 2));
     }
 }

@@ -1,5 +1,6 @@
 using Engine.Graphics;
 using Engine.Logging;
+using Testing;
 
 namespace Host.Tests;
 
@@ -10,7 +11,7 @@ public sealed class OverlayPictureTests
     {
         var logs = new MemoryLogSink();
         using var sink = Log.AddSink(logs);
-        var renderer = new SoftwareRenderer(270, 480);
+        var renderer = new SoftwareRenderer(270, 480) { Paint = false };
         using var f = new HostFixture(renderer: renderer, configure: s => { s.Ads.LoadSeconds = 0; s.Ads.RewardedSeconds = 6; });
         f.App.Call("Load2ShowRewardAd", 3, "", f.App.Callback(f.App.AdInterface));
         f.Harness.RunFor(2);
@@ -39,18 +40,19 @@ public sealed class OverlayPictureTests
 
     private static Picture Snapshot(HostFixture f, SoftwareRenderer renderer, string name)
     {
-        renderer.Drawing = true;
+        renderer.Paint = true;
         f.RunFrame();
-        renderer.Drawing = false;
+        renderer.Paint = false;
+        var frame = renderer.Capture();
 
         // set HOST_OVERLAY_PICTURES to a folder to look at the frames
         var folder = Environment.GetEnvironmentVariable("HOST_OVERLAY_PICTURES");
         if (!string.IsNullOrEmpty(folder))
         {
             Directory.CreateDirectory(folder);
-            renderer.Frame.SavePng(Path.Combine(folder, name));
+            frame.SavePng(Path.Combine(folder, name));
         }
 
-        return renderer.Frame;
+        return frame;
     }
 }

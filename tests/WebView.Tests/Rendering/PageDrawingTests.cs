@@ -1,3 +1,5 @@
+using Engine.Graphics;
+
 namespace WebView.Tests.Rendering;
 
 public sealed class PageDrawingTests
@@ -5,16 +7,17 @@ public sealed class PageDrawingTests
     [Fact]
     public void A_shown_view_draws_the_feed_inside_its_frame_and_a_hidden_one_draws_nothing()
     {
-        var renderer = new RecordingRenderer();
+        var renderer = new ClipCountingRenderer();
         var rig = new WebRig(renderer);
         rig.Open(rig.Home);
         renderer.Clear();
         rig.Host.RunFrame();
 
-        Assert.Contains(renderer.Texts, t => t.Text == rig.View.Site.Catalog.SiteName);
-        Assert.Contains(renderer.Texts, t => t.Text == "Gaming");
-        Assert.True(renderer.TextureDraws > 0);
-        Assert.All(renderer.Texts, t => Assert.True(t.At.Y >= WebRig.ViewFrame.Y - 40 && t.At.Y <= WebRig.ViewFrame.Bottom));
+        var texts = renderer.CallsOf(DrawKind.Text);
+        Assert.Contains(texts, t => t.Text == rig.View.Site.Catalog.SiteName);
+        Assert.Contains(texts, t => t.Text == "Gaming");
+        Assert.True(renderer.CallsOf(DrawKind.Texture).Count > 0);
+        Assert.All(texts, t => Assert.True(t.Bounds.Y >= WebRig.ViewFrame.Y - 40 && t.Bounds.Y <= WebRig.ViewFrame.Bottom));
         Assert.Equal(0, renderer.OpenClips);
 
         rig.View.Hide();
@@ -47,8 +50,8 @@ public sealed class PageDrawingTests
         renderer.Clear();
         rig.Host.RunFrame();
 
-        Assert.Contains(renderer.Texts, t => t.Text.EndsWith(" / " + WebView.Site.SiteFormat.Duration(video.DurationSeconds), StringComparison.Ordinal));
-        Assert.Contains(renderer.Texts, t => t.Text == video.Title || video.Title.StartsWith(t.Text.TrimEnd('…'), StringComparison.Ordinal));
+        Assert.Contains(renderer.Texts, t => t.EndsWith(" / " + WebView.Site.SiteFormat.Duration(video.DurationSeconds), StringComparison.Ordinal));
+        Assert.Contains(renderer.Texts, t => t == video.Title || video.Title.StartsWith(t.TrimEnd('…'), StringComparison.Ordinal));
     }
 
     [Fact]
@@ -65,5 +68,23 @@ public sealed class PageDrawingTests
         Assert.True(media.Paused);
         rig.Tap("video");
         Assert.False(media.Paused);
+    }
+
+    /// <summary>Counts clips left open, which the recording alone cannot tell, to catch a push without its pop.</summary>
+    private sealed class ClipCountingRenderer : RecordingRenderer
+    {
+        public int OpenClips { get; private set; }
+
+        public override void PushClip(RectF rect)
+        {
+            OpenClips++;
+            base.PushClip(rect);
+        }
+
+        public override void PopClip()
+        {
+            OpenClips--;
+            base.PopClip();
+        }
     }
 }

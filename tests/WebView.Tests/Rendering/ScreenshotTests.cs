@@ -1,4 +1,5 @@
 using Engine.Graphics;
+using Testing;
 
 namespace WebView.Tests.Rendering;
 
