@@ -24,6 +24,9 @@ public sealed class AppWorld : IDisposable
     {
         Host = new TestHost(host: host, platform: platform);
         AppRuntime.Start(Host.Player);
+
+        // framework tests bring their own presenters; the app's features are tested in worlds of their own
+        PresenterCatalog.Use();
         Now = Epoch2024;
         AppRuntime.UtcNow = () => Now;
         AppRuntime.TimeZone = TimeZoneInfo.Utc;

@@ -73,5 +73,11 @@ public static class AppRuntime
         SDateManager.ResetState();
         SPlayer.ResetState();
         PresenterCatalog.ResetState();
+        SdkAb.ResetState();
+        GameAbData.ResetState();
+        SAssetsManager.ResetState();
+        Master.Currency.ResetState();
+        Reward.RewardPresenter.ResetState();
+        Ad.SdkIdentify.ResetState();
     }
 }

@@ -10,6 +10,9 @@ public static class PresenterCatalog
     // RewardPresenter, BlindBoxPresenter, AwardPresenter, GoldRewardPresenter, EvaluatePresenter.
     private static readonly PresenterEntry[] _builtIn =
     [
+        PresenterEntry.Of<Ad.AdSdkPresenter>(),
+        PresenterEntry.Of<Master.CoreDataPresenter>(),
+        PresenterEntry.Of<Reward.RewardPresenter>(),
     ];
 
     private static PresenterEntry[] _entries = _builtIn;

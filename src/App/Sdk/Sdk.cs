@@ -13,6 +13,7 @@ public static class Sdk
     {
         Mgr.Instance.OnGameInit();
         Log("OnGameInit():SDK:" + Version);
+        SdkAb.OnGameInit();
     }
 
     public static void OnGameEnter() => Mgr.Instance.OnGameEnter();

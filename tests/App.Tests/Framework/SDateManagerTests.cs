@@ -57,7 +57,12 @@ public sealed class SDateManagerTests : IDisposable
         var asked = new List<double>();
         host.Bridge.Answers["Is"] = a =>
         {
-            asked.Add(_world.Host.Player.Time.UnscaledTime);
+            // the reward switch also asks the host once at start
+            if ((string?)a[0] == "InitNtpTime")
+            {
+                asked.Add(_world.Host.Player.Time.UnscaledTime);
+            }
+
             return ready;
         };
         host.Bridge.Answers["getLong"] = _ => _world.NowSeconds * 1000;

@@ -136,7 +136,7 @@ public sealed class AndroidBridgeTests : IDisposable
         Mgr.Instance.AddAbListener("rate", ab);
 
         Assert.Single(Bridge.CallsOf("AddAdListener"));
-        var abArgs = Bridge.CallsOf("AddAbListener").Single();
+        var abArgs = Bridge.CallsOf("AddAbListener").Single(a => (string?)a[0] == "rate");
         Assert.Equal("rate", abArgs[0]);
 
         ScriptedHost.CallBackFromHostThread(abArgs[1], "OnAbSuccess", "other", false);

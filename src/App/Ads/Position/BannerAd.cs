@@ -1,0 +1,75 @@
+using sdk.ad.filter;
+
+namespace sdk.ad;
+
+/// <summary>A banner placement: loaded once, then shown and hidden.</summary>
+public sealed class BannerAd : AdPosition
+{
+    private bool _hasLoading;
+    private bool _hasVisible;
+
+    public BannerAd(string name, int positionId = 4)
+        : base(name, positionId)
+    {
+    }
+
+    public bool hasVisible => _hasVisible;
+
+    protected override string Kind => "BannerAd";
+
+    public BannerAd AddAdFilter(params IAdFilter[] filters)
+    {
+        AddFilters(filters);
+        return this;
+    }
+
+    public override bool CheckFilter4Load() => VipFiltersPass();
+
+    public bool PreShow()
+    {
+        if (!CheckFilter4Load())
+        {
+            return false;
+        }
+
+        LoadAd();
+        return true;
+    }
+
+    public void SetVisible(bool visible, AdEvent? adEvent)
+    {
+        if (visible == _hasVisible)
+        {
+            SdkLog.Log(LogTag(), "visible:", visible, ",hasVisible:", _hasVisible);
+            return;
+        }
+
+        if (!visible)
+        {
+            Hide();
+            return;
+        }
+
+        if (!CheckFilter4Show())
+        {
+            return;
+        }
+
+        _hasVisible = true;
+        var e = WithName(adEvent);
+        if (!_hasLoading)
+        {
+            Mgr.Instance.Load2ShowBanner(PositionId, e);
+        }
+
+        _hasLoading = true;
+        Mgr.Instance.SetBannerVisible(true);
+    }
+
+    private void Hide()
+    {
+        SdkLog.Log(LogTag(), "SetBannerVisible: false");
+        Mgr.Instance.SetBannerVisible(false);
+        _hasVisible = false;
+    }
+}

@@ -1,0 +1,18 @@
+using System.Globalization;
+
+namespace sdk;
+
+/// <summary>Sends the analytics events of the skin blind boxes, with a diagnostic line while logging is on.</summary>
+public static class BlindBoxEventTrack
+{
+    public const string Tag = "BlindBoxEventTrack";
+
+    public static void Track512(string eventName, string? ebk1 = null, string? ebk2 = null, IEnumerable<KeyValuePair<string, string>>? expands = null) =>
+        FeatureTrack.Track512(Tag, eventName, ebk1, ebk2, expands);
+
+    public static void Track512(string eventName, int ebk1, string? ebk2 = null, IEnumerable<KeyValuePair<string, string>>? expands = null) =>
+        FeatureTrack.Track512(Tag, eventName, ebk1.ToString(CultureInfo.InvariantCulture), ebk2, expands);
+
+    public static void Track512(string eventName, int ebk1, int ebk2, IEnumerable<KeyValuePair<string, string>>? expands = null) =>
+        FeatureTrack.Track512(Tag, eventName, ebk1.ToString(CultureInfo.InvariantCulture), ebk2.ToString(CultureInfo.InvariantCulture), expands);
+}
