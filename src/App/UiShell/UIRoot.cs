@@ -15,6 +15,8 @@ public static class UIRoot
     /// <summary>The sound every button without one of its own plays.</summary>
     public const string ButtonSound = "ui://common/click";
 
+    public const string CommonPackage = "common";
+
     private static Stage? _stage;
 
     /// <summary>Gets whether the stage exists and is not disposed.</summary>
@@ -40,6 +42,12 @@ public static class UIRoot
     /// <summary>Adds the package from the built-in resources unless it is there already.</summary>
     public static void EnsurePackage(string pkgName)
     {
+        // every package builds its buttons and close buttons from the shared one
+        if (pkgName != CommonPackage && !stage.Packages.HasPackage(CommonPackage))
+        {
+            stage.Packages.AddPackage(PackageFolder + CommonPackage);
+        }
+
         if (!stage.Packages.HasPackage(pkgName))
         {
             stage.Packages.AddPackage(PackageFolder + pkgName);
