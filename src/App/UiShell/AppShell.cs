@@ -13,6 +13,12 @@ public static class AppShell
     public static void Install(Player player)
     {
         AppRuntime.Start(player);
+        InstallHooks(player);
+    }
+
+    /// <summary>Adds the app's hooks and scenes to a world already started on <paramref name="player"/>.</summary>
+    public static void InstallHooks(Player player)
+    {
         SAudioManager.Install();
         SVibrationManager.Install();
         SPlayer.AddRunningUpdate(tw.UpdateTweenX);
