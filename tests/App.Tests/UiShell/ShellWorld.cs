@@ -21,6 +21,7 @@ public sealed class ShellWorld : IDisposable
         World = new AppWorld(platform, Host.Runtime);
         AppShell.InstallHooks(World.Host.Player);
         Sdk.OnGameInit();
+        SPlayer.instance.CheckInit();
         if (startLoading)
         {
             World.Host.Player.Scenes.LoadAsync(LoadingScene.ObjectName);

@@ -23,6 +23,7 @@ public sealed partial class LanguageMgr
     public const string SaveKey = "LanguageMgr_languageKey";
     public const string DefaultLanguageKey = "en";
     public const string TableName = "language_config";
+    public const string LanguageFolder = "language/";
 
     private static LanguageMgr? _instance;
     private static string _languageKey = string.Empty;
@@ -204,7 +205,7 @@ public sealed partial class LanguageMgr
         InitDefaultFont = UIRoot.stage.DefaultFont;
         _languageKey = AppRuntime.Prefs.GetString(SaveKey, string.Empty);
         _supportTypes.Clear();
-        var rows = ReadTable(SJsonMeta.LoadText(TableName));
+        var rows = ReadTable(LoadTableText());
         foreach (var row in rows)
         {
             if (!row.TryGetValue(TextKey, out var cell) || string.IsNullOrWhiteSpace(cell))
@@ -246,6 +247,16 @@ public sealed partial class LanguageMgr
         {
             _supportTypes[DefaultLanguageKey] = "English";
         }
+    }
+
+    // the text table ships with the language content rather than with the numerical tables; a bundle or the
+    // table folder still serves it when the language folder has none
+    private static string? LoadTableText()
+    {
+        var resources = AppRuntime.Player.Resources;
+        return resources.Exists(LanguageFolder + TableName + ".json")
+            ? resources.LoadText(LanguageFolder + TableName + ".json")
+            : SJsonMeta.LoadText(TableName);
     }
 
     private static List<Dictionary<string, string>> ReadTable(string? text)
