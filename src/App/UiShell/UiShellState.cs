@@ -7,6 +7,7 @@ public static class UiShellState
     {
         tw.ResetState();
         BigTips.ResetState();
+        TipsConst.ResetState();
         SDialogManager.ResetState();
         STopUILayer.ResetState();
         LanguageMgr.ResetState();
@@ -14,6 +15,7 @@ public static class UiShellState
         WebViewHooks.ResetState();
         LoadingScene.LoadGameJs = null;
         SettingDialog.OpenTestPanel = null;
+        SceneHelper.ResetState();
         UIRoot.ResetState();
     }
 }

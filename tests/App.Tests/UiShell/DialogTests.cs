@@ -121,6 +121,22 @@ public sealed class DialogTests
         Assert.True(first.IsDisposed && third.IsDisposed);
     }
 
+    [Fact]
+    public void A_toast_without_its_package_item_fails_with_a_clear_message()
+    {
+        using var w = new ShellWorld();
+        TipsConst.TipsPath = "ui://common/NoSuchToast";
+        try
+        {
+            var e = Assert.Throws<InvalidOperationException>(() => BigTips.ShowTips("hi"));
+            Assert.Equal("需要适配tips的路径", e.Message);
+        }
+        finally
+        {
+            TipsConst.TipsPath = "ui://" + TipsConst.UiPkg + "/" + TipsConst.UiName;
+        }
+    }
+
     private sealed class ProbeDialog : SDialogX<ProbeDialog>
     {
         public int inits;

@@ -9,4 +9,10 @@ public static class TipsConst
     public static string TipsPath { get; set; } = "ui://" + UiPkg + "/" + UiName;
 
     public static float TipsHeightPercent { get; set; } = 0.5f;
+
+    internal static void ResetState()
+    {
+        TipsPath = "ui://" + UiPkg + "/" + UiName;
+        TipsHeightPercent = 0.5f;
+    }
 }

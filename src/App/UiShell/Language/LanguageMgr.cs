@@ -47,6 +47,9 @@ public sealed partial class LanguageMgr
         }
     }
 
+    /// <summary>Gets or sets where the table's text comes from instead of the shipped content (tests, tools).</summary>
+    internal static Func<string?>? tableTextSource { get; set; }
+
     public string InitDefaultFont { get; private set; } = FontLibrary.DefaultFontName;
 
     public Listener listener => _listener;
@@ -190,6 +193,7 @@ public sealed partial class LanguageMgr
     internal static void ResetState()
     {
         _instance = null;
+        tableTextSource = null;
         _languageKey = string.Empty;
         _supportTypes.Clear();
     }
@@ -253,6 +257,11 @@ public sealed partial class LanguageMgr
     // table folder still serves it when the language folder has none
     private static string? LoadTableText()
     {
+        if (tableTextSource is { } source)
+        {
+            return source();
+        }
+
         var resources = AppRuntime.Player.Resources;
         return resources.Exists(LanguageFolder + TableName + ".json")
             ? resources.LoadText(LanguageFolder + TableName + ".json")

@@ -17,6 +17,9 @@ public sealed class LoadingPrivacyDialog : SDialogX<LoadingPrivacyDialog>
         if (names["content"].asRichTextField is { } content)
         {
             content.LinkColor = new Engine.Graphics.Color(0xFF, 0x6A, 0x3D);
+
+            // the link colour is taken when the text is laid out, and the text is already in place
+            content.ApplyFormat();
             content.OnClickLink.Add(ctx => LoadingScene.ClickText(ctx.Data as string));
         }
     }

@@ -137,6 +137,7 @@ public sealed class LoadingScene : Behaviour
             if (_textBtnNode?.GetChild(name) is UiRichTextField rich)
             {
                 rich.LinkColor = LinkColor;
+                rich.ApplyFormat();
                 rich.OnClickLink.Add(static ctx => ClickText(ctx.Data as string));
             }
         }
