@@ -106,4 +106,48 @@ public sealed class SettingsTests
         audio.PlayUISoundLimit("click", 0.1f, 3);
         Assert.Equal(before + 4, w.Audio.Played.Count);
     }
+
+    [Fact]
+    public void While_a_dialog_is_open_effects_are_silenced_and_ui_sounds_still_play()
+    {
+        using var w = new ShellWorld();
+        var audio = SAudioManager.s_instance!;
+        SettingDialog.OpenDialog();
+        Assert.True(w.Audio.GlobalPause);
+        var before = w.Audio.Played.Count;
+        audio.PlaySound("click");
+        Assert.Equal(before, w.Audio.Played.Count);
+        audio.PlayUISound("click");
+        Assert.Equal(before + 1, w.Audio.Played.Count);
+        SDialogManager.instance.CloseAllDialog();
+        Assert.False(w.Audio.GlobalPause);
+
+        w.RunFor(0.5f);
+        audio.isSoundOpen = false;
+        SettingDialog.OpenDialog();
+        Assert.False(w.Audio.GlobalPause);
+        audio.PlaySound("no-such-sound");
+        Assert.Equal(before + 1, w.Audio.Played.Count);
+        SDialogManager.instance.CloseAllDialog();
+        audio.isSoundOpen = true;
+        Assert.False(w.Audio.GlobalPause);
+    }
+
+    [Fact]
+    public void With_vibration_off_a_limited_vibration_changes_no_count()
+    {
+        using var w = new ShellWorld();
+        var vibration = SVibrationManager.s_instance!;
+        vibration.ShortVibrateLimit("fly", 0.1f, 2);
+        vibration.ShortVibrateLimit("fly", 0.1f, 2);
+        vibration.ShortVibrateLimit("fly", 0.1f, 2);
+        Assert.Equal(2, AppRuntime.Haptics.Requests.Count);
+        vibration.isVibrationOpen = false;
+        w.RunFor(0.2f);
+        var count = vibration.GetLimit("fly")!.count;
+        vibration.ShortVibrateLimit("fly", 0.1f, 2);
+        vibration.LongVibrate();
+        Assert.Equal(count, vibration.GetLimit("fly")!.count);
+        Assert.Equal(2, AppRuntime.Haptics.Requests.Count);
+    }
 }

@@ -1,9 +1,9 @@
 using App.Framework;
 using App.Tests.Bridge;
-using sdk;
 using App.UiShell;
 using Engine.Audio;
 using Engine.Platform;
+using sdk;
 using Testing;
 using Toolkit;
 

@@ -174,6 +174,12 @@ public sealed class SAudioManager : Behaviour
         var stage = UIRoot.stage;
         stage.SoundsEnabled = _isSoundOpen;
         stage.SoundsIgnoreGlobalPause = true;
+
+        // a pause left on while sound was off would keep effects silent after switching sound back on
+        if (_isSoundOpen && !_isPause)
+        {
+            Audio.GlobalPause = !SPlayer.isRunning;
+        }
     }
 
     private void OnRunningChange()
