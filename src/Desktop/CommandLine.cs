@@ -27,6 +27,8 @@ internal static class CommandLine
           --ad-seconds S       countdown of every ad, in seconds
           --ab-file PATH       read A/B values from PATH (watched while the app runs)
           --host-settings PATH read the host's settings from PATH
+          --demo-ad KIND       a second after start show an ad: rewarded, interstitial or open
+          --demo-page PAGE     a second after start open a host page: privacy, terms, rating, share, email or panel
         """;
 
     /// <summary>Parses the arguments; on failure returns null and says why in <paramref name="error"/>.</summary>

@@ -6,6 +6,7 @@ using Engine.Logging;
 using Engine.Platform;
 using Engine.Prefs;
 using Host;
+using WebView;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -70,6 +71,7 @@ internal static class DesktopProgram
             Input = new RaylibInputBackend(),
             Audio = audio,
             Paths = AppPaths.ForDataFolder(dataDir),
+            WebViews = new WebViewFactory(),
             Platform = options.Host.NoHost ? RuntimePlatform.Desktop : RuntimePlatform.Android,
         });
         using var host = HostInstaller.Install(player, options.Host);

@@ -11,6 +11,7 @@ using Engine.Routines;
 using Engine.Scenes;
 using Engine.Timing;
 using Engine.Tweening;
+using Engine.Web;
 
 namespace Engine;
 
@@ -46,6 +47,7 @@ public sealed class Player
         Bundles = new AssetBundleStore(Paths.StreamingAssetsPath);
         Platform = options.Platform;
         ClearColor = options.ClearColor;
+        WebViews = options.WebViews;
         Scenes = new SceneManager(this);
         Routines = new RoutineRunner(Time);
         _handlers = new HandlerList[5];
@@ -92,6 +94,9 @@ public sealed class Player
 
     /// <summary>Gets the platform the app is told it runs on.</summary>
     public RuntimePlatform Platform { get; }
+
+    /// <summary>Gets what creates embedded web views, or null when the platform has none.</summary>
+    public IWebViewFactory? WebViews { get; }
 
     /// <summary>Gets the scenes.</summary>
     public SceneManager Scenes { get; }

@@ -5,6 +5,7 @@ using Engine.Input;
 using Engine.Platform;
 using Engine.Prefs;
 using Engine.Timing;
+using Engine.Web;
 
 namespace Engine;
 
@@ -37,4 +38,7 @@ public sealed class PlayerOptions
 
     /// <summary>Gets or sets the colour each frame is cleared to.</summary>
     public Color ClearColor { get; set; } = Color.Black;
+
+    /// <summary>Gets or sets what creates embedded web views; null when the platform has none.</summary>
+    public IWebViewFactory? WebViews { get; set; }
 }

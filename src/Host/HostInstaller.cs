@@ -26,6 +26,11 @@ public static class HostInstaller
         if (options.NoHost)
         {
             Log.Info("host: running with no host; the app's own fallback answers");
+            if (options.DemoAd is not null || options.DemoPage is not null)
+            {
+                Log.Warning("host: --demo-ad and --demo-page need the host and are ignored with --no-host");
+            }
+
             return null;
         }
 
@@ -45,6 +50,11 @@ public static class HostInstaller
         options.ApplyTo(settings);
         var host = new EmulatedHost(player, settings, time);
         host.Install();
+        if (options.DemoAd is not null || options.DemoPage is not null)
+        {
+            host.ShowDemo(options.DemoAd, options.DemoPage);
+        }
+
         return host;
     }
 

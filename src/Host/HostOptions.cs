@@ -5,7 +5,9 @@ namespace Host;
 /// <summary>
 /// The host's command-line options. Known options are taken out; everything else is kept, in order, for the
 /// program. Options: --no-host, --events, --clock-offset SECONDS, --offline, --ad-fill RATE (0..1),
-/// --ad-load SECONDS, --ad-seconds SECONDS, --ab-file PATH, --host-settings PATH.
+/// --ad-load SECONDS, --ad-seconds SECONDS, --ab-file PATH, --host-settings PATH, and for looking at the
+/// host's screens without the app asking for them --demo-ad rewarded|interstitial|open and
+/// --demo-page privacy|terms|rating|share|email|panel (shown a second after start).
 /// </summary>
 public sealed class HostOptions
 {
@@ -35,6 +37,12 @@ public sealed class HostOptions
 
     /// <summary>Gets a settings file used instead of the default and data-folder files, when given.</summary>
     public string? SettingsFile { get; private set; }
+
+    /// <summary>Gets the kind of ad shown a second after start without the app asking, when given.</summary>
+    public AdKind? DemoAd { get; private set; }
+
+    /// <summary>Gets the host page opened a second after start without the app asking, when given.</summary>
+    public DemoPage? DemoPage { get; private set; }
 
     /// <summary>Gets the arguments that are not the host's, in their order.</summary>
     public IReadOnlyList<string> RemainingArguments { get; private set; } = [];
@@ -88,6 +96,20 @@ public sealed class HostOptions
                 case "--host-settings":
                     o.SettingsFile = Value();
                     break;
+                case "--demo-ad":
+                    o.DemoAd = Choice(a, Value(), ("rewarded", AdKind.Rewarded), ("interstitial", AdKind.Interstitial), ("open", AdKind.Open));
+                    break;
+                case "--demo-page":
+                    o.DemoPage = Choice(
+                        a,
+                        Value(),
+                        ("privacy", Host.DemoPage.Privacy),
+                        ("terms", Host.DemoPage.Terms),
+                        ("rating", Host.DemoPage.Rating),
+                        ("share", Host.DemoPage.Share),
+                        ("email", Host.DemoPage.Email),
+                        ("panel", Host.DemoPage.Panel));
+                    break;
                 default:
                     rest.Add(a);
                     break;
@@ -133,6 +155,20 @@ public sealed class HostOptions
         {
             settings.AbFile = Path.GetFullPath(ab);
         }
+    }
+
+    private static T Choice<T>(string option, string text, params (string Name, T Value)[] choices)
+        where T : struct
+    {
+        foreach (var (name, value) in choices)
+        {
+            if (string.Equals(name, text, StringComparison.OrdinalIgnoreCase))
+            {
+                return value;
+            }
+        }
+
+        throw new ArgumentException($"{option} takes one of {string.Join(", ", choices.Select(c => c.Name))}, not \"{text}\"");
     }
 
     private static double Number(string option, string text, double min, double max)

@@ -29,13 +29,18 @@ internal sealed partial class HostOverlay
     private void AdCard(IRenderer? r, AdSession ad, float w, float h, float u, double now)
     {
         var brand = Color.TryParse(ad.Creative.Color, out var parsed) ? parsed : new Color(59, 91, 219);
-        var card = new RectF((w - (920 * u)) / 2, (h - (1280 * u)) / 2, 920 * u, 1280 * u);
-        var art = card with { Height = 760 * u };
+
+        // portrait: the creative above its details; landscape: the creative on the left, the details beside it
+        var landscape = w > h;
+        var card = landscape
+            ? new RectF((w - (1500 * u)) / 2, (h - (820 * u)) / 2, 1500 * u, 820 * u)
+            : new RectF((w - (920 * u)) / 2, (h - (1280 * u)) / 2, 920 * u, 1280 * u);
+        var art = landscape ? card with { Width = 760 * u } : card with { Height = 760 * u };
         if (r is not null)
         {
             r.FillRoundedRect(card, 40 * u, Paper);
             r.FillRoundedRect(art, 40 * u, brand);
-            r.FillRect(new RectF(art.X, art.Bottom - (40 * u), art.Width, 40 * u), brand);
+            r.FillRect(landscape ? new RectF(art.Right - (40 * u), art.Y, 40 * u, art.Height) : new RectF(art.X, art.Bottom - (40 * u), art.Width, 40 * u), brand);
 
             // a few soft shapes so the creative does not read as a flat block
             r.FillEllipse(new RectF(art.Right - (380 * u), art.Y + (90 * u), 300 * u, 300 * u), brand.Lerp(Color.White, 0.25f));
@@ -57,12 +62,21 @@ internal sealed partial class HostOverlay
             y += 52 * u;
         }
 
-        Text(r, ad.Creative.Title, card.X + (60 * u), art.Bottom + (60 * u), 44 * u, Ink);
-        Text(r, KindLine(ad), card.X + (60 * u), art.Bottom + (120 * u), 32 * u, Muted);
-        Button(r, new RectF(card.X + (60 * u), card.Bottom - (270 * u), card.Width - (120 * u), 110 * u), _host.Ads.Click, brand, ad.Creative.Action, Color.White, 44 * u, 55 * u);
+        var left = landscape ? art.Right + (60 * u) : card.X + (60 * u);
+        var width = card.Right - (60 * u) - left;
+        y = landscape ? card.Y + (120 * u) : art.Bottom + (60 * u);
+        Text(r, ad.Creative.Title, left, y, 44 * u, Ink);
+        y += 60 * u;
+        foreach (var line in Wrap(KindLine(ad), 32 * u, width))
+        {
+            Text(r, line, left, y, 32 * u, Muted);
+            y += 44 * u;
+        }
+
+        Button(r, new RectF(left, card.Bottom - (270 * u), width, 110 * u), _host.Ads.Click, brand, ad.Creative.Action, Color.White, 44 * u, 55 * u);
 
         var progress = ad.Duration <= 0 ? 1f : (float)Math.Clamp(ad.Watched(now) / ad.Duration, 0, 1);
-        var track = new RectF(card.X + (60 * u), card.Bottom - (100 * u), card.Width - (120 * u), 14 * u);
+        var track = new RectF(left, card.Bottom - (100 * u), width, 14 * u);
         r?.FillRoundedRect(track, 7 * u, new Color(229, 231, 235));
         r?.FillRoundedRect(track with { Width = MathF.Max(track.Height, track.Width * progress) }, 7 * u, brand);
 
@@ -110,12 +124,19 @@ internal sealed partial class HostOverlay
             _ => new Color(31, 41, 55),
         };
         r?.FillRect(new RectF(0, 0, w, h), Paper);
+
+        // in landscape the text keeps to a column of a readable width; the panel puts its buttons beside it
+        var landscape = w > h;
+        var panel = page.Kind == HostPageKind.Panel;
+        var column = landscape && !panel ? MathF.Min(w, 1200 * u) : w;
+        var x0 = (w - column) / 2;
+        var textWidth = landscape && panel ? (w * 0.58f) - (60 * u) : column - (120 * u);
         var bar = new RectF(0, 0, w, 170 * u);
         r?.FillRect(bar, accent);
         Text(r, page.Title, 48 * u, 50 * u, 56 * u, Color.White);
         CloseButton(r, new RectF(w - (140 * u), 39 * u, 92 * u, 92 * u), _host.Pages.CloseTop, new Color(255, 255, 255, 40), Color.White);
 
-        var address = new RectF(36 * u, bar.Bottom + (28 * u), w - (72 * u), 70 * u);
+        var address = new RectF(x0 + (36 * u), bar.Bottom + (28 * u), column - (72 * u), 70 * u);
         r?.FillRoundedRect(address, 35 * u, new Color(229, 231, 235));
         Text(r, page.Address, address.X + (32 * u), address.Y + (17 * u), 34 * u, Muted);
 
@@ -124,9 +145,9 @@ internal sealed partial class HostOverlay
         foreach (var paragraph in page.Body)
         {
             var size = first && page.Kind is HostPageKind.StoreRating ? 52f * u : page.Kind is HostPageKind.Panel ? 34f * u : 40f * u;
-            foreach (var line in Wrap(paragraph, size, w - (120 * u)))
+            foreach (var line in Wrap(paragraph, size, textWidth))
             {
-                Text(r, line, 60 * u, y, size, first || page.Kind is HostPageKind.Panel ? Ink : Muted);
+                Text(r, line, x0 + (60 * u), y, size, first || page.Kind is HostPageKind.Panel ? Ink : Muted);
                 y += size * 1.35f;
             }
 
@@ -136,17 +157,25 @@ internal sealed partial class HostOverlay
 
         if (page.Kind == HostPageKind.StoreRating)
         {
-            y = Stars(r, page, w, u, y + (20 * u));
+            y = Stars(r, page, x0, column, u, y + (20 * u));
         }
 
         if (page.Notice.Length > 0)
         {
-            Text(r, page.Notice, 60 * u, y + (10 * u), 36 * u, accent);
+            Text(r, page.Notice, x0 + (60 * u), y + (10 * u), 36 * u, accent);
         }
 
         if (page.Kind == HostPageKind.Panel)
         {
-            PanelButtons(r, page, w, h, u, accent);
+            if (landscape)
+            {
+                PanelButtonColumn(r, page, w, u, address.Bottom + (40 * u), accent);
+            }
+            else
+            {
+                PanelButtons(r, page, w, h, u, accent);
+            }
+
             return;
         }
 
@@ -155,7 +184,7 @@ internal sealed partial class HostOverlay
         {
             var index = i;
             var enabled = page.Kind != HostPageKind.StoreRating || page.Stars > 0;
-            Button(r, new RectF(60 * u, buttonY, w - (120 * u), 120 * u), () => _host.Pages.Press(index), enabled ? accent : new Color(209, 213, 219), page.Actions[i].Text, Color.White, 44 * u, 60 * u);
+            Button(r, new RectF(x0 + (60 * u), buttonY, column - (120 * u), 120 * u), () => _host.Pages.Press(index), enabled ? accent : new Color(209, 213, 219), page.Actions[i].Text, Color.White, 44 * u, 60 * u);
             buttonY -= 150 * u;
         }
     }
@@ -173,11 +202,22 @@ internal sealed partial class HostOverlay
         }
     }
 
-    private float Stars(IRenderer? r, HostPage page, float w, float u, float y)
+    private void PanelButtonColumn(IRenderer? r, HostPage page, float w, float u, float top, Color accent)
+    {
+        var x = w * 0.6f;
+        var width = w - (60 * u) - x;
+        for (var i = 0; i < page.Actions.Count; i++)
+        {
+            var index = i;
+            Button(r, new RectF(x, top + (i * 126 * u), width, 100 * u), () => _host.Pages.Press(index), accent, page.Actions[i].Text, Color.White, 36 * u, 50 * u);
+        }
+    }
+
+    private float Stars(IRenderer? r, HostPage page, float left, float width, float u, float y)
     {
         var size = 130 * u;
         var gap = 30 * u;
-        var x = (w - ((5 * size) + (4 * gap))) / 2;
+        var x = left + ((width - ((5 * size) + (4 * gap))) / 2);
         Span<Vector2> points = stackalloc Vector2[10];
         for (var i = 0; i < 5; i++)
         {

@@ -14,7 +14,7 @@ namespace Host;
 /// </summary>
 internal sealed partial class HostOverlay
 {
-    private static readonly Color Dim = new(8, 10, 16, 235);
+    private static readonly Color Dim = new(8, 10, 16, 255);
     private static readonly Color Ink = new(31, 41, 55);
     private static readonly Color Muted = new(107, 114, 128);
     private static readonly Color Paper = new(250, 250, 252);
@@ -76,7 +76,9 @@ internal sealed partial class HostOverlay
         var r = _host.Player.Renderer;
         float w = r.TargetWidth > 0 ? r.TargetWidth : _host.Player.Screen.Width;
         float h = r.TargetHeight > 0 ? r.TargetHeight : _host.Player.Screen.Height;
-        return (w, h, MathF.Min(w / 1080f, h / 1920f));
+        // a portrait window lays the overlay out on a 1080 x 1920 design, a landscape one on 1920 x 1080, so
+        // text keeps a readable size when the window is turned
+        return (w, h, w > h ? MathF.Min(w / 1920f, h / 1080f) : MathF.Min(w / 1080f, h / 1920f));
     }
 
     /// <summary>Lays the overlay out, drawing it when a renderer is given, and collects its buttons.</summary>

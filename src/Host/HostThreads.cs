@@ -51,15 +51,28 @@ public sealed class HostThreads : IDisposable
     }
 
     /// <summary>Blocks until every thread has run all the work posted before this call.</summary>
-    public void Drain()
+    public void Drain() => Drain(Timeout.InfiniteTimeSpan);
+
+    /// <summary>
+    /// Blocks until every thread has run all the work posted before this call, or <paramref name="timeout"/>
+    /// has passed; returns false when the threads did not finish in time (one is stuck in a callback).
+    /// </summary>
+    public bool Drain(TimeSpan timeout)
     {
-        using var done = new CountdownEvent(_queues.Length);
+        var done = new CountdownEvent(_queues.Length);
         for (var i = 0; i < _queues.Length; i++)
         {
             Post(i, () => done.Signal());
         }
 
-        done.Wait();
+        if (!done.Wait(timeout))
+        {
+            // the late signals still come, so the event is left to the collector rather than disposed under them
+            return false;
+        }
+
+        done.Dispose();
+        return true;
     }
 
     /// <inheritdoc/>

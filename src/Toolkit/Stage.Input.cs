@@ -300,10 +300,26 @@ public sealed partial class Stage
         }
 
         Dispatch(UiEvents.TouchEnd, target);
-        if (!cancelled && !_clickCancelled && !target.IsDisposed && target.IsAncestorOf(releaseHit))
+
+        // a finger that slides from one part of a button to another still taps the button: the click goes to the
+        // deepest object that was pressed and still lies under the release point
+        UiObject? clickTarget = null;
+        if (!cancelled && !_clickCancelled && releaseHit is not null)
         {
-            var ctx = target.NewContext(UiEvents.Click, null);
-            for (UiObject? o = target; o is not null && !ctx.StopFlag; o = o.EventParent)
+            foreach (var o in _touchChain)
+            {
+                if (!o.IsDisposed && ReferenceEquals(o.Stage, this) && o.IsAncestorOf(releaseHit) && !o.IsStageRootObject)
+                {
+                    clickTarget = o;
+                    break;
+                }
+            }
+        }
+
+        if (clickTarget is not null)
+        {
+            var ctx = clickTarget.NewContext(UiEvents.Click, null);
+            for (UiObject? o = clickTarget; o is not null && !ctx.StopFlag; o = o.EventParent)
             {
                 if (!o.Touchable)
                 {
@@ -389,6 +405,12 @@ public sealed partial class Stage
 
     private static void SendSingle(UiObject o, string type)
     {
+        // hovering over plain content happens every time the pointer moves, so make a context only when needed
+        if (o is not Widgets.UiButton && !o.HasListener(type))
+        {
+            return;
+        }
+
         var ctx = o.NewContext(type, null);
         o.OnTouchEvent(ctx);
         o.Invoke(ctx);

@@ -61,8 +61,8 @@ public partial class UiObject
     /// <summary>Gets or sets the rectangle, in the parent's coordinates, that a dragged object's top-left corner stays within; null for none.</summary>
     public Engine.Graphics.RectF? DragBounds { get; set; }
 
-    /// <summary>Gets whether the object can take the keyboard focus.</summary>
-    public virtual bool Focusable => false;
+    /// <summary>Gets or sets whether the object can take the keyboard focus (text inputs can unless they are not editable).</summary>
+    public virtual bool Focusable { get; set; }
 
     /// <summary>Gets the listener of an event by name, creating it on first use (for example "onClose").</summary>
     public UiEventListener GetListener(string type)

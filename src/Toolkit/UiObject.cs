@@ -70,6 +70,8 @@ public partial class UiObject : IUiTicker
     internal Widgets.UiLoader? HostLoader { get; set; }
 
     /// <summary>Gets the parent for events and coordinates: the parent component, or the loader showing the object.</summary>
+    internal bool IsStageRootObject => this is UiComponent { IsStageRoot: true };
+
     internal UiObject? EventParent => (UiObject?)Parent ?? HostLoader;
 
     /// <summary>Gets the <c>ui://package/resource</c> address of the item the object was created from, or null.</summary>
@@ -421,6 +423,9 @@ public partial class UiObject : IUiTicker
         }
 
         IsDisposed = true;
+
+        // tweens of a disposed object end without their completion callbacks
+        Stage?.Tweens.Kill(this);
         Parent?.RemoveChild(this);
         DisposeContent();
         _relations?.Clear();

@@ -123,7 +123,7 @@ public class ControllerTests
         btn.Enabled = false;
         f.Driver.Tap(btn);
         Assert.Equal(0, clicks);
-        var greyTexts = f.Renderer.Texts.Where(t => t.Text == "Go").ToList();
+        var greyTexts = f.Renderer.CallsOf(DrawKind.Text).Where(t => t.Text == "Go").ToList();
         Assert.All(greyTexts, t => Assert.True(t.Color.R == t.Color.G && t.Color.G == t.Color.B));
     }
 }

@@ -25,7 +25,7 @@ public class DrawingTests
         f.Stage.Root.AddChild(panel);
         f.Host.RunFrame();
 
-        var rects = f.Renderer.LastFrame.Where(c => c.Kind == "rect").ToList();
+        var rects = f.Renderer.Calls.Where(c => c.Kind == DrawKind.FillRect).ToList();
         Assert.Equal(2, rects.Count);
         Assert.Equal(new Color(255, 0, 0, 127), rects[0].Color);
         Assert.Equal(new RectF(50, 50, 50, 50), rects[0].Bounds);
@@ -44,10 +44,15 @@ public class DrawingTests
         g.DrawRect(0, default, Color.White);
         panel.AddChild(g);
         f.Stage.Root.AddChild(panel);
+        var after = new UiGraph();
+        after.SetSize(10, 10);
+        after.DrawRect(0, default, new Color(9, 9, 9));
+        f.Stage.Root.AddChild(after);
         f.Host.RunFrame();
-        var clip = f.Renderer.LastFrame.First(c => c.Kind == "clip");
-        Assert.Equal(new RectF(50, 100, 150, 200), clip.Bounds);
-        Assert.Equal(0, f.Renderer.ClipDepth);
+        var rects = f.Renderer.CallsOf(DrawKind.FillRect);
+        Assert.Equal(new RectF(50, 100, 150, 200), rects[0].Clip);
+        Assert.Equal(new RectF(50, 100, 150, 200), rects[0].VisibleBounds);
+        Assert.Null(rects[1].Clip);
     }
 
     [Fact]
@@ -67,8 +72,8 @@ public class DrawingTests
         panel.Mask = mask;
         f.Stage.Root.AddChild(panel);
         f.Host.RunFrame();
-        Assert.DoesNotContain(f.Renderer.LastFrame, c => c.Kind == "ellipse");
-        Assert.Contains(f.Renderer.LastFrame, c => c.Kind == "clip" && c.Bounds == new RectF(10, 10, 50, 50));
+        Assert.DoesNotContain(f.Renderer.Calls, c => c.Kind == DrawKind.FillEllipse);
+        Assert.Equal(new RectF(10, 10, 50, 50), f.Renderer.CallsOf(DrawKind.FillRect).Single().Clip);
         Assert.Null(f.Stage.HitTest(new System.Numerics.Vector2(90, 90)));
         Assert.Same(content, f.Stage.HitTest(new System.Numerics.Vector2(35, 35)));
     }
@@ -89,6 +94,6 @@ public class DrawingTests
         f.Stage.Root.AddChild(g);
         f.Host.RunFrames(2);
         Assert.Equal(2, custom);
-        Assert.Contains(f.Renderer.LastFrame, c => c.Kind == "texture" && c.Bounds == new RectF(0, 0, 200, 100));
+        Assert.Contains(f.Renderer.Calls, c => c.Kind == DrawKind.Texture && c.Bounds == new RectF(0, 0, 200, 100));
     }
 }

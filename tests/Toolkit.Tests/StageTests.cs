@@ -1,3 +1,4 @@
+using Engine.Graphics;
 using System.Numerics;
 using Engine.Logging;
 using Toolkit.Widgets;
@@ -34,10 +35,13 @@ public class StageTests
         Assert.Equal((1920 - (1080 * 0.5625f)) / 2, boxed.Stage.RootOffset.X, 1);
     }
 
-    [Fact]
-    public void Tapping_a_button_by_path_clicks_it_at_any_window_scale()
+    [Theory]
+    [InlineData(540, 960, StageScaleMode.Expand)]
+    [InlineData(1920, 1080, StageScaleMode.Letterbox)]
+    [InlineData(1280, 720, StageScaleMode.Expand)]
+    public void Tapping_a_button_by_path_clicks_it_at_any_window_scale(int w, int h, StageScaleMode mode)
     {
-        using var f = new UiFixture(540, 960);
+        using var f = new UiFixture(w, h, new StageOptions { ScaleMode = mode });
         var main = Samples.Screen(f);
         var clicks = 0;
         main.GetChild("btnOk")!.OnClick.Add(() => clicks++);
@@ -77,6 +81,25 @@ public class StageTests
         f.Driver.Drag(c, c + new Vector2(0, 600), frames: 3);
 
         Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void Sliding_from_a_buttons_title_onto_its_background_still_taps_the_button()
+    {
+        using var f = new UiFixture();
+        var main = Samples.Screen(f);
+        var btn = main.GetChild("btnOk")!;
+        var clicks = 0;
+        btn.OnClick.Add(() => clicks++);
+        ((UiComponent)btn).GetChild("title")!.SetSize(100, 40);
+        var title = btn.LocalToScreen(new Vector2(50, 20));
+        var edge = btn.LocalToScreen(new Vector2(195, 75));
+        Assert.IsType<UiTextField>(f.Stage.HitTest(f.Stage.ScreenToRoot(title)));
+        Assert.IsType<UiGraph>(f.Stage.HitTest(f.Stage.ScreenToRoot(edge)));
+
+        f.Driver.Drag(title, edge, frames: 2);
+
+        Assert.Equal(1, clicks);
     }
 
     [Fact]
@@ -163,7 +186,7 @@ public class StageTests
         var modal = f.Stage.CreateModalLayer();
         f.Stage.Root.AddChild(modal);
         f.Host.RunFrame();
-        var rect = f.Renderer.LastFrame.Single(c => c.Kind == "rect");
+        var rect = f.Renderer.Calls.Single(c => c.Kind == DrawKind.FillRect);
         Assert.Equal(153, rect.Color.A);
         Assert.Equal(1080, rect.Bounds.Width, 0);
     }

@@ -40,7 +40,7 @@ public class TextTests
         t.SetSize(200, 50);
         f.Stage.Root.AddChild(t);
         f.Host.RunFrame();
-        var drawn = string.Concat(f.Renderer.Texts.Select(c => c.Text));
+        var drawn = string.Concat(f.Renderer.Texts);
         Assert.EndsWith("…", drawn);
         Assert.True(t.TextWidth <= 200);
     }
@@ -54,7 +54,7 @@ public class TextTests
         f.Stage.Root.AddChild(t);
         f.Host.RunFrame();
         Assert.True(t.TextWidth <= 150);
-        Assert.All(f.Renderer.Texts, c => Assert.True(c.Bounds.Height < 60));
+        Assert.All(f.Renderer.CallsOf(DrawKind.Text), c => Assert.True(c.Size < 60));
     }
 
     [Theory]
@@ -80,7 +80,7 @@ public class TextTests
         var t = new UiTextField { Text = "Hi", OutlineSize = 2, OutlineColor = Color.Black, Color = Color.White };
         f.Stage.Root.AddChild(t);
         f.Host.RunFrame();
-        var texts = f.Renderer.Texts.ToList();
+        var texts = f.Renderer.CallsOf(DrawKind.Text).ToList();
         Assert.Equal(9, texts.Count);
         Assert.Equal(Color.White, texts[^1].Color);
         Assert.All(texts.Take(8), c => Assert.Equal(Color.Black, c.Color));

@@ -75,4 +75,24 @@ public class TransitionTests
         Assert.False(g.Visible);
         Assert.Equal(new Engine.Graphics.Color(0, 0, 255), g.FillColor);
     }
+
+    [Fact]
+    public void A_keyframe_plays_a_nested_transition_of_a_child_component()
+    {
+        using var f = new UiFixture();
+        var outer = new UiComponent();
+        var inner = new UiComponent { Name = "inner" };
+        var dot = new UiGraph { Name = "dot" };
+        inner.AddChild(dot);
+        outer.AddChild(inner);
+        f.Stage.Root.AddChild(outer);
+        inner.AddTransition(new Transition(inner, "spin")).Add(new TransitionKeyframe { Target = "dot", Action = TransitionAction.Rotation, Value = new(0, 0, 0, 0), To = new(90, 0, 0, 0), Duration = 0.2f, Ease = EaseType.Linear });
+        outer.AddTransition(new Transition(outer, "show")).Add(new TransitionKeyframe { Time = 0.1f, Target = "inner", Action = TransitionAction.Transition, Text = "spin" });
+
+        outer.GetTransition("show")!.Play();
+        f.Host.RunFor(0.05f);
+        Assert.Equal(0, dot.Rotation);
+        f.Host.RunFor(0.4f);
+        Assert.Equal(90, dot.Rotation);
+    }
 }

@@ -63,6 +63,20 @@ public class UiPackageRegistryTests
     }
 
     [Fact]
+    public void A_component_that_contains_itself_is_built_once_and_logged()
+    {
+        using var f = new UiFixture();
+        f.AddPackage("""
+        { "name": "loop", "components": {
+            "A": { "size": [10, 10], "children": [ { "type": "component", "name": "b", "src": "B" } ] },
+            "B": { "size": [10, 10], "children": [ { "type": "component", "name": "a", "src": "A" } ] } } }
+        """);
+        var a = (UiComponent)f.Stage.Packages.CreateObjectFromUrl("ui://loop/A")!;
+        Assert.Equal(0, ((UiComponent)a.GetChildByPath("b.a")!).NumChildren);
+        Assert.True(f.Logs.Contains(LogLevel.Error, "ui://loop/A contains itself"));
+    }
+
+    [Fact]
     public void A_missing_package_file_fails_with_its_path()
     {
         using var f = new UiFixture();

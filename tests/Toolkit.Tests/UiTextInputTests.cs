@@ -1,3 +1,4 @@
+using Engine.Graphics;
 using Engine.Input;
 using Toolkit.Widgets;
 
@@ -92,6 +93,6 @@ public class UiTextInputTests
         using var f = new UiFixture();
         Samples.Screen(f);
         f.Driver.Tap("name");
-        Assert.Contains(f.Renderer.LastFrame, c => c.Kind == "rect" && c.Bounds.Width <= 2.01f);
+        Assert.Contains(f.Renderer.Calls, c => c.Kind == DrawKind.FillRect && c.Bounds.Width <= 2.01f);
     }
 }

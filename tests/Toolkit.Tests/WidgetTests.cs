@@ -135,14 +135,35 @@ public class WidgetTests
         img.SetSize(300, 100);
         f.Stage.Root.AddChild(img);
         f.Host.RunFrame();
-        var parts = f.Renderer.LastFrame.Where(c => c.Kind == "texture").ToList();
+        var parts = f.Renderer.Calls.Where(c => c.Kind == DrawKind.Texture).ToList();
         Assert.Equal(9, parts.Count);
         Assert.Equal(new RectF(0, 0, 10, 10), parts[0].Bounds);
         Assert.Equal(new RectF(290, 90, 10, 10), parts[^1].Bounds);
 
         img.Grayed = true;
         f.Host.RunFrame();
-        Assert.NotEqual(parts[0].Texture, f.Renderer.LastFrame.First(c => c.Kind == "texture").Texture);
+        Assert.NotEqual(parts[0].Texture, f.Renderer.Calls.First(c => c.Kind == DrawKind.Texture).Texture);
+    }
+
+    [Fact]
+    public void A_dimmed_overlay_with_a_hole_lets_taps_reach_the_button_below_only_through_the_hole()
+    {
+        using var f = new UiFixture();
+        var main = Samples.Screen(f);
+        var btn = main.GetChild("btnOk")!;
+        var clicks = 0;
+        btn.OnClick.Add(() => clicks++);
+        var overlay = new UiGraph();
+        overlay.SetSize(f.Stage.Root.Width, f.Stage.Root.Height);
+        overlay.DrawRect(0, default, new Color(0, 0, 0, 150));
+        overlay.Hole = new RectF(btn.X, btn.Y, 100, 80);
+        f.Stage.Root.AddChild(overlay);
+
+        f.Driver.TapAt(btn.LocalToScreen(new Vector2(50, 40)));
+        f.Driver.TapAt(btn.LocalToScreen(new Vector2(150, 40)));
+
+        Assert.Equal(1, clicks);
+        Assert.Equal(4, f.Renderer.CallsOf(DrawKind.FillRect).Count(c => c.Color.A == 150));
     }
 
     [Fact]

@@ -1,4 +1,6 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Engine.Scene3D;
 using Engine.Tweening;
 
 namespace Benchmarks.Tweening;
@@ -14,6 +16,8 @@ public class TweenBenchmarks
     private readonly TweenEngine _eased = new();
     private readonly TweenEngine _starting = new();
     private readonly Slot[] _slots = new Slot[Count];
+    private readonly SceneNode3D[] _nodes = new SceneNode3D[Starts];
+    private readonly Vector3[] _waypoints = [new(1, 1, 0), new(2, 0, 0), new(3, 1, 0)];
     private float _plain;
 
     [GlobalSetup]
@@ -31,9 +35,15 @@ public class TweenBenchmarks
             _eased.To(_slots[i], static s => s.Value, static (s, v) => s.Value = v, 1f, 1e9f).SetEase(Ease.OutElastic).SetLoops(-1, LoopType.Yoyo);
         }
 
+        for (var i = 0; i < Starts; i++)
+        {
+            _nodes[i] = new SceneNode3D("n" + i);
+        }
+
         // warm the pools of the start benchmarks
         StartTweeners();
         StartSequences();
+        StartShakesPathsAndRotations();
     }
 
     /// <summary>10,000 linear float tweens stepped by one frame.</summary>
@@ -68,6 +78,22 @@ public class TweenBenchmarks
                 .Append(_starting.To(slot, static s => s.Value, static (s, v) => s.Value = v, 1f, 0.5f))
                 .AppendCallback(Nothing)
                 .Append(_starting.To(this, static b => b._plain, static (b, v) => b._plain = v, 1f, 0.5f));
+        }
+
+        _starting.Update(0.1f, 0.1f);
+        _starting.KillAll();
+    }
+
+    /// <summary>Starts a shake, a curved path and an Euler rotation on each of 1,000 nodes, steps them once, then kills them.</summary>
+    [Benchmark(OperationsPerInvoke = Starts)]
+    public void StartShakesPathsAndRotations()
+    {
+        for (var i = 0; i < Starts; i++)
+        {
+            var node = _nodes[i];
+            _starting.ShakeScale(node, 0.5f, new Vector3(0.2f, 0.2f, 0.2f));
+            _starting.Path(node, _waypoints, 1f, PathType.CatmullRom);
+            _starting.Rotate(node, new Vector3(0, 720, 0), 0.5f, RotateMode.FastBeyond360).SetRelative();
         }
 
         _starting.Update(0.1f, 0.1f);

@@ -208,7 +208,8 @@ internal sealed partial class RaylibRenderer : IRenderer, IDisposable
         }
 
         Flush();
-        _stack.Push(_current with { Transform = _transform, Clip = _clip, ClipDepth = _clips.Count });
+        // the outer state keeps its own clip floor; the target's floor is the depth at which it began
+        _stack.Push(_current with { Transform = _transform, Clip = _clip });
         _current = new TargetState(target, rt, rt.Texture.Width, rt.Texture.Height, Matrix3x2.Identity, null, _clips.Count);
         if (_inFrame || _stack.Count > 1)
         {
@@ -230,8 +231,9 @@ internal sealed partial class RaylibRenderer : IRenderer, IDisposable
         Flush();
         Rlgl.DisableScissorTest();
         EndTextureMode();
+        var depthAtBegin = _current.ClipDepth;
         var previous = _stack.Pop();
-        while (_clips.Count > previous.ClipDepth)
+        while (_clips.Count > depthAtBegin)
         {
             _clips.Pop();
         }

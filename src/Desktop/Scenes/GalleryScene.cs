@@ -21,6 +21,7 @@ internal sealed class GalleryScene : Scene
 
     public override void OnActivate()
     {
+        Player.ClearColor = new Color(0xEE, 0xF1, 0xF6);
         _stage = new Stage(Player);
         _stage.Packages.AddPackage("uipack/demo");
         var gallery = (UiComponent)_stage.Packages.CreateObjectFromUrl("ui://demo/Gallery")!;
@@ -91,7 +92,7 @@ internal sealed class GalleryScene : Scene
 
         var view = new Scene3DView();
         view.Camera.Position = new Vector3(0, 1.2f, 3.2f);
-        view.Camera.Background = new Color(0x1E, 0x26, 0x33);
+        view.Camera.Background = Color.Transparent;
         _cube = new SceneNode3D("cube") { Mesh = Mesh.Box(1.2f, 1.2f, 1.2f) };
         _cube.Material.Color = new Color(0xFF, 0x96, 0x28);
         view.Root.Add(_cube);

@@ -15,7 +15,16 @@ internal static class SceneRegistry
         new("app-settings", "the app with the settings dialog opened after loading", AppScenes.StartWithSettings),
         new("app-toast", "the app with a toast shown after loading", AppScenes.StartWithToast),
         new("start", "text, shapes, a picture and a turning 3D box that follow the pointer", StartScene.Start),
+        new("gallery", "every widget of the UI toolkit, from its demo package", ctx => Open(ctx, "gallery", () => new GalleryScene())),
+        new("web", "the embedded web view on the offline video site, with back and home buttons", ctx => Open(ctx, "web", () => new WebDemoScene(ctx.Player.WebViews))),
     ];
+
+    /// <summary>Registers an engine scene under a name and makes it the active scene at once.</summary>
+    private static void Open(DesktopContext ctx, string name, Func<Engine.Scenes.Scene> create)
+    {
+        ctx.Player.Scenes.Register(name, create);
+        ctx.Player.Scenes.Load(name);
+    }
 
     public static SceneEntry? Find(string name) =>
         All.FirstOrDefault(s => string.Equals(s.Name, name, StringComparison.OrdinalIgnoreCase));

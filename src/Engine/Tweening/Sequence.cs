@@ -37,13 +37,13 @@ public sealed class Sequence : Tween
     }
 
     /// <summary>Places <paramref name="tween"/> at <paramref name="time"/> seconds; the sequence grows if it ends later.</summary>
-    public Sequence Insert(float time, Tween tween) => PlaceTween(Math.Max(0, (double)time), tween);
+    public Sequence Insert(float time, Tween tween) => PlaceTween(Seconds(time), tween);
 
     /// <summary>Adds an empty stretch of <paramref name="interval"/> seconds at the end.</summary>
     public Sequence AppendInterval(float interval)
     {
         EnsureEditable();
-        SetDurationCore(DurationExact + Math.Max(0, (double)interval));
+        SetDurationCore(DurationExact + Seconds(interval));
         return this;
     }
 
@@ -51,7 +51,7 @@ public sealed class Sequence : Tween
     public Sequence PrependInterval(float interval)
     {
         EnsureEditable();
-        Shift(Math.Max(0, (double)interval));
+        Shift(Seconds(interval));
         return this;
     }
 
@@ -70,7 +70,7 @@ public sealed class Sequence : Tween
     }
 
     /// <summary>Runs <paramref name="callback"/> when the sequence reaches <paramref name="time"/> seconds.</summary>
-    public Sequence InsertCallback(float time, Action callback) => InsertCallback(Math.Max(0, (double)time), callback);
+    public Sequence InsertCallback(float time, Action callback) => InsertCallback(Seconds(time), callback);
 
     private Sequence InsertCallback(double time, Action callback)
     {
@@ -345,6 +345,9 @@ public sealed class Sequence : Tween
         _lastStart += by;
         SetDurationCore(DurationExact + by);
     }
+
+    // a time that is negative or not a number counts as 0 rather than corrupting the timeline
+    private static double Seconds(float value) => float.IsFinite(value) && value > 0f ? value : 0;
 
     private void EnsureEditable()
     {

@@ -35,7 +35,7 @@ public sealed class ShakeTween : Tween
         SetDurationCore(duration);
         _strength = strength;
         _vibrato = Math.Max(1, vibrato);
-        _randomness = Math.Clamp(randomness, 0f, 180f);
+        _randomness = float.IsNaN(randomness) ? 0f : Math.Clamp(randomness, 0f, 180f);
         _snapping = snapping;
         _fadeOut = fadeOut;
         _startup = startup;

@@ -622,7 +622,6 @@ public abstract class Tween
         }
     }
 
-    /// <summary>Whether loop <paramref name="loop"/> plays the content backwards.</summary>
     /// <summary>The fraction (0 to 1) of the content shown <paramref name="local"/> seconds into loop <paramref name="loop"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private protected double ContentFraction(int loop, double local)
@@ -631,6 +630,7 @@ public abstract class Tween
         return IsBackwardPass(loop) ? 1.0 - t : t;
     }
 
+    /// <summary>Whether loop <paramref name="loop"/> plays the content backwards.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private protected bool IsBackwardPass(int loop) => _loopType == LoopType.Yoyo && (loop & 1) == 1;
 

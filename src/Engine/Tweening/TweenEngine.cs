@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Graphics;
 using Engine.Logging;
 using Engine.Timing;
@@ -36,6 +37,7 @@ public sealed partial class TweenEngine : IFrameHandler
     private Tween[] _dead = new Tween[64];
     private int _deadCount;
     private int _busy;
+    private int _cursor;
 
     /// <summary>Creates an engine with room for 200 tweeners and 50 sequences before its pools grow.</summary>
     public TweenEngine()
@@ -240,32 +242,40 @@ public sealed partial class TweenEngine : IFrameHandler
             var i = 0;
             while (i < n)
             {
-                Tween? current = null;
                 try
                 {
-                    for (; i < n; i++)
-                    {
-                        current = _active[i];
-                        if (current is null || current.UpdateMode != mode || !current.IsPlaying)
-                        {
-                            continue;
-                        }
-
-                        current.Update(current.IsUnscaled ? unscaledDeltaTime : deltaTime);
-                    }
+                    Step(i, n, mode, deltaTime, unscaledDeltaTime);
+                    break;
                 }
                 catch (Exception e)
                 {
                     // a tween whose setter throws would throw every frame: stop it and go on with the others
                     Log.Error($"tween failed and was killed: {e}");
-                    current?.KillCore();
-                    i++;
+                    _active[_cursor]?.KillCore();
+                    i = _cursor + 1;
                 }
             }
         }
         finally
         {
             Exit();
+        }
+    }
+
+    // kept apart from the exception handler in Run so that the loop runs in registers
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Step(int start, int n, UpdateMode mode, float deltaTime, float unscaledDeltaTime)
+    {
+        for (var i = start; i < n; i++)
+        {
+            var t = _active[i];
+            if (t is null || t.UpdateMode != mode || !t.IsPlaying)
+            {
+                continue;
+            }
+
+            _cursor = i;
+            t.Update(t.IsUnscaled ? unscaledDeltaTime : deltaTime);
         }
     }
 

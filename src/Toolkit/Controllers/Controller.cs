@@ -79,16 +79,8 @@ public sealed class Controller
     {
         get
         {
-            if (_onChanged is null)
-            {
-                if (Parent is null)
-                {
-                    throw new InvalidOperationException($"controller {Name} is not on a component yet");
-                }
-
-                _onChanged = new UiEventListener(Parent, "onControllerChanged:" + Name);
-            }
-
+            // a controller not yet on a component still takes subscribers; they see it as the sender's data
+            _onChanged ??= new UiEventListener(Parent ?? new UiObject(), "onControllerChanged:" + Name);
             return _onChanged;
         }
     }
@@ -178,7 +170,7 @@ public sealed class Controller
 
         if (raise && _onChanged is not null)
         {
-            var ctx = Parent!.NewContext(_onChanged.Type, this);
+            var ctx = (Parent ?? _onChanged.Owner).NewContext(_onChanged.Type, this);
             _onChanged.Invoke(ctx);
         }
     }

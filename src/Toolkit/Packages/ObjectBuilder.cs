@@ -379,7 +379,7 @@ internal static class ObjectBuilder
                     var line = cd.LineColor ?? Engine.Graphics.Color.Black;
                     switch (cd.Shape ?? ShapeType.Empty)
                     {
-                        case ShapeType.Rect: g.DrawRect(cd.LineSize, line, fill, cd.Radius); break;
+                        case ShapeType.Rect: g.DrawRect(cd.LineSize, line, fill, cd.Radius); g.Hole = cd.Hole; break;
                         case ShapeType.Ellipse: g.DrawEllipse(cd.LineSize, line, fill); break;
                         case ShapeType.Polygon: g.DrawPolygon(cd.LineSize, line, fill, cd.Points ?? []); break;
                         case ShapeType.RegularPolygon: g.DrawRegularPolygon(cd.Sides, cd.LineSize, line, fill, cd.Rotation); break;

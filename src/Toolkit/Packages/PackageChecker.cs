@@ -39,6 +39,10 @@ public static class PackageChecker
             foreach (var item in pkg.Items)
             {
                 CheckItem(registry, pkg, item, problems);
+                if (item.Component is not null && ContainsItself(registry, item, item, []))
+                {
+                    problems.Add($"{pkg.FilePath}: {item.Name}: contains itself through its children");
+                }
             }
         }
 
@@ -56,6 +60,21 @@ public static class PackageChecker
         if (item.File is not null && !File.Exists(pkg.ResolveFile(item.File)))
         {
             Report(string.Empty, $"missing file {item.File}");
+        }
+        else if (item.Type == PackageItemType.Picture)
+        {
+            try
+            {
+                var pic = Engine.Graphics.Picture.Decode(File.ReadAllBytes(pkg.ResolveFile(item.File!)));
+                if (item.Scale9 is { } g && (g.X < 0 || g.Y < 0 || g.Right > pic.Width || g.Bottom > pic.Height || g.Width < 0 || g.Height < 0))
+                {
+                    Report(".scale9", $"grid {g.X},{g.Y},{g.Width},{g.Height} lies outside the {pic.Width}x{pic.Height} picture");
+                }
+            }
+            catch (InvalidDataException e)
+            {
+                Report(string.Empty, $"{item.File} is not a picture: {e.Message}");
+            }
         }
 
         if (item.MovieClip is { } mc)
@@ -251,6 +270,29 @@ public static class PackageChecker
                 }
             }
         }
+    }
+
+    private static bool ContainsItself(UiPackageRegistry registry, PackageItem root, PackageItem item, HashSet<PackageItem> seen)
+    {
+        if (!seen.Add(item) || item.Component is null)
+        {
+            return false;
+        }
+
+        foreach (var cd in item.Component.Children)
+        {
+            if (cd.Type != "component" || cd.Src is null || Find(registry, item.Package, cd.Src) is not { } child)
+            {
+                continue;
+            }
+
+            if (ReferenceEquals(child, root) || ContainsItself(registry, root, child, seen))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static PackageItem? Find(UiPackageRegistry registry, UiPackage pkg, string nameOrUrl) =>

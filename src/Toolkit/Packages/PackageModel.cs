@@ -127,6 +127,8 @@ internal sealed class ChildDesc
 
     public List<Vector2>? Points { get; set; }
 
+    public RectF? Hole { get; set; }
+
     public int Sides { get; set; } = 6;
 
     public string? Text { get; set; }

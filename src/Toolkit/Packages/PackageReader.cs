@@ -223,6 +223,12 @@ internal static class PackageReader
             d.Points = [.. pts.EnumerateArray().Select(p => n.ToVec2(p, "points"))];
         }
 
+        if (n.Has("hole"))
+        {
+            var h = n.Numbers("hole", 4);
+            d.Hole = new Engine.Graphics.RectF(h[0], h[1], h[2], h[3]);
+        }
+
         d.Text = n.Str("text");
         d.Font = n.Str("font");
         d.FontSize = n.OptFloat("fontSize");

@@ -12,6 +12,7 @@ public sealed class UiPackageRegistry
 {
     private readonly Dictionary<string, UiPackage> _packages = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<UiObject>> _itemClasses = new(StringComparer.Ordinal);
+    private readonly HashSet<PackageItem> _building = [];
     private readonly Stage? _stage;
     private readonly string _contentRoot;
 
@@ -135,8 +136,22 @@ public sealed class UiPackageRegistry
 
     internal UiObject CreateObject(PackageItem item, Func<UiObject>? classOverride)
     {
-        var factory = classOverride ?? _itemClasses.GetValueOrDefault(item.Url);
-        return ObjectBuilder.Create(this, item, factory);
+        // a component that contains itself (directly or through others) would never finish building
+        if (!_building.Add(item))
+        {
+            Log.Error($"{item.Url} contains itself; an empty component stands in for the inner copy");
+            return new UiComponent { Name = item.Name, PackageItem = item, BuiltBy = this };
+        }
+
+        try
+        {
+            var factory = classOverride ?? _itemClasses.GetValueOrDefault(item.Url);
+            return ObjectBuilder.Create(this, item, factory);
+        }
+        finally
+        {
+            _building.Remove(item);
+        }
     }
 
     internal Func<UiObject>? GetItemClass(string url) => _itemClasses.GetValueOrDefault(url);

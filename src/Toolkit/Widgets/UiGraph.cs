@@ -49,6 +49,12 @@ public class UiGraph : UiObject, IColored
     /// <summary>Gets or sets the rotation, in degrees, of a regular polygon's first corner from the top.</summary>
     public float StartAngle { get; set; }
 
+    /// <summary>
+    /// Gets or sets a hole in a rectangle, in the graph's coordinates: the rectangle is drawn around it, and touches
+    /// inside it pass through to what lies below (a guide's dimmed overlay that leaves one button reachable).
+    /// </summary>
+    public RectF? Hole { get; set; }
+
     /// <summary>Gets the polygon's points in the graph's coordinates.</summary>
     public IReadOnlyList<Vector2> Points => _points;
 
@@ -120,6 +126,11 @@ public class UiGraph : UiObject, IColored
             return false;
         }
 
+        if (Hole is { } hole && Shape == ShapeType.Rect && hole.Contains(local))
+        {
+            return false;
+        }
+
         switch (Shape)
         {
             case ShapeType.Ellipse:
@@ -160,6 +171,9 @@ public class UiGraph : UiObject, IColored
         var line = UiRenderContext.Apply(LineColor, alpha, grayed);
         switch (Shape)
         {
+            case ShapeType.Rect when Hole is { } hole:
+                DrawAroundHole(r, bounds, hole.Intersect(bounds), fill);
+                break;
             case ShapeType.Rect:
                 if (fill.A > 0)
                 {
@@ -242,6 +256,25 @@ public class UiGraph : UiObject, IColored
         r.EndTarget();
         r.SetTransform(world);
         r.DrawTexture(_target.Texture, new RectF(0, 0, w, h), new RectF(0, 0, Width, Height), UiRenderContext.Apply(Color.White, alpha, grayed));
+    }
+
+    private static void DrawAroundHole(IRenderer r, RectF b, RectF h, Color fill)
+    {
+        if (fill.A == 0)
+        {
+            return;
+        }
+
+        if (h.IsEmpty)
+        {
+            r.FillRect(b, fill);
+            return;
+        }
+
+        r.FillRect(RectF.FromEdges(b.X, b.Y, b.Right, h.Y), fill);
+        r.FillRect(RectF.FromEdges(b.X, h.Bottom, b.Right, b.Bottom), fill);
+        r.FillRect(RectF.FromEdges(b.X, h.Y, h.X, h.Bottom), fill);
+        r.FillRect(RectF.FromEdges(h.Right, h.Y, b.Right, h.Bottom), fill);
     }
 
     private void ReleaseTarget()

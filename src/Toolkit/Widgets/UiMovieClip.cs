@@ -29,6 +29,13 @@ public class UiMovieClip : UiObject, IColored
     /// <summary>Gets or sets the seconds each frame is shown.</summary>
     public float Interval { get; set; } = 0.1f;
 
+    /// <summary>Gets or sets the frames shown per second (the inverse of <see cref="Interval"/>).</summary>
+    public float FrameRate
+    {
+        get => Interval > 0 ? 1 / Interval : 0;
+        set => Interval = value > 0 ? 1 / value : 0.1f;
+    }
+
     /// <summary>Gets or sets the pause after each loop, in seconds.</summary>
     public float RepeatDelay { get; set; }
 

@@ -78,7 +78,11 @@ public class UiTextInput : UiTextField
     public bool IsFocused => Stage is not null && ReferenceEquals(Stage.FocusedObject, this);
 
     /// <inheritdoc />
-    public override bool Focusable => Editable && Touchable;
+    public override bool Focusable
+    {
+        get => Editable && Touchable;
+        set => Editable = value;
+    }
 
     /// <summary>Gets the submit event (Enter in a single-line input).</summary>
     public UiEventListener OnSubmit => GetListener(UiEvents.Submit);

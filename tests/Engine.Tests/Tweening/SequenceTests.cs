@@ -31,6 +31,9 @@ public class SequenceTests
 
         s.Join(_engine.Empty(0.25f)).InsertCallback(5f, Note("late"));
         Assert.Equal(5f, s.Duration);
+
+        s.AppendInterval(float.NaN).PrependInterval(-1f).Insert(float.NegativeInfinity, _engine.Empty(0.5f));
+        Assert.Equal(5f, s.Duration);
         Assert.Equal(1, _engine.ActiveCount);
     }
 
@@ -254,5 +257,23 @@ public class SequenceTests
         Assert.Equal(0.5f, _x);
         s.Step(0.5f);
         Assert.Equal(["end"], _log);
+    }
+
+    [Fact]
+    public void Going_to_a_time_skips_the_callbacks_on_the_way_and_playing_on_runs_the_later_ones()
+    {
+        var s = _engine.Sequence()
+            .InsertCallback(0f, Note("0"))
+            .InsertCallback(0.25f, Note("0.25"))
+            .Insert(0f, TweenX(10f, 1f))
+            .InsertCallback(0.75f, Note("0.75"));
+
+        s.Goto(0.5f);
+        Assert.Equal(5f, _x);
+        Assert.Empty(_log);
+
+        s.Play();
+        Step(0.5f);
+        Assert.Equal(["0.75"], _log);
     }
 }

@@ -223,12 +223,15 @@ public class TweenLifeTests
         using var _ = Log.AddSink(sink);
         TweenX(10f, 1f).OnUpdate(() => throw new InvalidOperationException("boom"));
         var broken = _engine.To(() => 0f, _ => throw new InvalidOperationException("bad setter"), 1f, 1f);
+        var after = 0f;
+        _engine.To(() => after, v => after = v, 1f, 1f);
 
         Step(0.5f);
+        Assert.False(broken.IsActive);
+        Assert.Equal(0.5f, after);
         Step(0.5f);
 
         Assert.Equal(10f, _x);
-        Assert.False(broken.IsActive);
         Assert.Contains(sink.Lines, l => l.Message.Contains("boom"));
     }
 

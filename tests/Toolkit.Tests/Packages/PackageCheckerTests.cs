@@ -23,7 +23,7 @@ public class PackageCheckerTests
             File.WriteAllText(Path.Combine(uipack, "broken.json"), """
             {
               "name": "broken",
-              "pictures": { "gone": { "file": "broken/gone.png" } },
+              "pictures": { "gone": { "file": "broken/gone.png" }, "junk": { "file": "junk.png" }, "wide": { "file": "small.png", "scale9": [2, 2, 20, 2] } },
               "components": {
                 "A": {
                   "size": [100, 100],
@@ -37,10 +37,13 @@ public class PackageCheckerTests
                     { "type": "list", "name": "list", "defaultItem": "NoItem" }
                   ],
                   "transitions": [ { "name": "t", "items": [ { "type": "sound", "value": "ui://broken/beep" }, { "type": "alpha", "target": "nobody", "value": 1 } ] } ]
-                }
+                },
+                "Self": { "size": [1, 1], "children": [ { "type": "component", "name": "me", "src": "Self" } ] }
               }
             }
             """);
+            File.WriteAllText(Path.Combine(uipack, "junk.png"), "not a png");
+            new Engine.Graphics.Picture(8, 8, Engine.Graphics.Color.White).SavePng(Path.Combine(uipack, "small.png"));
             File.WriteAllText(Path.Combine(uipack, "bad.json"), "{ \"name\": \"bad\", \"components\": { \"B\": { } } }");
             var output = new StringWriter();
             var code = ContentChecker.Checker.Run([root], output);
@@ -58,6 +61,9 @@ public class PackageCheckerTests
                 "no sound \"ui://broken/beep\"",
                 "target \"nobody\" is not a child",
                 "bad.json: package.components.B.size: is required",
+                "Self: contains itself",
+                "junk.png is not a picture",
+                "wide.scale9: grid 2,2,20,2 lies outside the 8x8 picture",
             })
             {
                 Assert.True(text.Contains(expected, StringComparison.Ordinal), $"missing \"{expected}\" in:\n{text}");

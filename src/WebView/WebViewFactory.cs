@@ -1,0 +1,80 @@
+using Engine;
+using Engine.Web;
+using WebView.Rendering;
+using WebView.Site;
+
+namespace WebView;
+
+/// <summary>
+/// Creates the offline web views. The catalog and fonts are read once, on the first view, from the content
+/// folder, and shared by every view of the factory.
+/// </summary>
+public sealed class WebViewFactory : IWebViewFactory
+{
+    private readonly object _gate = new();
+    private VideoSite? _site;
+    private PageFonts? _fonts;
+    private ThumbnailStore? _thumbnails;
+    private readonly List<EmbeddedWebView> _views = [];
+
+    /// <summary>Creates a factory with the given settings, or the defaults.</summary>
+    public WebViewFactory(WebViewSettings? settings = null) => Settings = settings ?? new WebViewSettings();
+
+    /// <summary>Gets the settings the views share.</summary>
+    public WebViewSettings Settings { get; }
+
+    /// <summary>Gets the site, once a view was created.</summary>
+    public VideoSite? Site => _site;
+
+    /// <inheritdoc />
+    public IWebView Create(Player player, string name)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        var (site, fonts, thumbnails) = Resources(player);
+        var view = new EmbeddedWebView(player, name, Settings, site, fonts, thumbnails);
+        lock (_gate)
+        {
+            _views.RemoveAll(v => v.IsDisposed);
+            _views.Add(view);
+        }
+
+        return view;
+    }
+
+    /// <inheritdoc />
+    public IWebView? Find(string name)
+    {
+        lock (_gate)
+        {
+            for (var i = _views.Count - 1; i >= 0; i--)
+            {
+                if (!_views[i].IsDisposed && _views[i].Name == name)
+                {
+                    return _views[i];
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>Creates a view and returns it as its own type, for programs and tests that need its extras.</summary>
+    public EmbeddedWebView CreateEmbedded(Player player, string name) => (EmbeddedWebView)Create(player, name);
+
+    private (VideoSite Site, PageFonts Fonts, ThumbnailStore Thumbnails) Resources(Player player)
+    {
+        lock (_gate)
+        {
+            if (_site is null || _fonts is null || !string.Equals(_site.HomeUrl.TrimEnd('/'), Settings.HomeUrl.TrimEnd('/'), StringComparison.Ordinal))
+            {
+                var root = Settings.ContentRoot ?? player.Paths.ContentRoot;
+                _fonts ??= PageFonts.Load(root);
+                var catalog = _site?.Catalog ?? SiteCatalog.Load(Path.Combine(root, "site", "catalog.json"));
+                _site = new VideoSite(catalog, Settings.HomeUrl);
+                _thumbnails ??= new ThumbnailStore(catalog, _fonts);
+            }
+
+            return (_site, _fonts, _thumbnails!);
+        }
+    }
+}

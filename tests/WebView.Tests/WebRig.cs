@@ -1,0 +1,196 @@
+using System.Numerics;
+using Engine;
+using Engine.Graphics;
+using Engine.Input;
+using Engine.Timing;
+using Engine.Web;
+using Testing;
+using WebView.Dom;
+
+namespace WebView.Tests;
+
+/// <summary>A shown web view on a headless player, with a pointer driven through the input phase and its events recorded.</summary>
+internal sealed class WebRig
+{
+    public static readonly RectF ViewFrame = new(0, 200, 1080, 1500);
+
+    private readonly PointerDriver _pointer = new();
+
+    public WebRig(IRenderer? renderer = null, float loadSeconds = 0.2f)
+    {
+        Host = new TestHost(renderer);
+        _pointer.Owner = Host.Player;
+        Host.Player.AddHandler(FramePhase.Input, _pointer, int.MinValue);
+        Factory = new WebViewFactory(new WebViewSettings { LoadSeconds = loadSeconds, SnapshotFolder = Path.Combine(Path.GetTempPath(), "webview-tests-" + Guid.NewGuid().ToString("N")) });
+        View = Factory.CreateEmbedded(Host.Player, "webView");
+        View.Frame = ViewFrame;
+        View.Show();
+        View.PageStarted += u => Events.Add("started " + u);
+        View.PageFinished += (c, u) => Events.Add($"finished {c} {u}");
+        View.ProgressChanged += p => Progress.Add(p);
+        View.ErrorReceived += (c, m) => Events.Add($"error {c} {m}");
+    }
+
+    public TestHost Host { get; }
+
+    public WebViewFactory Factory { get; }
+
+    public EmbeddedWebView View { get; }
+
+    public List<string> Events { get; } = [];
+
+    public List<float> Progress { get; } = [];
+
+    public string Home => View.Site.HomeUrl;
+
+    public Player Player => Host.Player;
+
+    public void Open(string url)
+    {
+        View.Load(url);
+        WaitLoaded();
+    }
+
+    public void WaitLoaded()
+    {
+        Host.RunUntil(() => !View.IsLoading, maxFrames: 600);
+        Host.RunFrame();
+    }
+
+    public WebScriptPayload Evaluate(string script)
+    {
+        WebScriptPayload? answer = null;
+        View.EvaluateScript(script, p => answer = p);
+        Host.RunUntil(() => answer is not null, maxFrames: 10);
+        return answer!;
+    }
+
+    public WebScriptPayload AddScript(string script)
+    {
+        WebScriptPayload? answer = null;
+        View.AddScript(script, p => answer = p);
+        Host.RunUntil(() => answer is not null, maxFrames: 10);
+        return answer!;
+    }
+
+    /// <summary>Taps the centre of the first element matching a selector, scrolling the body to it first.</summary>
+    public void Tap(string selector)
+    {
+        var e = View.Document.QuerySelector(selector) ?? throw new InvalidOperationException($"no element matches {selector}");
+        Tap(ScreenPointOf(e));
+    }
+
+    public Vector2 ScreenPointOf(DomElement e)
+    {
+        Host.RunFrame();
+        var unit = View.Frame.Width / Factory.Settings.PageWidth;
+        var inHeader = IsIn(View.Document.Header, e);
+        if (!inHeader)
+        {
+            View.Document.ScrollY = e.Box.Y - 100;
+        }
+
+        var c = e.Box.Center;
+        var y = inHeader ? c.Y : c.Y + View.Document.HeaderHeight - View.Document.ScrollY;
+        return new Vector2(View.Frame.X + (c.X * unit), View.Frame.Y + (y * unit));
+    }
+
+    public void Tap(Vector2 at)
+    {
+        _pointer.Position = at;
+        _pointer.Down = true;
+        Host.RunFrame();
+        _pointer.Down = false;
+        Host.RunFrame();
+    }
+
+    public void Drag(Vector2 from, Vector2 to, int steps = 6)
+    {
+        _pointer.Position = from;
+        _pointer.Down = true;
+        Host.RunFrame();
+        for (var i = 1; i <= steps; i++)
+        {
+            _pointer.Position = Vector2.Lerp(from, to, i / (float)steps);
+            Host.RunFrame();
+        }
+
+        _pointer.Down = false;
+        Host.RunFrame();
+    }
+
+    public void Wheel(Vector2 at, float delta)
+    {
+        _pointer.Position = at;
+        _pointer.Wheel = delta;
+        Host.RunFrame();
+    }
+
+    public void Type(string text, Key? key = null)
+    {
+        _pointer.Text = text;
+        _pointer.Key = key;
+        Host.RunFrame();
+        _pointer.Key = null;
+        Host.RunFrame();
+    }
+
+    public void MovePointer(Vector2 at)
+    {
+        _pointer.Position = at;
+        Host.RunFrame();
+    }
+
+    private static bool IsIn(DomElement root, DomElement e)
+    {
+        for (var at = e; at is not null; at = at.Parent)
+        {
+            if (at == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private sealed class PointerDriver : IFrameHandler
+    {
+        public Vector2 Position { get; set; } = new(-10, -10);
+
+        public bool Down { get; set; }
+
+        public float Wheel { get; set; }
+
+        public string? Text { get; set; }
+
+        public Key? Key { get; set; }
+
+        public void OnFrame(FrameTime time)
+        {
+            _ = time;
+            // runs first in the input phase, standing in for the window's input backend
+            var input = Owner!.Input;
+            input.SetPointer(Position);
+            input.SetButton(PointerButton.Primary, Down);
+            if (Wheel != 0)
+            {
+                input.AddWheel(Wheel);
+                Wheel = 0;
+            }
+
+            if (Text is { } t)
+            {
+                input.AddText(t);
+                Text = null;
+            }
+
+            foreach (var k in (Key[])[Engine.Input.Key.Enter, Engine.Input.Key.Backspace, Engine.Input.Key.Escape])
+            {
+                input.SetKey(k, Key == k);
+            }
+        }
+
+        public Player? Owner { get; set; }
+    }
+}
