@@ -19,6 +19,9 @@ public static class PresenterCatalog
 
     public static IReadOnlyList<PresenterEntry> Entries => _entries;
 
+    /// <summary>Gets the app's own list, whatever <see cref="Use"/> set for this world.</summary>
+    public static IReadOnlyList<PresenterEntry> BuiltIn => _builtIn;
+
     /// <summary>Replaces the list for this world; a test uses it to start the player with presenters of its own.</summary>
     public static void Use(params PresenterEntry[] entries)
     {

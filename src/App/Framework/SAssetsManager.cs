@@ -49,6 +49,26 @@ public sealed class SAssetsManager
 
     public IReadOnlyList<string> assetBundleNameList => _assetBundleNameList;
 
+    /// <summary>Gets where web content shipped with the app is found: the streaming-assets folder, as a file address on the desktop.</summary>
+    public static string webStreamingAssetsPath
+    {
+        get
+        {
+            var paths = AppRuntime.Player.Paths;
+            if (Util.IsIOS)
+            {
+                return paths.PersistentDataPath + "/Raw";
+            }
+
+            return AppRuntime.Platform == Engine.Platform.RuntimePlatform.Android
+                ? paths.StreamingAssetsPath
+                : "file://" + paths.StreamingAssetsPath;
+        }
+    }
+
+    /// <summary>Gets the bundle open running on a worker thread for a bundle routine, if any.</summary>
+    public Task? pendingOpen { get; private set; }
+
     public bool isLoadedStreamingAssets => _isLoadedStreamingAssets;
 
     /// <summary>A bundle counts as encrypted when its name ends with "_ept_uip_bundle", "_ept_bundle" or "_ept".</summary>
@@ -160,6 +180,12 @@ public sealed class SAssetsManager
         if (bundle is not null && bundle.TryLoadBytes(fileName + ".json", out var bytes))
         {
             asset = TextAsset.FromBytes(fileName, bytes);
+        }
+        else if (bundle is null && LoadBuiltInText(key) is { } builtIn)
+        {
+            // a damaged or missing table bundle must not leave the app without its tuning when a copy is built in
+            Log.Warning("table " + fileName + " is read from the built-in resources, since its bundle could not be opened");
+            asset = new TextAsset(fileName, builtIn);
         }
 
         var entry = new AssetInfo(asset, JsonMetaBundle);
@@ -282,7 +308,9 @@ public sealed class SAssetsManager
 
             if (open is not null)
             {
+                pendingOpen = open;
                 yield return open;
+                pendingOpen = null;
             }
 
             AssetBundle? bundle = null;

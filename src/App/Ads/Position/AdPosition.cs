@@ -37,6 +37,7 @@ public abstract class AdPosition
         {
             _dailyCount = value;
             AppRuntime.Prefs.SetInt(_key, value);
+            AppRuntime.Prefs.Save();
         }
     }
 

@@ -78,9 +78,12 @@ public sealed class PayApp
 
     public static IReadOnlyList<PayApp> All { get; } = [DANA, OVO, GCASH, PAYMAYA, GRABPAY, COINS, Easypaisa, Jazzcash, YooMoney, MobileCarriersBalance, PAGBANK, PIX, Messenger, CashApp, Tez, PayPal, Coinbase, BancoInter, Nubank, LinePay, Alipay, Sberbank, PromptPay, TrueMoney, AirPay, Paysbuy, gopay, XLTunai, smartfren, Shopeepay, AIfamart, Kredivo, MBBank, MoMo, ATMBCA, BitCoins, PagSeguro, Amazon, BluePay, Boleto, DOKUWallet, DragonPay, iPay88, Paytm, RecargaPay, WaliPay];
 
-    public static string GetLogoUrl(string name) => "ui://SRedeem/logo_" + name;
+    /// <summary>The redeem pages' package, which holds a logo and an icon picture per payout app.</summary>
+    public const string PackageUrl = "ui://SRedeem/";
 
-    public static string GetIconUrl(string name) => "ui://SRedeem/icon_" + name;
+    public static string GetLogoUrl(string name) => PackageUrl + "logo_" + name;
+
+    public static string GetIconUrl(string name) => PackageUrl + "icon_" + name;
 
     public static PayApp? NameToPayApp(string? name) => name is not null && PayAppMap.TryGetValue(name, out var app) ? app : null;
 

@@ -269,7 +269,11 @@ public sealed partial class RewardPresenter : Presenter<RewardPresenter>
         }
     }
 
-    internal static void ResetState() => Array.Clear(_lastRewardRatio);
+    internal static void ResetState()
+    {
+        Array.Clear(_lastRewardRatio);
+        diamondKeepCountSource = null;
+    }
 
     private static void LogDebugLine(string tag, params object?[] values) => Util.LogDebug(tag, values);
 

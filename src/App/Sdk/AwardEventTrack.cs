@@ -1,0 +1,16 @@
+using System.Globalization;
+
+namespace sdk;
+
+/// <summary>Sends the mission center's analytics events, through the redeem tracker.</summary>
+public static class AwardEventTrack
+{
+    public static void Track512(string eventName, string? ebk1 = null, string? ebk2 = null, IEnumerable<KeyValuePair<string, string>>? expands = null) =>
+        RedeemEventTrack.Track512(eventName, ebk1, ebk2, expands);
+
+    public static void Track512(string eventName, int ebk1, string? ebk2 = null) =>
+        RedeemEventTrack.Track512(eventName, ebk1.ToString(CultureInfo.InvariantCulture), ebk2);
+
+    public static void Track512(string eventName, int ebk1, int ebk2) =>
+        RedeemEventTrack.Track512(eventName, ebk1, ebk2);
+}

@@ -1,0 +1,243 @@
+using System.Text;
+using App.Framework;
+using Master;
+using Reward;
+using sdk;
+
+namespace App.Tests.Economy;
+
+[Collection(AppStatics.Name)]
+public sealed class RewardPresenterTests : IDisposable
+{
+    private PhoneWorld _world = new(ownContent: true);
+
+    public RewardPresenterTests()
+    {
+        _world.WriteContent("tables/game_core_config.json", "{\"version\":1,\"award\":{\"limit_goldTotal\":100,\"limit_diamondTotal\":10}}");
+        _world.Strings["NetCountryCode"] = "US";
+        Launch();
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    private static RewardPresenter Rewards => RewardPresenter.Instance;
+
+    private IEnumerable<(string Name, string Expands)> Collected => _world.Tracks.Where(t => t.Name.StartsWith("get_", StringComparison.Ordinal)).Select(t => (t.Name, t.Expands));
+
+    private void Launch()
+    {
+        _world.Start();
+        _world.EnterMainScene();
+    }
+
+    [Fact]
+    public void Fractional_amounts_are_truncated_to_atoms_and_a_zero_change_does_nothing()
+    {
+        var changes = 0;
+        Rewards.listener.OnGoldUpdate(this, () => changes++);
+
+        Rewards.Add(RewardItemType.Gold, 0.1, 0);
+        Assert.Equal(1000, Rewards.goldAtom);
+        Rewards.Add(RewardItemType.Gold, 0.00004, 0);
+        Assert.Equal(1000, Rewards.goldAtom);
+        Assert.Equal(1, changes);
+
+        Rewards.Add(RewardItemType.Gold, 0.29, 0);
+        Assert.Equal(3900, Rewards.goldAtom);
+        Rewards.Add(RewardItemType.Gold, 2L, 0);
+        Assert.Equal(2, Rewards.gold);
+        Assert.Equal(2.39, Rewards.GetCountD(RewardItemType.Gold), 9);
+    }
+
+    [Fact]
+    public void A_debit_larger_than_the_balance_leaves_zero_and_is_not_tracked()
+    {
+        Rewards.AddAtom(RewardItemType.Gold, 500, 0, 0);
+        var before = _world.Tracks.Count;
+        var changes = 0;
+        Rewards.listener.OnCountChange(this, RewardItemType.Gold, () => changes++);
+
+        Rewards.AddAtom(RewardItemType.Gold, -800, 0, 0);
+
+        Assert.Equal(0, Rewards.goldAtom);
+        Assert.Equal(1, changes);
+        Assert.Equal(before, _world.Tracks.Count);
+    }
+
+    [Theory]
+    [InlineData(1, "fly,change")]
+    [InlineData(2, "roll,change")]
+    [InlineData(0, "change")]
+    public void Effects_are_announced_before_the_balance_grows_and_the_change_after(int effect, string expected)
+    {
+        var seen = new List<string>();
+        Rewards.listener.OnShowFlyEffect(this, RewardItemType.Diamond, () => seen.Add("fly" + Rewards.diamond));
+        Rewards.listener.OnNumberRoll(this, RewardItemType.Diamond, () => seen.Add("roll" + Rewards.diamond));
+        Rewards.listener.OnDiamondUpdate(this, () => seen.Add("change" + Rewards.diamond));
+
+        Rewards.Add(RewardItemType.Diamond, 5L, effect);
+
+        Assert.Equal(expected.Replace("change", "change5", StringComparison.Ordinal).Replace("fly", "fly0", StringComparison.Ordinal).Replace("roll", "roll0", StringComparison.Ordinal), string.Join(",", seen));
+        SPlayer.RemoveAllListener(this);
+        Rewards.Add(RewardItemType.Diamond, 1L, effect);
+        Assert.Equal(expected.Count(c => c == ',') + 1, seen.Count);
+    }
+
+    [Fact]
+    public void Spending_is_refused_beyond_the_balance_and_redeemed_spending_counts_in_the_history()
+    {
+        Rewards.Add(RewardItemType.Gold, 10L, 0);
+
+        Assert.False(Rewards.Cost(RewardItemType.Gold, 11L, 1));
+        Assert.False(Rewards.Cost(RewardItemType.Gold, 0L, 1));
+        Assert.False(Rewards.Cost(RewardItemType.Gold, -1.0, 1));
+        Assert.False(Rewards.Cost(RewardItemType.Gold, double.NaN, 1));
+        Assert.False(Rewards.Cost(RewardItemType.Gold, 0.00001, 1));
+        Assert.False(Rewards.CostAtom(RewardItemType.Gold, 0, 1));
+        Assert.Equal(10, Rewards.gold);
+
+        Assert.True(Rewards.Cost(RewardItemType.Gold, 4L, 1));
+        Assert.True(Rewards.Cost(RewardItemType.Gold, 1.5, 0));
+        Assert.True(Rewards.CostAtom(RewardItemType.Gold, 5000, 1));
+        Assert.Equal(4, Rewards.GetCountD(RewardItemType.Gold), 9);
+        Assert.Equal(4, Rewards.GetHistoryRedeemCostCount(RewardItemType.Gold));
+        Assert.Equal(8, Rewards.GetHistoryCount(RewardItemType.Gold));
+        Assert.True(Rewards.HasHistoryCount(RewardItemType.Gold, 8L));
+        Assert.False(Rewards.HasCount(RewardItemType.Gold, 4.0001));
+
+        Rewards.Clear(RewardItemType.Gold);
+        Assert.Equal(0, Rewards.goldAtom);
+        Assert.Equal(4, Rewards.GetHistoryCount(RewardItemType.Gold));
+    }
+
+    [Fact]
+    public void Collection_is_tracked_at_each_new_whole_percentage_and_at_every_credit_above_95()
+    {
+        Rewards.Add(RewardItemType.Gold, 40L, 0);
+        Rewards.Add(RewardItemType.Gold, 0.5, 0);
+        Rewards.Add(RewardItemType.Gold, 0.6, 0);
+        Rewards.Add(RewardItemType.Gold, 55L, 0);
+        Rewards.Add(RewardItemType.Gold, 0.1, 0);
+        Rewards.Add(RewardItemType.Gold, 0.1, 0);
+        Rewards.Add(RewardItemType.Amazon, 1L, 0);
+        Rewards.Add(RewardItemType.Cash, 50L, 0);
+
+        Assert.Equal(
+            [("get_coin", "eb_key1,40#"), ("get_coin", "eb_key1,41#"), ("get_coin", "eb_key1,96#"), ("get_coin", "eb_key1,96#"), ("get_coin", "eb_key1,96#"), ("get_dollar", "eb_key1,50#")],
+            Collected);
+    }
+
+    [Fact]
+    public void Credits_before_the_main_scene_are_kept_and_reported_once_the_target_is_known()
+    {
+        _world = _world.Relaunch();
+        _world.Start();
+        Rewards.Add(RewardItemType.Diamond, 3L, 0);
+        Assert.Empty(Collected);
+
+        _world.EnterMainScene();
+        Rewards.Add(RewardItemType.Diamond, 1L, 0);
+        Assert.Equal([("get_diamond", "eb_key1,4#")], Collected);
+    }
+
+    [Fact]
+    public void A_target_of_zero_counts_as_one()
+    {
+        _world.WriteContent("tables/game_core_config.json", "{\"version\":1,\"award\":{\"limit_goldTotal\":0}}");
+        _world = _world.Relaunch();
+        Launch();
+
+        Assert.Equal(1.0, Rewards.GetCollectTarget(RewardItemType.Gold));
+        Assert.Equal(100.0, Rewards.GetCollectTarget(RewardItemType.Cash));
+        Rewards.Add(RewardItemType.Gold, 0.5, 0);
+        Assert.Equal(5000, Rewards.GetCollectRatio(RewardItemType.Gold), 6);
+        Assert.True(Rewards.IsLimitCollectWithPercent(RewardItemType.Gold, 0.5));
+        Assert.False(Rewards.IsLimitCollectWithRatio(RewardItemType.Gold, 5001));
+    }
+
+    [Fact]
+    public void Balances_are_written_on_the_next_frame_and_survive_a_restart()
+    {
+        Rewards.Add(RewardItemType.Gold, 12.5, 0);
+        Rewards.Add(RewardItemType.Diamond, 3L, 0);
+        Rewards.Cost(RewardItemType.Diamond, 1L, 1);
+        _world.RunFrame();
+
+        var stored = _world.Prefs.GetString("__Option_Reward.RewardData");
+        var json = Encoding.UTF8.GetString(Convert.FromBase64String(stored));
+        Assert.Equal("{\"items\":{\"Gold\":125000,\"Diamond\":20000},\"redeemCosts\":{\"Diamond\":10000}}", json);
+
+        _world = _world.Relaunch();
+        Launch();
+        Assert.Equal(125000, Rewards.goldAtom);
+        Assert.Equal(3, Rewards.GetHistoryCount(RewardItemType.Diamond));
+    }
+
+    [Fact]
+    public void A_stored_record_with_null_maps_reads_as_empty()
+    {
+        _world.Prefs.SetString("__Option_Reward.RewardData", Convert.ToBase64String(Encoding.UTF8.GetBytes("{\"items\":null,\"redeemCosts\":null}")));
+        _world = _world.Relaunch();
+        Launch();
+
+        Assert.Equal(0, Rewards.gold);
+        Rewards.Add(RewardItemType.Gold, 1L, 0);
+        Assert.Equal(1, Rewards.gold);
+    }
+
+    [Theory]
+    [InlineData(2500, 2, "0.25")]
+    [InlineData(30000, 2, "3")]
+    [InlineData(12345000, 1, "1,234.5")]
+    [InlineData(123456700, 2, "12,345.67")]
+    [InlineData(10001, 2, "1")]
+    [InlineData(0, 0, "0")]
+    public void Diamond_text_keeps_the_mission_centers_decimals(long atoms, int decimals, string expected)
+    {
+        RewardPresenter.diamondKeepCountSource = () => decimals;
+        try
+        {
+            Assert.Equal(expected, Rewards.ToDiamondStringAtom(atoms));
+        }
+        finally
+        {
+            RewardPresenter.diamondKeepCountSource = null;
+        }
+    }
+
+    [Fact]
+    public void Diamond_decimals_follow_the_diamond_progress_by_default()
+    {
+        Assert.Equal(0, Rewards.GetKeepPointCount());
+        Rewards.Add(RewardItemType.Diamond, 9.0, 0);
+        Assert.Equal(1, Rewards.GetKeepPointCount());
+        Rewards.Add(RewardItemType.Diamond, 0.91, 0);
+        Assert.Equal(3, Rewards.GetKeepPointCount());
+        Assert.Equal("9.91", Rewards.diamondString);
+    }
+
+    [Fact]
+    public void Coin_and_cash_texts_follow_their_modes_and_the_currency()
+    {
+        Rewards.Add(RewardItemType.Gold, 1234567L, 0);
+        Rewards.Add(RewardItemType.Cash, 12345.678, 0);
+
+        Assert.Equal("1,234,567", Rewards.goldString);
+        Rewards.StartSwitchGoldStringMode(1);
+        Assert.Equal("1.23m", Rewards.goldString);
+        Rewards.EndSwitchGoldStringMode();
+        Assert.Equal("1,234,567", Rewards.goldString);
+
+        Assert.Equal("$12345.678", Rewards.cashString);
+        Rewards.StartSwitchCashStringMode(1);
+        Assert.Equal("$12.3k", Rewards.cashString);
+        Rewards.EndSwitchCashStringMode();
+        Assert.Equal("12345.67", Rewards.ToCurrencyValueAtom(Rewards.cash, true, 2));
+        Assert.Equal("$0.5", Rewards.ToDollarString(0.5));
+        Assert.Equal("3", Rewards.AtomToString(RewardItemType.Amazon, 30000.0));
+        Assert.Equal("3", Rewards.AtomToString(RewardItemType.WzDiamond, 30000L));
+
+        SPlayer.IsEmptyPackage = true;
+        Assert.Equal("12345.678", Rewards.cashString);
+    }
+}
