@@ -20,6 +20,8 @@ public sealed class LoadingSceneTests
         w.RunFor(1f);
         Assert.Equal(LoadingScene.MainSceneName, w.ActiveScene);
         Assert.Equal(1, AppRuntime.Prefs.GetInt(LoadingScene.EnterAgreeKey));
+        var tracked = w.Host.Bridge.CallsOf("Track").SelectMany(a => a).OfType<string>().ToList();
+        Assert.Contains(tracked, t => t.Contains("s_load_end", StringComparison.Ordinal));
     }
 
     [Fact]

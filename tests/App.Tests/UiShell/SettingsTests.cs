@@ -150,4 +150,31 @@ public sealed class SettingsTests
         Assert.Equal(count, vibration.GetLimit("fly")!.count);
         Assert.Equal(2, AppRuntime.Haptics.Requests.Count);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_test_button_shows_only_in_test_mode_and_closing_tracks_the_language(bool testMode)
+    {
+        using var w = new ShellWorld();
+        Util.IsTestMode = testMode;
+        var opened = 0;
+        SettingDialog.OpenTestPanel = () => opened++;
+        var dialog = SettingDialog.OpenDialog();
+        w.World.RunFrames(2);
+        var test = dialog.contentPane!.GetChild("testBtn")!;
+        Assert.Equal(testMode, test.Visible);
+        if (testMode)
+        {
+            w.Driver.Tap(test);
+            Assert.Equal(1, opened);
+        }
+        else
+        {
+            dialog.Close();
+        }
+
+        Assert.False(SettingDialog.isShowing);
+        Assert.Contains(w.Host.Bridge.CallsOf("Track"), a => a.Any(v => v is string s && s.Contains("s_language", StringComparison.Ordinal)));
+    }
 }
