@@ -60,6 +60,7 @@ public static class AppRuntime
         _player = null;
         UtcNow = static () => DateTime.UtcNow;
         TimeZone = TimeZoneInfo.Local;
+        App.UiShell.UiShellState.ResetState();
         Util.ResetState();
         RandomUtil.ResetState();
         QuickUtils.ResetState();

@@ -6,10 +6,14 @@ internal sealed record SceneEntry(string Name, string Description, Action<Deskto
 /// <summary>The scenes the program can start with. A new scene is one line here.</summary>
 internal static class SceneRegistry
 {
-    public const string DefaultScene = "start";
+    public const string DefaultScene = "app";
 
     public static IReadOnlyList<SceneEntry> All { get; } =
     [
+        new("app", "the app: the loading page, consent, then the page after loading", AppScenes.Start),
+        new("app-consent", "the app with the consent box cleared at once, so the consent dialog opens", AppScenes.StartWithConsentCleared),
+        new("app-settings", "the app with the settings dialog opened after loading", AppScenes.StartWithSettings),
+        new("app-toast", "the app with a toast shown after loading", AppScenes.StartWithToast),
         new("start", "text, shapes, a picture and a turning 3D box that follow the pointer", StartScene.Start),
         new("gallery", "every widget of the UI toolkit, from its demo package", ctx => Open(ctx, "gallery", () => new GalleryScene())),
         new("web", "the embedded web view on the offline video site, with back and home buttons", ctx => Open(ctx, "web", () => new WebDemoScene(ctx.Player.WebViews))),

@@ -1,0 +1,39 @@
+using App.Framework;
+using Engine;
+
+namespace App.UiShell;
+
+/// <summary>Starts the app on a player: the framework's hooks for sound, vibration and tween actions, the scenes, then the loading scene.</summary>
+public static class AppShell
+{
+    public const int TweenerCapacity = 750;
+    public const int SequenceCapacity = 300;
+
+    /// <summary>Prepares a fresh app world on <paramref name="player"/> without loading a scene.</summary>
+    public static void Install(Player player)
+    {
+        AppRuntime.Start(player);
+        InstallHooks(player);
+    }
+
+    /// <summary>Adds the app's hooks and scenes to a world already started on <paramref name="player"/>.</summary>
+    public static void InstallHooks(Player player)
+    {
+        SAudioManager.Install();
+        SVibrationManager.Install();
+        SPlayer.AddRunningUpdate(tw.UpdateTweenX);
+        player.Tweens.SetCapacity(TweenerCapacity, SequenceCapacity);
+        LoadingScene.Register(player);
+        if (!player.Scenes.IsRegistered(LoadingScene.MainSceneName))
+        {
+            PlaceholderMainScene.Register(player);
+        }
+    }
+
+    /// <summary>Installs the app and starts it in the loading scene.</summary>
+    public static void Start(Player player)
+    {
+        Install(player);
+        player.Scenes.LoadAsync(LoadingScene.ObjectName);
+    }
+}

@@ -1,0 +1,335 @@
+using App.Framework;
+using Engine.Graphics;
+using Engine.Logging;
+using Engine.Tweening;
+using Toolkit;
+using Toolkit.Layout;
+using Toolkit.Widgets;
+
+namespace App.UiShell;
+
+/// <summary>
+/// A pop-up screen: one component of a UI package shown above everything before it with its own dimming layer,
+/// opened by class through <see cref="SDialogManager"/>, animated in and out, and disposed after closing.
+/// </summary>
+public abstract class SDialog : UiComponent
+{
+    public const string ModalLayerName = "DialogModalLayer";
+
+    private bool _isRemovePlayerListener;
+    private UiComponent? _contentPane;
+    private UiGraph? _modalLayer;
+    private UiEventListener? _onClose;
+    private SNameTree? _names;
+    private Dictionary<UiObject, float>? _lastButtonClickTimes;
+    private readonly Dictionary<string, bool> _preShowed = new(StringComparer.Ordinal);
+    private bool _exited;
+
+    protected SDialog() => Opaque = false;
+
+    public enum FixMode
+    {
+        Center = 0,
+        Full = 1,
+    }
+
+    public bool isOpen { get; private set; }
+
+    public UiComponent? contentPane => _contentPane;
+
+    /// <summary>Gets the dimming layer while it is shown.</summary>
+    public UiGraph? modalLayer => _modalLayer;
+
+    public SNameTree names => _names ??= new SNameTree(_contentPane);
+
+    /// <summary>Fired when the dialog closes.</summary>
+    public UiEventListener onClose => _onClose ??= GetListener("onClose");
+
+    public virtual bool useContentAnimation => false;
+
+    public virtual float modalLayerAlpha => 0.7f;
+
+    public virtual float closeScaleDur => 0.2f;
+
+    public virtual float closeFadeDur => 0.2f;
+
+    /// <summary>Sets the package component shown by the dialog; called from <see cref="OnInit"/>, so on every opening.</summary>
+    public void SetContentWith(string pkgName, string resName, FixMode fixMode = FixMode.Center)
+    {
+        _contentPane?.Dispose();
+        _contentPane = null;
+        UIRoot.EnsurePackage(pkgName);
+        var pane = UIRoot.stage.Packages.CreateObject(pkgName, resName) as UiComponent
+            ?? throw new InvalidOperationException($"the dialog {GetType().Name} has no content: ui://{pkgName}/{resName} is not a component");
+        _contentPane = pane;
+        pane.Name = GetType().Name;
+        SetSize(pane.Width, pane.Height);
+        AddChild(pane);
+        Touchable = false;
+        pane.Relations.Add(this, RelationType.Size);
+        if (pane.GetChild("frame") is UiComponent frame && frame.GetChild("closeButton") is { } frameClose)
+        {
+            frameClose.OnClick.Add(Close);
+        }
+
+        pane.GetChild("closeButton")?.OnClick.Add(Close);
+        pane.Opaque = false;
+        _names = new SNameTree(pane);
+
+        var root = UIRoot.root;
+        if (fixMode == FixMode.Full)
+        {
+            SetSize(root.Width, root.Height);
+            Relations.Add(root, RelationType.Size);
+        }
+        else
+        {
+            SetXY(MathF.Round((root.Width - Width) / 2), MathF.Round((root.Height - Height) / 2));
+            Relations.Add(root, RelationType.CenterCenter);
+            Relations.Add(root, RelationType.MiddleMiddle);
+        }
+
+        SetPivot(0.5f, 0.5f);
+        LanguageMgr.AddObserver(pane);
+    }
+
+    /// <summary>Opens the dialog; the manager calls it. A second call on an open dialog does nothing.</summary>
+    public void Open(object?[]? args)
+    {
+        if (isOpen)
+        {
+            return;
+        }
+
+        isOpen = true;
+        OnRemovedFromStageEvent.Add(OnLeftStage);
+        if (args is { Length: > 0 })
+        {
+            InitData(args);
+        }
+
+        ShowModelLayer();
+        UIRoot.root.AddChild(this);
+        Opaque = false;
+        SDialogManager.instance.OnDialogOpen(this);
+        OnInit();
+        DoShowAnimation();
+        OnEnter();
+        InitTouchListener();
+    }
+
+    public void Close()
+    {
+        if (!isOpen)
+        {
+            return;
+        }
+
+        isOpen = false;
+        SDialogManager.instance.OnDialogClose(this);
+        OnClose();
+        if (_onClose is not null && !_onClose.IsEmpty)
+        {
+            _onClose.Call();
+        }
+
+        DoHideAnimation();
+        SetTouchableDeep(this);
+        RemoveModalLayer();
+        RemovePlayerListeners();
+    }
+
+    /// <summary>Finds the child at a dotted path of the content pane and binds its click.</summary>
+    public UiObject? AddButtonClick(string name, Action callback, float clickInterval = 0)
+    {
+        var obj = _contentPane?.GetChildByPath(name);
+        if (obj is null)
+        {
+            LogMissingButton();
+        }
+
+        return AddButtonClick(obj, callback, clickInterval);
+    }
+
+    public UiObject? AddButtonClick(UiObject? obj, Action callback, float clickInterval = 0)
+    {
+        if (obj is null)
+        {
+            LogMissingButton();
+            return null;
+        }
+
+        if (clickInterval <= 0)
+        {
+            obj.OnClick.Add(callback);
+            return obj;
+        }
+
+        obj.OnClick.Add(() =>
+        {
+            var now = (float)AppRuntime.Player.Time.Time;
+            _lastButtonClickTimes ??= [];
+            if (now - _lastButtonClickTimes.GetValueOrDefault(obj) < clickInterval)
+            {
+                return;
+            }
+
+            _lastButtonClickTimes[obj] = now;
+            callback();
+        });
+        return obj;
+    }
+
+    /// <summary>Asks the ad presenter once per placement to get an ad ready for this dialog.</summary>
+    public void PreShow(Ad.AdSdkIdInfo sdkIdentify)
+    {
+        ArgumentNullException.ThrowIfNull(sdkIdentify);
+        if (_preShowed.ContainsKey(sdkIdentify.Name))
+        {
+            return;
+        }
+
+        _preShowed[sdkIdentify.Name] = true;
+        Ad.AdSdkPresenter.Instance.PreShow(sdkIdentify, null);
+    }
+
+    public static T TryGetArgs<T>(object?[]? args, int index, T defaultValue) => Util.TryGetArgs(args, index, defaultValue);
+
+    protected virtual void InitData(object?[] args)
+    {
+    }
+
+    protected virtual void DoShowAnimation()
+    {
+        if (useContentAnimation)
+        {
+            Alpha = 1;
+            tw.RunTween(this, tw.Sequence(tw.AlphaTo(0.6f, 1), tw.SeqCallback(OnShowAnimationFinish)));
+            return;
+        }
+
+        SetScale(0.7f, 0.7f);
+        Alpha = 0;
+        tw.RunTween(this, tw.AlphaTo(0.4f, 1));
+        tw.RunTween(this, tw.Sequence(tw.ScaleTo(0.4f, 1, Ease.OutBounce), tw.SeqCallback(OnShowAnimationFinish)));
+    }
+
+    protected virtual void OnShowAnimationFinish() => Touchable = true;
+
+    protected virtual void DoHideAnimation()
+    {
+        tw.StopAllTween(this);
+        tw.RunTween(this, tw.ScaleTo(closeScaleDur, 1.2f, Ease.InCirc));
+        tw.RunTween(this, tw.Sequence(tw.AlphaTo(closeFadeDur, 0), tw.SeqCallback(OnCloseAnimationFinish)));
+    }
+
+    protected virtual void OnClose()
+    {
+    }
+
+    protected abstract void OnInit();
+
+    protected abstract void OnEnter();
+
+    protected abstract void OnExit();
+
+    protected abstract void InitTouchListener();
+
+    protected virtual void ShowModelLayer()
+    {
+        if (_modalLayer is not null)
+        {
+            return;
+        }
+
+        var root = UIRoot.root;
+        var layer = new UiGraph { Name = ModalLayerName, DisplayObjectName = ModalLayerName };
+        layer.SetSize(root.Width, root.Height);
+        layer.DrawRect(0, Color.Transparent, Color.Black);
+        layer.Relations.Add(root, RelationType.Size);
+        layer.Alpha = 0;
+        layer.OnTouchEnd.Add(OnTouchModalLayer);
+        root.AddChild(layer);
+        _modalLayer = layer;
+        tw.RunTween(layer, tw.AlphaTo(0.2f, modalLayerAlpha));
+    }
+
+    protected virtual void OnTouchModalLayer()
+    {
+    }
+
+    protected virtual void RemoveModalLayer()
+    {
+        var layer = _modalLayer;
+        if (layer is null)
+        {
+            return;
+        }
+
+        _modalLayer = null;
+        if (layer.IsDisposed)
+        {
+            return;
+        }
+
+        layer.Touchable = false;
+        tw.StopAllTween(layer);
+        tw.RunTween(layer, tw.Sequence(tw.AlphaTo(0.2f, 0), tw.SeqCallback(layer.Dispose)));
+    }
+
+    protected virtual void OnCloseAnimationFinish()
+    {
+        if (!IsDisposed)
+        {
+            Dispose();
+        }
+    }
+
+    private static void SetTouchableDeep(UiObject obj)
+    {
+        obj.Touchable = false;
+        if (obj is UiComponent c)
+        {
+            foreach (var child in c.Children)
+            {
+                SetTouchableDeep(child);
+            }
+        }
+    }
+
+    private void RemovePlayerListeners()
+    {
+        if (_isRemovePlayerListener)
+        {
+            return;
+        }
+
+        _isRemovePlayerListener = true;
+        SPlayer.RemoveAllListener(this);
+        SDialogManager.instance.listener.Remove(this);
+        LanguageMgr.Instance.listener.Remove(this);
+    }
+
+    private void OnLeftStage()
+    {
+        if (_exited)
+        {
+            return;
+        }
+
+        _exited = true;
+        RemovePlayerListeners();
+        RemoveModalLayer();
+        if (isOpen)
+        {
+            // taken off the stage without closing: the manager must not keep it
+            isOpen = false;
+            SDialogManager.instance.OnDialogClose(this);
+        }
+
+        OnExit();
+    }
+
+    private void LogMissingButton(string? name = null) =>
+        Log.Error("Dialog:AddButtonClick could not found button:" + (name ?? GetType().Name) + ", in:" + (_contentPane?.ResourceUrl ?? string.Empty));
+}

@@ -1,0 +1,139 @@
+using App.Framework;
+
+namespace App.UiShell;
+
+/// <summary>
+/// Opens dialogs by class, one open dialog per class, and runs queued dialog openings one at a time once no
+/// dialog has been open for a second. While any dialog is open the player's running switch is off.
+/// </summary>
+public sealed partial class SDialogManager
+{
+    private static SDialogManager? _instance;
+
+    private readonly Dictionary<string, SDialog> _dialogs = new(StringComparer.Ordinal);
+    private readonly List<Action> _waitCreateDialogList = [];
+    private readonly Listener _listener = new();
+    private float _emptyDialogDuration;
+
+    private SDialogManager() => SPlayer.AddUpdate(Update);
+
+    public enum EventType
+    {
+        OnDialogOpen = 0,
+        OnDialogClose = 1,
+    }
+
+    public static SDialogManager instance => _instance ??= new SDialogManager();
+
+    public Listener listener => _listener;
+
+    public bool hasAnyDialog => _dialogs.Count > 0;
+
+    public int waitCount => _waitCreateDialogList.Count;
+
+    public T OpenDialog<T>(params object?[]? args)
+        where T : SDialog, new()
+    {
+        var key = typeof(T).Name;
+        if (!_dialogs.TryGetValue(key, out var dialog) || dialog.IsDisposed)
+        {
+            dialog = new T { DisplayObjectName = key };
+            _dialogs[key] = dialog;
+        }
+
+        dialog.Open(args);
+        return (T)dialog;
+    }
+
+    public T? GetDialog<T>()
+        where T : SDialog => _dialogs.TryGetValue(typeof(T).Name, out var d) ? (T)d : null;
+
+    public bool HasDialog<T>()
+        where T : SDialog => _dialogs.ContainsKey(typeof(T).Name);
+
+    public void CloseDialog<T>()
+        where T : SDialog => GetDialog<T>()?.Close();
+
+    public void CloseAllDialog()
+    {
+        foreach (var d in _dialogs.Values.ToArray())
+        {
+            d.Close();
+        }
+    }
+
+    public void AddDialogToWaitList(Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        _waitCreateDialogList.Add(callback);
+        _emptyDialogDuration = 0;
+    }
+
+    public void InsertDialogToWaitList(Action callback, int index)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        _waitCreateDialogList.Insert(Math.Clamp(index, 0, _waitCreateDialogList.Count), callback);
+        _emptyDialogDuration = 0;
+    }
+
+    public void CheckDialogWaitList()
+    {
+        if (_dialogs.Count > 0 || _waitCreateDialogList.Count == 0)
+        {
+            return;
+        }
+
+        var callback = _waitCreateDialogList[0];
+        _waitCreateDialogList.RemoveAt(0);
+        callback();
+    }
+
+    public void Update()
+    {
+        if (_dialogs.Count > 0)
+        {
+            _emptyDialogDuration = 0;
+            return;
+        }
+
+        _emptyDialogDuration += AppRuntime.Player.Time.DeltaTime;
+        if (_emptyDialogDuration >= 1 && _waitCreateDialogList.Count > 0)
+        {
+            CheckDialogWaitList();
+            if (_dialogs.Count > 0)
+            {
+                _emptyDialogDuration = 0;
+            }
+        }
+    }
+
+    public void OnDialogOpen(SDialog dialog)
+    {
+        ArgumentNullException.ThrowIfNull(dialog);
+        _dialogs[dialog.GetType().Name] = dialog;
+        SPlayer.isRunning = _dialogs.Count == 0;
+        _listener.Emit(EventType.OnDialogOpen, dialog.GetType());
+    }
+
+    public void OnDialogClose(SDialog dialog)
+    {
+        ArgumentNullException.ThrowIfNull(dialog);
+        var key = dialog.GetType().Name;
+        if (_dialogs.TryGetValue(key, out var open) && ReferenceEquals(open, dialog))
+        {
+            _dialogs.Remove(key);
+        }
+
+        SPlayer.isRunning = _dialogs.Count == 0;
+        _listener.Emit(EventType.OnDialogClose, dialog.GetType());
+    }
+
+    /// <summary>Forgets every open dialog and the queue without closing anything.</summary>
+    public void Clear()
+    {
+        _dialogs.Clear();
+        _waitCreateDialogList.Clear();
+    }
+
+    internal static void ResetState() => _instance = null;
+}

@@ -1,0 +1,280 @@
+using System.Numerics;
+using Engine.Tweening;
+using Toolkit;
+
+namespace App.UiShell;
+
+/// <summary>
+/// Builds tween actions and runs them on UI objects, keeping a registry of each object's running tweens so that
+/// they can be stopped together and die with the object. Manual tweens advance only through
+/// <see cref="UpdateTweenX"/>, which the player loop calls while the game runs, so they pause with the game.
+/// Main thread only.
+/// </summary>
+#pragma warning disable IDE1006, CS8981 // the app's animation helper is addressed by this short name everywhere
+public static class tw
+#pragma warning restore IDE1006, CS8981
+{
+    private static readonly Dictionary<UiObject, List<Tween>> s_allTweenA = [];
+    private static readonly Dictionary<UiObject, List<LinkedListNode<Tween>>> s_allTweenX = [];
+    private static readonly LinkedList<Tween> s_allTweenListX = new();
+    private static readonly Dictionary<UiObject, Action> s_disposeHandlers = [];
+
+    /// <summary>Gets how many manual tweens are registered.</summary>
+    public static int manualCount => s_allTweenListX.Count;
+
+    public static TWAction MoveTo(float duration, float x, float y, Ease ease = Ease.Linear) => new TWMoveTo(duration, new Vector3(x, y, 0), false, false).SetEase(ease);
+
+    public static TWAction MoveTo(float duration, Vector2 pos, Ease ease = Ease.Linear) => MoveTo(duration, pos.X, pos.Y, ease);
+
+    public static TWAction MoveTo(float duration, float x, float y, float z, Ease ease = Ease.Linear) => new TWMoveTo(duration, new Vector3(x, y, z), false, false).SetEase(ease);
+
+    public static TWAction MoveBy(float duration, float x, float y, Ease ease = Ease.Linear) => new TWMoveTo(duration, new Vector3(x, y, 0), true, false).SetEase(ease);
+
+    public static TWAction MoveBy(float duration, Vector2 pos, Ease ease = Ease.Linear) => MoveBy(duration, pos.X, pos.Y, ease);
+
+    public static TWAction MoveBy(float duration, float x, float y, float z, Ease ease = Ease.Linear) => new TWMoveTo(duration, new Vector3(x, y, z), true, false).SetEase(ease);
+
+    public static TWAction MoveToX(float duration, float v, Ease ease = Ease.Linear) => new TWMoveAxisTo(duration, 0, v, false).SetEase(ease);
+
+    public static TWAction MoveToY(float duration, float v, Ease ease = Ease.Linear) => new TWMoveAxisTo(duration, 1, v, false).SetEase(ease);
+
+    public static TWAction MoveToZ(float duration, float v, Ease ease = Ease.Linear) => new TWMoveAxisTo(duration, 2, v, false).SetEase(ease);
+
+    public static TWAction MoveByX(float duration, float v, Ease ease = Ease.Linear) => new TWMoveAxisTo(duration, 0, v, true).SetEase(ease);
+
+    public static TWAction MoveByY(float duration, float v, Ease ease = Ease.Linear) => new TWMoveAxisTo(duration, 1, v, true).SetEase(ease);
+
+    public static TWAction MoveByZ(float duration, float v, Ease ease = Ease.Linear) => new TWMoveAxisTo(duration, 2, v, true).SetEase(ease);
+
+    public static TWAction ScaleTo(float duration, float scale, Ease ease = Ease.Linear) => ScaleTo(duration, scale, scale, ease);
+
+    public static TWAction ScaleTo(float duration, float scaleX, float scaleY, Ease ease = Ease.Linear) => new TWScaleTo(duration, new Vector2(scaleX, scaleY), false).SetEase(ease);
+
+    public static TWAction ScaleTo(float duration, Vector2 scale, Ease ease = Ease.Linear) => ScaleTo(duration, scale.X, scale.Y, ease);
+
+    public static TWAction ScaleBy(float duration, float scale, Ease ease = Ease.Linear) => ScaleBy(duration, scale, scale, ease);
+
+    public static TWAction ScaleBy(float duration, float scaleX, float scaleY, Ease ease = Ease.Linear) => new TWScaleTo(duration, new Vector2(scaleX, scaleY), true).SetEase(ease);
+
+    public static TWAction RotateTo(float duration, float rotation, Ease ease = Ease.Linear) => new TWRotateTo(duration, rotation, false).SetEase(ease);
+
+    public static TWAction RotateBy(float duration, float rotation, Ease ease = Ease.Linear) => new TWRotateTo(duration, rotation, true).SetEase(ease);
+
+    /// <summary>On a UI object, a turn about Z is its rotation.</summary>
+    public static TWAction RotateZBy(float duration, float rotation, Ease ease = Ease.Linear) => RotateBy(duration, rotation, ease);
+
+    public static TWAction RotateZTo(float duration, float rotation, Ease ease = Ease.Linear) => RotateTo(duration, rotation, ease);
+
+    public static TWAction AlphaTo(float duration, float alpha, Ease ease = Ease.Linear) => new TWAlphaTo(duration, alpha).SetEase(ease);
+
+    public static TWAction Shake(float duration, float strength, Ease ease = Ease.Linear) => new TWShake(duration, strength).SetEase(ease);
+
+    public static TWAction BezierFromTo(float duration, float fromX, float fromY, float tox, float toy, float length1, float height1, float length2, float height2, int dir) =>
+        new TWBezierFromTo(duration, fromX, fromY, tox, toy, length1, height1, length2, height2, dir);
+
+    public static TWAction TextIntFromTo(float duration, long fromValue, long toValue, NumberMode numberMode = NumberMode.Normal, string? prefix = null, string? suffix = null, Ease ease = Ease.Linear) =>
+        new TWTextIntFromTo(duration, fromValue, toValue, numberMode, prefix, suffix).SetEase(ease);
+
+    public static TWAction TextTemplateValueFromTo(float duration, long fromValue, long toValue, string key, Ease ease = Ease.Linear) =>
+        new TWTextTemplateValueFromTo(duration, fromValue, toValue, key).SetEase(ease);
+
+    public static TWAction NumberFromTo(float duration, float fromValue, float toValue, Action<float>? stepCallback, Ease ease = Ease.Linear) =>
+        new TWNumberFromTo(duration, fromValue, toValue, stepCallback).SetEase(ease);
+
+    public static TWAction Delay(float duration) => new TWDelay(duration);
+
+    public static TWAction Callback(Action? callback) => new TWCallback(0, callback);
+
+    public static TWAction Callback(float duration, Action? callback) => new TWCallback(duration, callback);
+
+    public static TWAction SeqCallback(Action? callback) => new TWSeqCallback(0, callback);
+
+    public static TWAction SeqCallback(float duration, Action? callback) => new TWSeqCallback(duration, callback);
+
+    public static TWAction RemoveSelf(float duration = 0) => new TWRemoveSelf(duration);
+
+    public static TWAction Sequence(params TWAction[] args) => new TWSequence(args);
+
+    /// <summary>The text a number roll writes for <paramref name="value"/>.</summary>
+    public static string FormatNumber(long value, NumberMode mode, string? prefix = null, string? suffix = null) => TWTextIntFromTo.Format(value, mode, prefix, suffix);
+
+    /// <summary>Starts a tween of the action on the target and registers it under the target.</summary>
+    public static Tween RunTween(UiObject target, TWAction action)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(action);
+        if (!s_allTweenA.TryGetValue(target, out var list))
+        {
+            list = [];
+            s_allTweenA[target] = list;
+        }
+
+        var tween = action.ApplyTween(target);
+        list.Add(tween);
+        WatchDisposal(target);
+        tween.OnKill(() =>
+        {
+            if (s_allTweenA.TryGetValue(target, out var l))
+            {
+                l.Remove(tween);
+            }
+        });
+        return tween;
+    }
+
+    /// <summary>As <see cref="RunTween"/>, for a manual tween that only <see cref="UpdateTweenX"/> advances.</summary>
+    public static Tween RunTweenX(UiObject target, TWAction action)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(action);
+        if (!s_allTweenX.TryGetValue(target, out var list))
+        {
+            list = [];
+            s_allTweenX[target] = list;
+        }
+
+        var tween = action.ApplyTween(target);
+        tween.SetUpdate(UpdateMode.Manual);
+        var node = s_allTweenListX.AddLast(tween);
+        list.Add(node);
+        WatchDisposal(target);
+        tween.OnKill(() =>
+        {
+            if (node.List is not null)
+            {
+                s_allTweenListX.Remove(node);
+            }
+
+            if (s_allTweenX.TryGetValue(target, out var l))
+            {
+                l.Remove(node);
+            }
+        });
+        return tween;
+    }
+
+    /// <summary>Advances every manual tween by <paramref name="dt"/> seconds.</summary>
+    public static void UpdateTweenX(float dt)
+    {
+        var node = s_allTweenListX.First;
+        while (node is not null)
+        {
+            var next = node.Next;
+            var tween = node.Value;
+            if (!tween.IsActive)
+            {
+                Drop(node);
+            }
+            else
+            {
+                tween.Step(dt);
+                if (!tween.IsActive || tween.IsComplete)
+                {
+                    tween.Kill();
+                    Drop(node);
+                }
+            }
+
+            node = next;
+        }
+    }
+
+    /// <summary>Kills every tween of the target without completing it.</summary>
+    public static void StopAllTween(UiObject? target)
+    {
+        if (target is null)
+        {
+            return;
+        }
+
+        if (s_allTweenA.Remove(target, out var list))
+        {
+            for (var i = list.Count - 1; i >= 0; i--)
+            {
+                KillSilently(list[i]);
+            }
+        }
+
+        if (s_allTweenX.Remove(target, out var nodes))
+        {
+            for (var i = nodes.Count - 1; i >= 0; i--)
+            {
+                var n = nodes[i];
+                if (n.List is not null)
+                {
+                    s_allTweenListX.Remove(n);
+                }
+
+                KillSilently(n.Value);
+            }
+        }
+
+        if (s_disposeHandlers.Remove(target, out var handler))
+        {
+            target.OnDisposed.Remove(handler);
+        }
+    }
+
+    /// <summary>Kills every registered tween and empties the registries.</summary>
+    public static void ClearAllTween()
+    {
+        foreach (var target in s_disposeHandlers.Keys.ToArray())
+        {
+            StopAllTween(target);
+        }
+
+        foreach (var tween in s_allTweenListX.ToArray())
+        {
+            KillSilently(tween);
+        }
+
+        s_allTweenA.Clear();
+        s_allTweenX.Clear();
+        s_allTweenListX.Clear();
+        s_disposeHandlers.Clear();
+    }
+
+    /// <summary>Gets how many tweens of either kind are registered for the target.</summary>
+    public static int CountTweens(UiObject target) =>
+        (s_allTweenA.TryGetValue(target, out var a) ? a.Count : 0) + (s_allTweenX.TryGetValue(target, out var x) ? x.Count : 0);
+
+    internal static void ResetState()
+    {
+        s_allTweenA.Clear();
+        s_allTweenX.Clear();
+        s_allTweenListX.Clear();
+        s_disposeHandlers.Clear();
+    }
+
+    private static void Drop(LinkedListNode<Tween> node)
+    {
+        if (node.List is not null)
+        {
+            s_allTweenListX.Remove(node);
+        }
+    }
+
+    private static void KillSilently(Tween tween)
+    {
+        if (!tween.IsActive)
+        {
+            return;
+        }
+
+        tween.ClearCallbacks();
+        tween.Kill();
+    }
+
+    private static void WatchDisposal(UiObject target)
+    {
+        if (s_disposeHandlers.ContainsKey(target))
+        {
+            return;
+        }
+
+        // the object's tweens die with it and never complete, so no callback touches a disposed object
+        Action handler = () => StopAllTween(target);
+        s_disposeHandlers[target] = handler;
+        target.OnDisposed.Add(handler);
+    }
+}

@@ -1,0 +1,130 @@
+using App.Framework;
+using App.UiShell;
+using Toolkit;
+using Toolkit.Widgets;
+
+namespace App.Tests.UiShell;
+
+[Collection(AppStatics.Name)]
+public sealed class LoadingSceneTests
+{
+    [Fact]
+    public void First_start_counts_the_start_marks_it_first_and_waits_the_long_bar_without_a_ready_host()
+    {
+        using var w = new ShellWorld(startLoading: true);
+        Assert.Equal(1, AppRuntime.Prefs.GetInt(LoadingScene.EnterCountKey));
+        Assert.Equal("yes", w.Loading!.view!.GetController("isFirstOpen")!.SelectedPage);
+        Assert.Equal(15, w.Loading.timeNeedForLoad);
+        w.RunFor(15.5f);
+        Assert.Equal(LoadingScene.ObjectName, w.ActiveScene);
+        w.RunFor(1f);
+        Assert.Equal(LoadingScene.MainSceneName, w.ActiveScene);
+        Assert.Equal(1, AppRuntime.Prefs.GetInt(LoadingScene.EnterAgreeKey));
+        var tracked = w.Host.Bridge.CallsOf("Track").SelectMany(a => a).OfType<string>().ToList();
+        Assert.Contains(tracked, t => t.Contains("s_load_end", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_host_ready_during_the_first_start_cuts_the_bar_to_three_more_seconds()
+    {
+        using var w = new ShellWorld(startLoading: true);
+        w.RunFor(1.5f);
+        w.SdkReady = true;
+        w.RunFor(1f);
+        Assert.Equal(5, w.Loading!.timeNeedForLoad);
+        w.RunFor(3.3f);
+        Assert.Equal(LoadingScene.ObjectName, w.ActiveScene);
+        w.RunFor(0.5f);
+        Assert.Equal(LoadingScene.MainSceneName, w.ActiveScene);
+    }
+
+    [Fact]
+    public void A_later_start_after_consent_shows_no_consent_line_and_enters_at_the_fourth_second()
+    {
+        using var w = new ShellWorld(sdkReady: true);
+        AppRuntime.Prefs.SetInt(LoadingScene.EnterCountKey, 3);
+        AppRuntime.Prefs.SetInt(LoadingScene.EnterAgreeKey, 1);
+        w.World.Host.Player.Scenes.LoadAsync(LoadingScene.ObjectName);
+        w.World.RunFrames(2);
+        var node = w.Loading!.view!.GetChild<UiComponent>("mTextBtnNode")!;
+        Assert.Equal("yes", node.GetController("tab")!.SelectedPage);
+        Assert.False(node.GetChild("m_btn")!.IsShown);
+        Assert.Equal(3, w.Loading.timeNeedForLoad);
+        w.RunFor(3.8f);
+        Assert.Equal(LoadingScene.ObjectName, w.ActiveScene);
+        w.RunFor(0.4f);
+        Assert.Equal(LoadingScene.MainSceneName, w.ActiveScene);
+    }
+
+    [Fact]
+    public void Clearing_the_box_opens_the_consent_dialog_at_the_next_even_second_and_agreeing_enters_at_once()
+    {
+        using var w = new ShellWorld(sdkReady: true);
+        AppRuntime.Prefs.SetInt(LoadingScene.EnterCountKey, 3);
+        w.World.Host.Player.Scenes.LoadAsync(LoadingScene.ObjectName);
+        w.World.RunFrames(2);
+        w.Driver.Tap(w.Loading!.view!.GetChildByPath("mTextBtnNode.m_btn")!);
+        Assert.False(w.Loading.agreeTicked);
+        w.RunFor(3.5f);
+        Assert.False(LoadingPrivacyDialog.isShowing);
+        w.RunFor(0.6f);
+        Assert.True(LoadingPrivacyDialog.isShowing);
+        w.RunFor(0.6f);
+        var dialog = SDialogManager.instance.GetDialog<LoadingPrivacyDialog>()!;
+        w.Driver.Tap(dialog.contentPane!.GetChild("m_btnYes")!);
+        w.World.RunFrames(3);
+        Assert.Equal(LoadingScene.MainSceneName, w.ActiveScene);
+        Assert.Equal(1, AppRuntime.Prefs.GetInt(LoadingScene.EnterAgreeKey));
+    }
+
+    [Fact]
+    public void Declining_consent_on_the_phone_quits_and_closing_the_dialog_asks_again_two_seconds_later()
+    {
+        using var w = new ShellWorld(sdkReady: true);
+        AppRuntime.Prefs.SetInt(LoadingScene.EnterCountKey, 3);
+        w.World.Host.Player.Scenes.LoadAsync(LoadingScene.ObjectName);
+        w.World.RunFrames(2);
+        w.Loading!.ClickTicked();
+        w.RunFor(4.6f);
+        var first = SDialogManager.instance.GetDialog<LoadingPrivacyDialog>()!;
+        w.Driver.Tap(first.contentPane!.GetChildByPath("bg.btnClose")!);
+        w.RunFor(0.5f);
+        Assert.False(LoadingPrivacyDialog.isShowing);
+        Assert.False(w.World.Host.Player.IsQuitRequested);
+        w.RunFor(2f);
+        var second = SDialogManager.instance.GetDialog<LoadingPrivacyDialog>()!;
+        Assert.NotSame(first, second);
+        w.RunFor(0.6f);
+        w.Driver.Tap(second.contentPane!.GetChild("m_btnNo")!);
+        Assert.True(w.World.Host.Player.IsQuitRequested);
+        Assert.Equal(0, AppRuntime.Prefs.GetInt(LoadingScene.EnterAgreeKey));
+    }
+
+    [Fact]
+    public void Ticking_the_box_while_the_bar_runs_does_not_enter_before_the_bar_ends()
+    {
+        using var w = new ShellWorld(sdkReady: true);
+        AppRuntime.Prefs.SetInt(LoadingScene.EnterCountKey, 3);
+        w.World.Host.Player.Scenes.LoadAsync(LoadingScene.ObjectName);
+        w.World.RunFrames(2);
+        w.Loading!.ClickTicked();
+        w.RunFor(1f);
+        w.Loading.ClickTicked();
+        w.World.RunFrames(3);
+        Assert.Equal(LoadingScene.ObjectName, w.ActiveScene);
+        w.RunFor(3.2f);
+        Assert.Equal(LoadingScene.MainSceneName, w.ActiveScene);
+    }
+
+    [Theory]
+    [InlineData("link1", "PrivacyCenter")]
+    [InlineData("link2", "TermsUseCenter")]
+    public void Tapping_a_consent_link_opens_the_host_page(string tag, string page)
+    {
+        using var w = new ShellWorld(startLoading: true);
+        var rich = w.Loading!.view!.GetChildByPath<UiRichTextField>("mTextBtnNode.textNo")!;
+        var bounds = rich.GetLinkBounds(tag)!.Value;
+        w.Driver.TapAt(rich.LocalToScreen(new System.Numerics.Vector2(bounds.X + (bounds.Width / 2), bounds.Y + (bounds.Height / 2))));
+        Assert.Equal([page], w.Jumps);
+    }
+}
