@@ -100,7 +100,8 @@ public sealed class XRedeemAbUtil
         }
         catch (InvalidOperationException e)
         {
-            Log.Warning("redeemConfig parse error:" + e.Message);
+            // asked for before the tuning version is fixed; the next access after the main scene reads it
+            Log.Warning("redeemConfig not readable yet: " + e.Message);
             return null;
         }
 
