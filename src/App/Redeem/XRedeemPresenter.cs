@@ -82,7 +82,7 @@ public sealed partial class XRedeemPresenter : Presenter<XRedeemPresenter>
     public string mainGameUserName =>
         XRedeemHelper.IsGame((int)firstSelectGame) && _data.userInfos.TryGetValue((int)firstSelectGame, out var info) ? info.userName : string.Empty;
 
-    public XREDEEM.RedeemConfig? redeemConfig => XRedeemAbUtil.Instance.redeemConfig;
+    public RedeemConfig? redeemConfig => XRedeemAbUtil.Instance.redeemConfig;
 
     /// <summary>Gets the games the user may choose from, in A/B order.</summary>
     public List<RedeemGameType> AllRedeemGameTypes => XRedeemAbUtil.Instance.AllRedeemGameTypes;
@@ -194,7 +194,7 @@ public sealed partial class XRedeemPresenter : Presenter<XRedeemPresenter>
     public int GetGameSelectTimes(RedeemGameType gameType) =>
         _data.userInfos.TryGetValue((int)gameType, out var info) ? info.selectTimes : 0;
 
-    public XREDEEM.RedeemConfig.ItemMeta? GetRedeemItem(int redeemId)
+    public RedeemConfig.ItemMeta? GetRedeemItem(int redeemId)
     {
         var items = redeemConfig?.redeemList;
         return items is not null && items.TryGetValue(redeemId.ToString(CultureInfo.InvariantCulture), out var item) ? item : null;
@@ -413,7 +413,7 @@ public sealed partial class XRedeemPresenter : Presenter<XRedeemPresenter>
         }
     }
 
-    private RedeemShowEntry ToShowEntry(XREDEEM.RedeemConfig.ItemMeta item)
+    private RedeemShowEntry ToShowEntry(RedeemConfig.ItemMeta item)
     {
         var entry = new RedeemShowEntry
         {

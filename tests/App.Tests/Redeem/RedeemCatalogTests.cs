@@ -112,6 +112,24 @@ public sealed class RedeemCatalogTests : IDisposable
     }
 
     [Fact]
+    public void The_shipped_table_offers_items_for_gold_and_diamonds_and_describes_every_selectable_game()
+    {
+        using var phone = new App.Tests.Economy.PhoneWorld();
+        phone.HostIs.Add("NetworkOk");
+        phone.Start();
+        phone.EnterMainScene();
+        phone.Host.RunUntil(() => App.Framework.SPlayer.isTimeOk);
+
+        var list = Redeem.GetRedeemShowList();
+
+        Assert.Contains(list, e => e.outType == (int)GameOutType.Gold);
+        Assert.Contains(list, e => e.outType == (int)GameOutType.Diamond);
+        Assert.All(list, e => Assert.Equal(ResultCode.NotEnough, Redeem.AllowDoRedeem(e.redeemId)));
+        Assert.All(XRedeemAbUtil.ParseGameTypes(XRedeemAbUtil.defaultChooseStrV3, false), g => Assert.NotNull(Redeem.GetGameShowEntry(g)));
+        Assert.DoesNotContain(phone.Logs.Lines, l => l.Level >= LogLevel.Warning && l.Message.Contains("gameList", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_adapter_is_the_default_one_and_names_the_icons_and_progress()
     {
         Start();
