@@ -117,6 +117,26 @@ public class VirtualListTests
         Assert.Equal(2, list.SelectedIndex);
     }
 
+    [Fact]
+    public void Dragging_a_list_lets_go_of_the_pressed_row_so_it_does_not_stay_dark()
+    {
+        using var f = new UiFixture();
+        var list = VirtualList(f);
+        var row = (UiButton)list.GetChildAt(list.ItemIndexToChildIndex(1));
+        row.DownEffect = ButtonDownEffect.Dark;
+        var from = f.Driver.ScreenCenter(row);
+        f.Driver.MoveTo(from);
+        f.Driver.Press();
+        Assert.True(row.IsDown);
+
+        f.Driver.Drag(from, from - new Vector2(0, 200), frames: 10, release: false);
+        Assert.False(row.IsDown);
+        var rows = f.Renderer.CallsOf(DrawKind.FillRect).Where(c => list.GlobalBounds.Contains(c.Bounds.Center)).ToList();
+        Assert.NotEmpty(rows);
+        Assert.All(rows, c => Assert.Equal(new Color(0xEE, 0xEE, 0xEE), c.Color));
+        f.Driver.Release();
+    }
+
     [Theory]
     [InlineData(ListLayoutType.SingleColumn, 0, 7, 0, 770, 100, 10990)]
     [InlineData(ListLayoutType.SingleRow, 0, 7, 770, 0, 10990, 100)]

@@ -143,7 +143,9 @@ public class UiButton : UiLabel
                 ApplyDownEffect(true);
                 RefreshState();
                 break;
+            case UiEvents.TouchMove when _down && Stage is { IsClickCancelled: true }:
             case UiEvents.TouchEnd:
+                // a drag or a scroll that took the touch lets go of the button, so a scrolled row does not stay pressed
                 if (_down)
                 {
                     _down = false;
