@@ -54,6 +54,14 @@ internal static class DrawingCheck
         renderer.DrawTexture(inner.Texture, new RectF(0, 0, 16, 16), new RectF(150, 150, 32, 32), Color.White);
         renderer.FillRect(new RectF(10, 200, 20, 20), new Color(255, 255, 255, 128));
         renderer.FillEllipse(new RectF(200, 10, 40, 40), Green);
+
+        // a clip pushed before a nested target still cuts after the target ends, and can then be popped
+        renderer.PushClip(new RectF(60, 230, 20, 20));
+        renderer.BeginTarget(inner, Color.White);
+        renderer.EndTarget();
+        renderer.FillRect(new RectF(40, 235, 60, 5), Red);
+        renderer.PopClip();
+        renderer.FillRect(new RectF(40, 245, 60, 5), Blue);
         renderer.EndTarget();
 
         var scene = renderer.CreateRenderTarget(64, 64);
@@ -91,6 +99,9 @@ internal static class DrawingCheck
         Probe("translucent white over black gives grey", p, 20, 210, new Color(128, 128, 128), 3);
         Probe("an ellipse fills its middle", p, 220, 30, Green);
         Probe("an ellipse leaves its corners", p, 202, 12, Color.Black);
+        Probe("a clip pushed before a nested target still cuts after it", p, 50, 237, Color.Black);
+        Probe("a clip pushed before a nested target still lets its inside through", p, 70, 237, Red);
+        Probe("a clip pushed before a nested target is popped after it", p, 50, 247, Blue);
         Probe("a 3D box shows at the middle of its view", s, 32, 32, Blue);
         Probe("a 3D view leaves its background", s, 2, 2, Color.Transparent);
         Probe("the window's last frame has its clear colour", w, 0, 0, Window);
@@ -124,7 +135,7 @@ internal static class DrawingCheck
             return 1;
         }
 
-        output.WriteLine("drawing check: 19 probes passed");
+        output.WriteLine("drawing check: 22 probes passed");
         return 0;
     }
 }

@@ -437,6 +437,7 @@ public sealed class ScrollPane : IUiTicker
         _posX = x;
         _posY = y;
         _moved = true;
+        _owner.OnScrollPositionChanged();
         _owner.DispatchIfListened(UiEvents.Scroll);
     }
 

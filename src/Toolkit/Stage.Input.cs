@@ -73,6 +73,9 @@ public sealed partial class Stage
     /// <summary>Makes the touch in progress end without a click, as when a pane starts scrolling under the finger.</summary>
     public void CancelClick() => _clickCancelled = true;
 
+    /// <summary>Gets whether the touch in progress will not end in a click (a drag or a scroll took it).</summary>
+    public bool IsClickCancelled => _clickCancelled;
+
     /// <summary>
     /// Shows a pop-up above everything: below <paramref name="target"/> when given (above it when there is no room),
     /// otherwise where it is. A touch outside every pop-up and its target closes it.

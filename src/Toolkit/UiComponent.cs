@@ -204,7 +204,7 @@ public partial class UiComponent : UiObject
         {
             if (_boundsDirty)
             {
-                _childrenBounds = ComputeChildrenBounds();
+                _childrenBounds = ComputeContentBounds();
                 _boundsDirty = false;
             }
 
@@ -230,6 +230,14 @@ public partial class UiComponent : UiObject
     }
 
     private protected virtual void OnContentChanged() => ScrollPane?.OnContentChanged();
+
+    /// <summary>Gets the area the children take up; a list that makes only its visible items reports the area of all of them.</summary>
+    private protected virtual Engine.Graphics.RectF ComputeContentBounds() => ComputeChildrenBounds();
+
+    /// <summary>Called when the scrolling pane moved the children.</summary>
+    internal virtual void OnScrollPositionChanged()
+    {
+    }
 
     internal void OnChildSortingOrderChanged(UiObject child)
     {

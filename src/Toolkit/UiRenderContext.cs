@@ -16,6 +16,22 @@ internal sealed class UiRenderContext
 
     public IRenderer Renderer { get; set; }
 
+    /// <summary>Gets or sets the factor colours' red, green and blue are multiplied by (below 1 darkens, as a held button does).</summary>
+    public float Shade { get; set; } = 1;
+
+    /// <summary>Applies the inherited opacity, grey look and shade to a colour.</summary>
+    public Color Tint(Color c, float alpha, bool grayed)
+    {
+        c = Apply(c, alpha, grayed);
+        if (Shade >= 0.999f)
+        {
+            return c;
+        }
+
+        var f = Math.Clamp(Shade, 0, 1);
+        return new Color((byte)(c.R * f), (byte)(c.G * f), (byte)(c.B * f), c.A);
+    }
+
     /// <summary>Applies the inherited opacity and grey look to a colour.</summary>
     public static Color Apply(Color c, float alpha, bool grayed)
     {

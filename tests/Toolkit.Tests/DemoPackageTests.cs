@@ -52,6 +52,12 @@ public class DemoPackageTests
         Assert.False(column.GetChild<UiButton>("check")!.Selected);
         var disabled = column.GetChild<UiButton>("btnDisabled")!;
         Assert.False(disabled.Enabled);
+
+        var records = column.GetChild<UiList>("records")!;
+        Assert.True(records.IsVirtual);
+        Assert.Equal(500, records.NumItems);
+        Assert.InRange(records.NumChildren, 4, 8);
+        Assert.Equal(ButtonDownEffect.Dark, column.GetChild<UiButton>("btnJump")!.DownEffect);
     }
 
     private static RectF Bounds(UiObject o)

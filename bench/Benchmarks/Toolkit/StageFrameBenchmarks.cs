@@ -78,7 +78,7 @@ public class StageFrameBenchmarks
         return b;
     }
 
-    private static string FindFonts()
+    internal static string FindFonts()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

@@ -11,12 +11,17 @@ namespace Desktop.Scenes;
 
 /// <summary>
 /// Shows every widget of the UI toolkit from the demo package: pictures, shapes, texts, an input, buttons and
-/// controllers, a progress bar, a slider, a combo box, a pooled list, a movie clip, 3D content and transitions.
+/// controllers, a progress bar, a slider, a combo box, a pooled list, a virtual list of 500 rows, buttons that
+/// darken while held, a movie clip, 3D content and transitions.
 /// </summary>
 internal sealed class GalleryScene : Scene
 {
+    private const int RecordCount = 500;
+
     private Stage? _stage;
     private SceneNode3D? _cube;
+    private readonly string[] _recordTitles = new string[RecordCount];
+    private readonly string[] _recordValues = new string[RecordCount];
     private int _taps;
 
     public override void OnActivate()
@@ -53,6 +58,35 @@ internal sealed class GalleryScene : Scene
         }
     }
 
+    private void WireRecords(UiComponent column)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        for (var i = 0; i < RecordCount; i++)
+        {
+            _recordTitles[i] = string.Create(inv, $"Order #{10001 + i}");
+            _recordValues[i] = string.Create(inv, $"+{(i * 37 % 900) + 100} coins");
+        }
+
+        // the rows are made once and refilled as they scroll, so the texts come from arrays made up front
+        var records = column.GetChild<UiList>("records")!;
+        records.ItemRenderer = (i, row) =>
+        {
+            row.Text = _recordTitles[i];
+            if (row is UiComponent c && c.GetChild("value") is { } value)
+            {
+                value.Text = _recordValues[i];
+            }
+        };
+        records.NumItems = RecordCount;
+        records.RefreshVirtualList();
+        records.OnClickItem.Add(ctx => SetText(column, "recordInfo", "Picked " + _recordTitles[records.GetItemIndex((UiObject)ctx.Data!)]));
+        column.GetChild("btnJump")!.OnClick.Add(() =>
+        {
+            records.SelectedIndex = 249;
+            records.ScrollToView(249, animated: true, setFirst: true);
+        });
+    }
+
     private void Wire(UiComponent column)
     {
         var coins = column.GetChild<UiTextField>("coins")!;
@@ -87,6 +121,7 @@ internal sealed class GalleryScene : Scene
         }
 
         list.OnClickItem.Add(ctx => SetText(column, "linkInfo", "Picked " + ((UiObject)ctx.Data!).Text));
+        WireRecords(column);
         var wiggle = column.GetTransition("wiggle")!;
         column.GetChild("btnWiggle")!.OnClick.Add(() => wiggle.Play());
 

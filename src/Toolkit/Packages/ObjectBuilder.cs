@@ -506,6 +506,11 @@ internal static class ObjectBuilder
                     list.EnableScrolling(dir);
                 }
 
+                if (cd.Virtual)
+                {
+                    list.SetVirtual();
+                }
+
                 foreach (var it in cd.Items ?? [])
                 {
                     var item = list.AddItemFromPool(Resolve(pkg, it.Url));

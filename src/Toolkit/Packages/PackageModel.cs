@@ -199,6 +199,8 @@ internal sealed class ChildDesc
 
     public int NumItems { get; set; }
 
+    public bool Virtual { get; set; }
+
     public ScrollDirection? Scroll { get; set; }
 
     public bool Playing { get; set; } = true;

@@ -280,6 +280,7 @@ internal static class PackageReader
         d.Lines = n.Int("lines", 0);
         d.SelectionMode = n.Enum("selectionMode", ListSelectionMode.Single);
         d.NumItems = n.Int("numItems", 0);
+        d.Virtual = n.Bool("virtual", false);
         if (n.Has("scroll"))
         {
             d.Scroll = n.Enum("scroll", ScrollDirection.Vertical);
@@ -290,6 +291,11 @@ internal static class PackageReader
             d.Items ??= [];
             d.Items.Add(new ListItemDesc(item.Str("name"), item.Str("title"), item.Str("icon"), item.Str("url"), item.OptBool("selected")));
             item.EnsureAllUsed();
+        }
+
+        if (d.Virtual && d.Items is { Count: > 0 })
+        {
+            throw n.Fail("virtual", "a virtual list makes its items from numItems and cannot also list them in items");
         }
 
         d.Playing = n.Bool("playing", true);

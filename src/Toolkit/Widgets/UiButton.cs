@@ -1,3 +1,4 @@
+using System.Numerics;
 using Toolkit.Controllers;
 
 namespace Toolkit.Widgets;
@@ -35,7 +36,10 @@ public class UiButton : UiLabel
     /// <summary>Gets or sets the effect shown while pressed.</summary>
     public ButtonDownEffect DownEffect { get; set; }
 
-    /// <summary>Gets or sets the down effect's amount (the scale for <see cref="ButtonDownEffect.Scale"/>).</summary>
+    /// <summary>
+    /// Gets or sets the down effect's amount: the scale for <see cref="ButtonDownEffect.Scale"/>, the brightness
+    /// (0 black, 1 unchanged) for <see cref="ButtonDownEffect.Dark"/>.
+    /// </summary>
     public float DownEffectValue { get; set; } = 0.9f;
 
     /// <summary>Gets or sets whether a tap toggles (check) or sets (radio) the selected state.</summary>
@@ -139,7 +143,9 @@ public class UiButton : UiLabel
                 ApplyDownEffect(true);
                 RefreshState();
                 break;
+            case UiEvents.TouchMove when _down && Stage is { IsClickCancelled: true }:
             case UiEvents.TouchEnd:
+                // a drag or a scroll that took the touch lets go of the button, so a scrolled row does not stay pressed
                 if (_down)
                 {
                     _down = false;
@@ -175,6 +181,26 @@ public class UiButton : UiLabel
 
         _over = false;
         RefreshState();
+    }
+
+    private protected override void Draw(UiRenderContext ctx, in Matrix3x2 world, float alpha, bool grayed)
+    {
+        if (!_down || DownEffect != ButtonDownEffect.Dark)
+        {
+            base.Draw(ctx, world, alpha, grayed);
+            return;
+        }
+
+        var shade = ctx.Shade;
+        ctx.Shade = shade * Math.Clamp(DownEffectValue, 0, 1);
+        try
+        {
+            base.Draw(ctx, world, alpha, grayed);
+        }
+        finally
+        {
+            ctx.Shade = shade;
+        }
     }
 
     private void ToggleOnClick()

@@ -167,8 +167,8 @@ public class UiGraph : UiObject, IColored
     {
         var r = ctx.Renderer;
         var bounds = new RectF(0, 0, Width, Height);
-        var fill = UiRenderContext.Apply(FillColor, alpha, grayed);
-        var line = UiRenderContext.Apply(LineColor, alpha, grayed);
+        var fill = ctx.Tint(FillColor, alpha, grayed);
+        var line = ctx.Tint(LineColor, alpha, grayed);
         switch (Shape)
         {
             case ShapeType.Rect when Hole is { } hole:
@@ -255,7 +255,7 @@ public class UiGraph : UiObject, IColored
         r.DrawScene3D(_scene!);
         r.EndTarget();
         r.SetTransform(world);
-        r.DrawTexture(_target.Texture, new RectF(0, 0, w, h), new RectF(0, 0, Width, Height), UiRenderContext.Apply(Color.White, alpha, grayed));
+        r.DrawTexture(_target.Texture, new RectF(0, 0, w, h), new RectF(0, 0, Width, Height), ctx.Tint(Color.White, alpha, grayed));
     }
 
     private static void DrawAroundHole(IRenderer r, RectF b, RectF h, Color fill)

@@ -53,6 +53,6 @@ public class UiImage : UiObject, IColored
             ctx.Renderer.SetTransform(m);
         }
 
-        PictureDrawing.Draw(ctx.Renderer, Picture, new RectF(0, 0, Width, Height), UiRenderContext.Apply(_color, alpha, false), grayed);
+        PictureDrawing.Draw(ctx.Renderer, Picture, new RectF(0, 0, Width, Height), ctx.Tint(_color, alpha, false), grayed);
     }
 }

@@ -8,7 +8,7 @@ namespace Toolkit.Widgets;
 /// default item and kept in a pool for reuse. Items can be selected by tap; taps raise
 /// <see cref="UiEvents.ClickItem"/> with the item as data. A list that overflows scrolls when scrolling is enabled.
 /// </summary>
-public class UiList : UiComponent
+public partial class UiList : UiComponent
 {
     private bool _layoutDirty = true;
     private bool _laying;
@@ -95,13 +95,19 @@ public class UiList : UiComponent
 
     /// <summary>
     /// Gets or sets the number of items: setting it adds items from the pool or returns the surplus to it, then
-    /// runs <see cref="ItemRenderer"/> for every item.
+    /// runs <see cref="ItemRenderer"/> for every item. A virtual list only counts them and fills those in view.
     /// </summary>
     public int NumItems
     {
-        get => NumChildren;
+        get => IsVirtual ? _virtualCount : NumChildren;
         set
         {
+            if (IsVirtual)
+            {
+                SetVirtualCount(value);
+                return;
+            }
+
             while (NumChildren > value)
             {
                 RemoveChildToPoolAt(NumChildren - 1);
@@ -130,6 +136,11 @@ public class UiList : UiComponent
     {
         get
         {
+            if (IsVirtual)
+            {
+                return FirstVirtualSelected();
+            }
+
             for (var i = 0; i < NumChildren; i++)
             {
                 if (GetChildAt(i) is UiButton { Selected: true })
@@ -144,7 +155,7 @@ public class UiList : UiComponent
         set
         {
             ClearSelection();
-            if (value >= 0 && value < NumChildren)
+            if (value >= 0 && value < NumItems)
             {
                 AddSelection(value, false);
             }
@@ -213,7 +224,7 @@ public class UiList : UiComponent
     /// <summary>Selects an item (in single mode, only it); optionally scrolls it into view.</summary>
     public void AddSelection(int index, bool scrollItToView)
     {
-        if (index < 0 || index >= NumChildren)
+        if (index < 0 || index >= NumItems)
         {
             return;
         }
@@ -223,7 +234,11 @@ public class UiList : UiComponent
             ClearSelection();
         }
 
-        if (GetChildAt(index) is UiButton b)
+        if (IsVirtual)
+        {
+            SetVirtualSelected(index, true);
+        }
+        else if (GetChildAt(index) is UiButton b)
         {
             b.Selected = true;
         }
@@ -238,6 +253,12 @@ public class UiList : UiComponent
     /// <summary>Unselects an item.</summary>
     public void RemoveSelection(int index)
     {
+        if (IsVirtual)
+        {
+            SetVirtualSelected(index, false);
+            return;
+        }
+
         if (index >= 0 && index < NumChildren && GetChildAt(index) is UiButton b)
         {
             b.Selected = false;
@@ -247,6 +268,12 @@ public class UiList : UiComponent
     /// <summary>Unselects every item.</summary>
     public void ClearSelection()
     {
+        if (IsVirtual)
+        {
+            ClearVirtualSelection();
+            return;
+        }
+
         for (var i = 0; i < NumChildren; i++)
         {
             if (GetChildAt(i) is UiButton b)
@@ -261,6 +288,13 @@ public class UiList : UiComponent
     {
         result ??= [];
         result.Clear();
+        if (IsVirtual)
+        {
+            result.AddRange(_selectedIndexes);
+            result.Sort();
+            return result;
+        }
+
         for (var i = 0; i < NumChildren; i++)
         {
             if (GetChildAt(i) is UiButton { Selected: true })
@@ -276,6 +310,16 @@ public class UiList : UiComponent
     public void ScrollToView(int index, bool animated = false, bool setFirst = false)
     {
         EnsureBoundsCorrect();
+        if (IsVirtual)
+        {
+            if (ScrollPane is { } vsp && index >= 0 && index < _virtualCount)
+            {
+                vsp.ScrollToView(GetVirtualItemRect(index), animated, setFirst);
+            }
+
+            return;
+        }
+
         if (ScrollPane is { } sp && index >= 0 && index < NumChildren)
         {
             sp.ScrollToView(GetChildAt(index), animated, setFirst);
@@ -286,6 +330,21 @@ public class UiList : UiComponent
     public void ResizeToFit(int itemCount = int.MaxValue, float minSize = 0)
     {
         EnsureBoundsCorrect();
+        if (IsVirtual)
+        {
+            var extent = VirtualExtent(Math.Min(itemCount, _virtualCount));
+            if (MainAxisVertical)
+            {
+                SetSize(Width, MathF.Max(minSize, extent.Y));
+            }
+            else
+            {
+                SetSize(MathF.Max(minSize, extent.X), Height);
+            }
+
+            return;
+        }
+
         var n = Math.Min(itemCount, NumChildren);
         if (n <= 0)
         {
@@ -347,6 +406,25 @@ public class UiList : UiComponent
             return;
         }
 
+        if (IsVirtual)
+        {
+            var itemIndex = GetItemIndex(item);
+            if (itemIndex < 0)
+            {
+                return;
+            }
+
+            var selected = SelectionMode == ListSelectionMode.Single || (b.Mode == ButtonMode.Common ? !_selectedIndexes.Contains(itemIndex) : b.Selected);
+            if (SelectionMode == ListSelectionMode.Single)
+            {
+                ClearVirtualSelection();
+            }
+
+            SetVirtualSelected(itemIndex, selected);
+            _lastSelected = itemIndex;
+            return;
+        }
+
         var index = GetChildIndex(item);
         if (SelectionMode == ListSelectionMode.Single)
         {
@@ -373,7 +451,7 @@ public class UiList : UiComponent
     protected override void OnSizeChanged(float dw, float dh)
     {
         base.OnSizeChanged(dw, dh);
-        if (Layout is ListLayoutType.FlowHorizontal or ListLayoutType.FlowVertical || Align != TextAlign.Left)
+        if (IsVirtual || Layout is ListLayoutType.FlowHorizontal or ListLayoutType.FlowVertical || Align != TextAlign.Left)
         {
             SetLayoutDirty();
         }
@@ -382,7 +460,7 @@ public class UiList : UiComponent
     private protected override void OnContentChanged()
     {
         base.OnContentChanged();
-        if (!_laying)
+        if (!_laying && !IsVirtual)
         {
             SetLayoutDirty();
         }
@@ -406,6 +484,13 @@ public class UiList : UiComponent
     private void DoLayout()
     {
         _layoutDirty = false;
+        if (IsVirtual)
+        {
+            OnChildLayoutChanged();
+            RefreshVirtual(true);
+            return;
+        }
+
         _laying = true;
         try
         {

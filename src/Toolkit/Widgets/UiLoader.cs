@@ -224,7 +224,7 @@ public class UiLoader : UiObject, IColored
     {
         if (Picture is not null)
         {
-            PictureDrawing.Draw(ctx.Renderer, Picture, _contentRect, UiRenderContext.Apply(_color, alpha, false), grayed);
+            PictureDrawing.Draw(ctx.Renderer, Picture, _contentRect, ctx.Tint(_color, alpha, false), grayed);
         }
         else if (_clip is not null)
         {

@@ -161,6 +161,6 @@ public class UiMovieClip : UiObject, IColored
             return;
         }
 
-        PictureDrawing.Draw(ctx.Renderer, _frames[Math.Clamp(_frame, 0, _frames.Count - 1)], new RectF(0, 0, Width, Height), UiRenderContext.Apply(_color, alpha, false), grayed);
+        PictureDrawing.Draw(ctx.Renderer, _frames[Math.Clamp(_frame, 0, _frames.Count - 1)], new RectF(0, 0, Width, Height), ctx.Tint(_color, alpha, false), grayed);
     }
 }

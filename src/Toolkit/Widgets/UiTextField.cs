@@ -396,7 +396,7 @@ public class UiTextField : UiObject, IColored
             var color = RunColor(st, run);
             if (outline > 0)
             {
-                var oc = UiRenderContext.Apply(_format.OutlineColor, alpha, grayed);
+                var oc = ctx.Tint(_format.OutlineColor, alpha, grayed);
                 r.DrawText(st.Font, span, pos + new Vector2(-outline, 0), st.Size, oc);
                 r.DrawText(st.Font, span, pos + new Vector2(outline, 0), st.Size, oc);
                 r.DrawText(st.Font, span, pos + new Vector2(0, -outline), st.Size, oc);
@@ -411,7 +411,7 @@ public class UiTextField : UiObject, IColored
                 }
             }
 
-            var c = UiRenderContext.Apply(color, alpha, grayed);
+            var c = ctx.Tint(color, alpha, grayed);
             r.DrawText(st.Font, span, pos, st.Size, c);
             if (st.Underline)
             {

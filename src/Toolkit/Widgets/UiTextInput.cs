@@ -316,11 +316,11 @@ public class UiTextInput : UiTextField
         {
             var line = Layout.Lines[caretLine];
             var x = Gutter + caretX;
-            r.FillRect(new RectF(x, offsetY + line.Y, 2, line.Height), UiRenderContext.Apply(CaretColor, alpha, grayed));
+            r.FillRect(new RectF(x, offsetY + line.Y, 2, line.Height), ctx.Tint(CaretColor, alpha, grayed));
         }
         else if (focused && Layout.Lines.Count == 0)
         {
-            r.FillRect(new RectF(Gutter, Gutter, 2, FontSize), UiRenderContext.Apply(CaretColor, alpha, grayed));
+            r.FillRect(new RectF(Gutter, Gutter, 2, FontSize), ctx.Tint(CaretColor, alpha, grayed));
         }
 
         r.PopClip();

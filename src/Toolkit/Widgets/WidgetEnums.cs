@@ -21,6 +21,9 @@ public enum ButtonDownEffect
 
     /// <summary>The button is scaled by the effect value about its pivot.</summary>
     Scale = 1,
+
+    /// <summary>The button and its children are drawn darker while held: their colours are multiplied by the effect value.</summary>
+    Dark = 2,
 }
 
 /// <summary>What a progress bar's or slider's title shows.</summary>
