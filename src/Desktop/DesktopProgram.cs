@@ -6,8 +6,8 @@ using Engine.Logging;
 using Engine.Platform;
 using Engine.Prefs;
 using Host;
-using WebView;
 using Raylib_cs;
+using WebView;
 using static Raylib_cs.Raylib;
 
 namespace Desktop;

@@ -1,5 +1,5 @@
-using Engine.Graphics;
 using System.Numerics;
+using Engine.Graphics;
 using Engine.Logging;
 using Toolkit.Widgets;
 
