@@ -40,8 +40,9 @@ public sealed class ShareMgr
             return;
         }
 
-        _isInit = true;
+        // the bridge first: used before the SDK starts, this throws and the next call tries again
         _bridge = Mgr.Instance.getBridge();
+        _isInit = true;
 
         // a changed reward or audit switch must reach the share entry, so the state is re-applied on both
         _abListener = AbListener;
