@@ -135,6 +135,22 @@ public sealed class NetIconManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_is_downloaded_over_a_real_socket_with_the_system_client()
+    {
+        using var server = new TinyHttpServer(_server.Files[Url]);
+        _manager = NetIconManager.Use(null);
+        var url = server.Url("/hero.png");
+
+        Load(url);
+        Finish();
+
+        Assert.Empty(_errors);
+        Assert.Equal(new Color(255, 0, 0), Assert.Single(_got).Picture.GetPixel(0, 0));
+        Assert.Equal(1, server.Served);
+        Assert.True(File.Exists(NetIconManager.CachePath(url)));
+    }
+
+    [Fact]
     public void A_null_address_is_ignored()
     {
         _manager.LoadIcon(null, _got.Add, _errors.Add);
