@@ -1,18 +1,11 @@
 namespace sdk;
 
 /// <summary>The host's last campaign state: entry open, cross-promotion open and withdrawable balance.</summary>
-public sealed class StateChageCache
+public sealed class StateChageCache(bool fissionSwitchOpen, bool crossSwitchOpen, double withdrawBalance)
 {
-    public StateChageCache(bool fissionSwitchOpen, bool crossSwitchOpen, double withdrawBalance)
-    {
-        _fissionSwitchOpenCache = fissionSwitchOpen;
-        _crossSwitchOpenCache = crossSwitchOpen;
-        _withdrawBalanceCache = withdrawBalance;
-    }
-
-    private readonly bool _fissionSwitchOpenCache;
-    private readonly bool _crossSwitchOpenCache;
-    private readonly double _withdrawBalanceCache;
+    private readonly bool _fissionSwitchOpenCache = fissionSwitchOpen;
+    private readonly bool _crossSwitchOpenCache = crossSwitchOpen;
+    private readonly double _withdrawBalanceCache = withdrawBalance;
 
     public bool fissionSwitchOpenCache => _fissionSwitchOpenCache;
 

@@ -4,6 +4,3 @@ namespace Net;
 
 /// <summary>Hears that a web picture is ready; the receiver holds one reference to it until it releases the picture.</summary>
 public delegate void LoaderCompleteCallback(UiPicture texture);
-
-/// <summary>Hears why a web picture could not be had.</summary>
-public delegate void LoaderErrorCallback(string error);
