@@ -70,6 +70,7 @@ public static class AppRuntime
         AbAndroidCallbackImp.ResetState();
         DefaultProxy.ResetState();
         Mgr.ResetState();
+        ShareMgr.ResetState();
         SDataManager.ResetState();
         SDateManager.ResetState();
         SPlayer.ResetState();
