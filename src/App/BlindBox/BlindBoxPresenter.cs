@@ -24,8 +24,6 @@ public sealed partial class BlindBoxPresenter : Presenter<BlindBoxPresenter>
 
     private const string Tag = "BlindBoxPresenter";
 
-    private static readonly SkinBlindConfig _emptyConfig = new();
-
     private SDataOption<BlindBoxData>? _option;
     private BlindBoxData _data = new();
     private SkinBlindConfig? _config;
@@ -62,7 +60,7 @@ public sealed partial class BlindBoxPresenter : Presenter<BlindBoxPresenter>
             if (!core.hadEnterMainScene)
             {
                 Log.Warning(Util.ToLogMessage(Tag, "blind box configuration asked for before the main scene; none yet"));
-                return _emptyConfig;
+                return new SkinBlindConfig();
             }
 
             var section = core.coreConfig?.blindBox;

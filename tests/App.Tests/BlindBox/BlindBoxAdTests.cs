@@ -43,7 +43,7 @@ public sealed class BlindBoxAdTests : IDisposable
 
     [Theory]
     [InlineData("OnAdFail")]
-    [InlineData("OnAdClose")]
+    [InlineData("OnAdClosed")]
     public void A_video_that_does_not_pay_opens_nothing(string outcome)
     {
         var paid = 0;
@@ -53,6 +53,7 @@ public sealed class BlindBoxAdTests : IDisposable
         _world.PayLastVideo(outcome);
 
         Assert.Equal((0, 0, 2), (paid, Boxes.dayOpenAdCount, Boxes.blindBoxCount));
+        Assert.Equal(outcome == "OnAdFail" ? 1 : 0, failed);
         Assert.DoesNotContain(_world.Phone.Tracks, t => t.Name == "c_open_skin");
     }
 
