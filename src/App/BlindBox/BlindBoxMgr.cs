@@ -1,5 +1,6 @@
 using Ad;
 using App.Framework;
+using App.UiShell;
 using sdk.ad.filter;
 using Toolkit;
 
@@ -69,6 +70,18 @@ public sealed class BlindBoxMgr
 
     /// <summary>Gets the page's box count text, where boxes fly in; none before a page is in view.</summary>
     public UiObject? EndNode => _viewPage?.GetChildByPath("btnOpen.number.title");
+
+    /// <summary>
+    /// Binds the page, the box task bar and the skin list item of the package to the classes that drive them,
+    /// so every object made from those resources (directly, as a child or in a list) is one of them.
+    /// </summary>
+    public void InitPackage(Func<UiObject> blindBoxPage, Func<UiObject> blindBoxTask, Func<UiObject> blindBoxItem)
+    {
+        var packages = UIRoot.stage.Packages;
+        packages.SetItemClass(PageUrl, blindBoxPage);
+        packages.SetItemClass(TaskUrl, blindBoxTask);
+        packages.SetItemClass(ItemUrl, blindBoxItem);
+    }
 
     /// <summary>Registers the page in view.</summary>
     public void Init(UiComponent blindBoxPage) => _viewPage = blindBoxPage;

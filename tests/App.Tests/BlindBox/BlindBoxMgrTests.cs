@@ -1,5 +1,7 @@
+using App.UiShell;
 using BlindBox;
 using Toolkit;
+using Toolkit.Widgets;
 
 namespace App.Tests.BlindBox;
 
@@ -8,7 +10,29 @@ public sealed class BlindBoxMgrTests : IDisposable
 {
     private readonly BlindBoxWorld _world = new();
 
+    private const string Package = """
+        { "name": "BlindBox", "components": {
+          "皮肤-item": { "size": [100, 140], "extension": "button" },
+          "盲盒进度盒子": { "size": [600, 80], "extension": "progressBar" },
+          "皮肤盲盒界面": { "size": [750, 1200], "children": [
+            { "type": "component", "name": "task", "src": "盲盒进度盒子" }, { "type": "component", "name": "item", "src": "皮肤-item" } ] } } }
+        """;
+
     public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void The_package_s_page_task_bar_and_skin_item_are_made_as_the_classes_bound_to_them()
+    {
+        var stage = UIRoot.stage;
+        stage.Packages.AddPackageFromText(Package, "BlindBox.json", stage.ContentRoot);
+
+        BlindBoxMgr.instance.InitPackage(static () => new PageProbe(), static () => new TaskProbe(), static () => new ItemProbe());
+        var page = stage.Packages.CreateObjectFromUrl(BlindBoxMgr.PageUrl) as PageProbe;
+
+        Assert.NotNull(page);
+        Assert.IsType<TaskProbe>(page.GetChild("task"));
+        Assert.IsType<ItemProbe>(page.GetChild("item"));
+    }
 
     [Fact]
     public void The_page_in_view_gives_the_fly_target_and_a_skin_s_newer_item_replaces_and_disposes_the_older()
@@ -40,5 +64,17 @@ public sealed class BlindBoxMgrTests : IDisposable
         Assert.Null(mgr.GetBlindItem(3));
         Assert.False(newer.IsDisposed);
         Assert.Equal(("ui://BlindBox/皮肤盲盒界面", "ui://BlindBox/盲盒进度盒子", "ui://BlindBox/皮肤-item"), (BlindBoxMgr.PageUrl, BlindBoxMgr.TaskUrl, BlindBoxMgr.ItemUrl));
+    }
+
+    private sealed class PageProbe : UiComponent
+    {
+    }
+
+    private sealed class TaskProbe : UiProgressBar
+    {
+    }
+
+    private sealed class ItemProbe : UiButton
+    {
     }
 }
