@@ -14,6 +14,7 @@ public static class PresenterCatalog
         PresenterEntry.Of<Master.CoreDataPresenter>(),
         PresenterEntry.Of<XREDEEM.XRedeemPresenter>(),
         PresenterEntry.Of<Reward.RewardPresenter>(),
+        PresenterEntry.Of<BlindBox.BlindBoxPresenter>(),
     ];
 
     private static PresenterEntry[] _entries = _builtIn;

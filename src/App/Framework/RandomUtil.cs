@@ -29,6 +29,9 @@ public static class RandomUtil
     /// <summary>An integer in [min, max], both ends included.</summary>
     public static int FromTo(int min, int max) => max <= min ? min : (int)_random.NextInt64(min, (long)max + 1);
 
+    /// <summary>A 64-bit integer in [min, max], both ends included.</summary>
+    public static long FromTo(long min, long max) => max <= min ? min : _random.NextInt64(min, max == long.MaxValue ? max : max + 1);
+
     /// <summary>A float in [min, max].</summary>
     public static float FromTo(float min, float max) => min + ((max - min) * value);
 
