@@ -2,6 +2,8 @@ using App.UiShell;
 using Engine.Tweening;
 using Reward;
 using Toolkit;
+using Toolkit.Text;
+using Toolkit.Widgets;
 
 namespace RewardFly;
 
@@ -15,8 +17,11 @@ public static class RewardFlyFont
 
     public const float OffsetY = 20;
 
+    /// <summary>The space between the text and a counter it is placed left of.</summary>
+    public const float MirrorGap = 16;
+
     /// <summary>
-    /// Shows "+" and the amount next to the end icon of <paramref name="animationType"/> in <paramref name="config"/>:
+    /// Shows "+" and the amount beside the end icon of <paramref name="animationType"/> in <paramref name="config"/>:
     /// whole coins for <see cref="AnimationType.Gold"/>, atoms for <see cref="AnimationType.Diamond"/>; with
     /// <paramref name="isAni"/> one second later, when the flying icons are about to land.
     /// </summary>
@@ -51,7 +56,19 @@ public static class RewardFlyFont
         var pos = SUIExtend.ConvertToTargetXY(icon, layer, 0.5f, 0.5f);
         SUIExtend.ApplyControllerPage(label, "type", animationType.ToString());
         layer.AddChild(label);
-        label.SetXY(pos.X + OffsetX, pos.Y + OffsetY);
+        var x = pos.X + OffsetX;
+
+        // a counter at the right edge would push its text off the screen, so there the text ends just left of it
+        if (x + label.Width > layer.Width)
+        {
+            x = pos.X - (icon.Width / 2) - MirrorGap - label.Width;
+            if (label.GetChild("title") is UiTextField title)
+            {
+                title.Align = TextAlign.Right;
+            }
+        }
+
+        label.SetXY(x, pos.Y + OffsetY);
         var rewards = RewardPresenter.Instance;
         if (animationType == AnimationType.Gold)
         {

@@ -42,12 +42,17 @@ public sealed class RewardFlyFontTests : IDisposable
     }
 
     [Fact]
-    public void Diamonds_are_shown_from_atoms_in_the_diamond_look()
+    public void Diamonds_are_shown_from_atoms_in_the_diamond_look_on_the_screen_side_of_the_right_hand_counter()
     {
         var label = RewardFlyFont.ShowNow(_world.Config, AnimationType.Diamond, 125000);
         Assert.NotNull(label);
         Assert.Equal("+" + FlyWorld.Rewards.ToDiamondStringAtom(125000, 3), label.Text);
         Assert.Equal("Diamond", ((UiComponent)label).GetController("type")!.SelectedPage);
+        var iconObj = _world.Header.GetChildByPath("diamond.icon")!;
+        var icon = SUIExtend.ConvertToTargetXY(iconObj, STopUILayer.instance, 0.5f, 0.5f);
+        Assert.Equal(icon.X - (iconObj.Width / 2) - RewardFlyFont.MirrorGap, label.X + label.Width, 1f);
+        Assert.Equal(Toolkit.Text.TextAlign.Right, ((Toolkit.Widgets.UiTextField)((UiComponent)label).GetChild("title")!).Align);
+        Assert.InRange(label.X, 0, STopUILayer.instance.Width - label.Width);
     }
 
     [Theory]
