@@ -6,7 +6,8 @@ namespace Desktop.Scenes;
 
 /// <summary>
 /// The app itself, and the same start with one screen brought up on its own for screenshots: the consent
-/// dialog (the consent box cleared at once), the settings dialog or a toast over the page after loading.
+/// dialog (the consent box cleared at once), the settings dialog, a toast or reward payouts flying to the
+/// counters on the page after loading.
 /// </summary>
 internal static class AppScenes
 {
@@ -21,6 +22,18 @@ internal static class AppScenes
     public static void StartWithSettings(DesktopContext ctx) => StartThen(ctx, static () => SettingDialog.OpenDialog());
 
     public static void StartWithToast(DesktopContext ctx) => StartThen(ctx, static () => BigTips.ShowTips(ResultCode.NotEnoughGold));
+
+    public static void StartWithRewardFly(DesktopContext ctx)
+    {
+        AppShell.Start(ctx.Player);
+        ctx.Player.Scenes.SceneActivated += scene =>
+        {
+            if (scene.Name == LoadingScene.MainSceneName)
+            {
+                RewardFlyDemo.Start(scene);
+            }
+        };
+    }
 
     private static void StartThen(DesktopContext ctx, Action onMainScene)
     {

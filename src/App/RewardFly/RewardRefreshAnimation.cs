@@ -1,0 +1,358 @@
+using App.Framework;
+using App.UiShell;
+using Engine.Tweening;
+using Master;
+using Reward;
+using Toolkit;
+using Toolkit.Widgets;
+
+namespace RewardFly;
+
+/// <summary>
+/// Keeps the balances shown on screen in step with the real ones: a paid reward bursts twenty spinning icons out
+/// of the middle of the screen that fly to the balance icon, and the number rolls up as they arrive; a plain
+/// roll does without the icons. A screen owns one and points it at its counters with <see cref="SetIConfig"/>.
+/// </summary>
+public sealed partial class RewardRefreshAnimation : IDisposable
+{
+    /// <summary>How many icons one effect sends.</summary>
+    public const int FlyCount = 20;
+
+    /// <summary>The movie clip frame an arriving icon stops on.</summary>
+    public const int ArrivalFrame = 14;
+
+    private static readonly (RewardItemType Item, AnimationType Type)[] _itemTypes =
+    [
+        (RewardItemType.Gold, AnimationType.Gold),
+        (RewardItemType.Cash, AnimationType.Cash),
+        (RewardItemType.Amazon, AnimationType.Amazon),
+        (RewardItemType.Diamond, AnimationType.Diamond),
+    ];
+
+    private readonly AnimationEntry[] _animationList = new AnimationEntry[(int)AnimationType.MaxCount];
+    private readonly STimer _timer = new();
+    private IConfig? _config;
+    private bool _disposed;
+
+    public RewardRefreshAnimation(IConfig? config)
+    {
+        for (var i = 0; i < _animationList.Length; i++)
+        {
+            var type = (AnimationType)i;
+            _animationList[i] = new AnimationEntry { animationType = type, isUpdateValueWith10000 = type != AnimationType.Other };
+        }
+
+        _config = config;
+        SPlayer.listener.OnUpdate(this, OnUpdate);
+        var rewards = RewardPresenter.Instance.listener;
+        foreach (var (item, type) in _itemTypes)
+        {
+            rewards.OnCountChange(this, item, () => CheckAndSyncCurrentValue(type));
+        }
+
+        foreach (var (item, type) in _itemTypes)
+        {
+            rewards.OnShowFlyEffect(this, item, () => ShowFlyEffect(type, 0));
+        }
+
+        foreach (var (item, type) in _itemTypes)
+        {
+            rewards.OnNumberRoll(this, item, () => ShowNumberRoll(type));
+        }
+
+        config?.InitOtherListener(this, CheckAndSyncCurrentValueOther, ShowFlyEffectOther, ShowNumberRollOther);
+        SyncAll();
+    }
+
+    /// <summary>Gets the configuration in use; none while the screen shows no balances.</summary>
+    public IConfig? config => _config;
+
+    public bool isDisposed => _disposed;
+
+    /// <summary>The animation type a balance item shows as; <see cref="AnimationType.Other"/> for items without one.</summary>
+    public static AnimationType ToAnimationType(RewardItemType itemType) => itemType switch
+    {
+        RewardItemType.Gold => AnimationType.Gold,
+        RewardItemType.Cash => AnimationType.Cash,
+        RewardItemType.Amazon => AnimationType.Amazon,
+        RewardItemType.Diamond => AnimationType.Diamond,
+        _ => AnimationType.Other,
+    };
+
+    /// <summary>The width a flying picture is scaled to; 0 keeps its own size.</summary>
+    public static float FlyIconWidth(AnimationType type) => type switch
+    {
+        AnimationType.Diamond => MasterConst.FlyRewardDiamondSize,
+        AnimationType.Cash => MasterConst.FlyRewardCashSize,
+        AnimationType.Gold => MasterConst.FlyRewardGoldSize,
+        _ => 0,
+    };
+
+    public AnimationEntry GetEntry(AnimationType type) => _animationList[(int)type];
+
+    /// <summary>Points the animation at other counters (or none) and shows the real balances there.</summary>
+    public void SetIConfig(IConfig? config)
+    {
+        _config = config;
+        SyncAll();
+    }
+
+    public void SyncCurrentValue(AnimationType animationType)
+    {
+        var entry = GetEntry(animationType);
+        entry.curValue = _config?.GetCurrentValue(animationType) ?? 0;
+        _config?.UpdateCurrentText(animationType, entry.curValue);
+    }
+
+    /// <summary>Shows the real balance unless icons are still on their way, whose arrival will roll the number.</summary>
+    public void CheckAndSyncCurrentValue(AnimationType animationType)
+    {
+        if (GetEntry(animationType).flyCount == 0)
+        {
+            SyncCurrentValue(animationType);
+        }
+    }
+
+    /// <summary>Sends the icons of a payout to the balance; <paramref name="rewardVal"/> is not needed, the arrivals read the balance.</summary>
+    public void ShowFlyEffect(AnimationType animationType, long rewardVal)
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        SVibrationManager.s_instance?.ShortVibrate();
+        _timer.SetTimer(0.1f, () => PlayUISound(_config?.GetRewardSound(animationType)));
+        GetEntry(animationType).flyCount += FlyCount;
+        var root = UIRoot.root;
+        ShowFlyAni(animationType, STopUILayer.instance, FlyCount, root.Width / 2, root.Height / 2, OnFlyAnimationFinish);
+    }
+
+    /// <summary>Rolls the number to the balance without icons.</summary>
+    public void ShowNumberRoll(AnimationType animationType)
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        GetEntry(animationType).flyCount += 2;
+        _timer.SetTimer(0.1f, () => OnFlyAnimationFinish(animationType));
+        _timer.SetTimer(0.3f, () => DecreaseFlyCount(animationType));
+    }
+
+    public void CheckAndSyncCurrentValueOther() => CheckAndSyncCurrentValue(AnimationType.Other);
+
+    public void ShowFlyEffectOther() => ShowFlyEffect(AnimationType.Other, 0);
+
+    public void ShowNumberRollOther() => ShowNumberRoll(AnimationType.Other);
+
+    /// <summary>Schedules <paramref name="count"/> icons, one every 0.01 s, each bursting out of the start point and flying to the balance.</summary>
+    public void ShowFlyAni(AnimationType animationType, UiComponent? parent, int count, float startX, float startY, Action<AnimationType> onFinish)
+    {
+        ArgumentNullException.ThrowIfNull(onFinish);
+        if (parent is null || parent.IsDisposed)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                OnFlyLost(animationType);
+            }
+
+            return;
+        }
+
+        var vibrateKey = "show_fly_ani_" + animationType;
+        for (var i = 0; i < count; i++)
+        {
+            var delay = (i * 0.01f) + 0.1f;
+            tw.RunTween(parent, tw.Callback((i * 0.01f) + 0.05f, () =>
+            {
+                CreateFlyCoin(animationType, parent, delay, startX, startY, onFinish);
+                SVibrationManager.s_instance?.ShortVibrateLimit(vibrateKey, 0.3f, 1);
+            }));
+        }
+    }
+
+    /// <summary>Ends the animation's frame updates and balance subscriptions; icons in flight land without effect.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        SPlayer.RemoveAllListener(this);
+        _timer.Clear();
+    }
+
+    private static void PlayUISound(string? sound)
+    {
+        if (!string.IsNullOrEmpty(sound))
+        {
+            SAudioManager.s_instance?.PlayUISound(sound);
+        }
+    }
+
+    private void CreateFlyCoin(AnimationType animationType, UiComponent parent, float delay, float startX, float startY, Action<AnimationType> onFinish)
+    {
+        var endIcon = _config?.GetEndIcon(animationType);
+        var url = _config?.GetAnimationUrl(animationType);
+        if (_disposed || parent.IsDisposed || endIcon is null || endIcon.IsDisposed || string.IsNullOrEmpty(url))
+        {
+            OnFlyLost(animationType);
+            return;
+        }
+
+        var picture = CreatePicture(url);
+        if (picture is null)
+        {
+            OnFlyLost(animationType);
+            return;
+        }
+
+        var container = new UiComponent { Name = "flyCoin", Touchable = false, Focusable = false, Opaque = false };
+        parent.AddChild(container);
+        var target = SUIExtend.ConvertToTargetXY(endIcon, parent, 0.5f, 0.5f);
+        container.AddChild(picture);
+        picture.SetPivot(0.5f, 0.5f, true);
+        picture.SetXY(0, 0);
+        var width = FlyIconWidth(animationType);
+        if (width > 0 && picture.Width > 0)
+        {
+            var scale = width / picture.Width;
+            picture.SetScale(scale, scale);
+        }
+
+        container.SetXY(startX, startY);
+
+        var angle = RandomUtil.FromTo(0, 18) * 20 * MathF.PI / 180;
+        var burstX = (MathF.Cos(angle) * RandomUtil.FromTo(8, 25) * 10) + startX + RandomUtil.FromTo(-10, 10);
+        var burstY = (MathF.Sin(angle) * RandomUtil.FromTo(8, 25) * 6) + startY + RandomUtil.FromTo(-2, 4);
+
+        var arrived = false;
+
+        // a flight cut short (its layer torn down) still counts, so the number is not left waiting for it
+        container.OnDisposed.Add(() =>
+        {
+            if (!arrived)
+            {
+                arrived = true;
+                OnFlyLost(animationType);
+            }
+        });
+        tw.RunTween(container, tw.Sequence(
+            tw.MoveTo(delay + 0.2f, burstX, burstY, Ease.OutQuart),
+            tw.MoveTo(0.8f, target.X, target.Y, Ease.OutQuart),
+            tw.SeqCallback(() =>
+            {
+                arrived = true;
+                if (picture is UiMovieClip clip)
+                {
+                    clip.Playing = false;
+                    clip.Frame = Math.Min(ArrivalFrame, Math.Max(clip.Frames.Count - 1, 0));
+                }
+
+                onFinish(animationType);
+                tw.RunTween(container, tw.AlphaTo(0.2f, 0));
+                tw.RunTween(container, tw.ScaleTo(0.3f, 2));
+            }),
+            tw.RemoveSelf(0.3f)));
+    }
+
+    private static UiObject? CreatePicture(string url)
+    {
+        var package = Toolkit.Packages.UiUrl.TryParse(url, out var pkg, out _) ? pkg : null;
+        if (package is not null && !UIRoot.stage.Packages.HasPackage(package))
+        {
+            try
+            {
+                UIRoot.EnsurePackage(package);
+            }
+            catch (Exception e)
+            {
+                Engine.Logging.Log.Error("reward fly: package " + package + " could not be loaded: " + e.Message);
+                return null;
+            }
+        }
+
+        return UIRoot.stage.Packages.CreateObjectFromUrl(url);
+    }
+
+    private void OnFlyAnimationFinish(AnimationType animationType)
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        SVibrationManager.s_instance?.ShortVibrateLimit("show_fly_ani_finish", 0.15f, 1);
+        var sound = _config?.GetFlyFinishSound(animationType);
+        if (!string.IsNullOrEmpty(sound))
+        {
+            SAudioManager.s_instance?.PlayUISoundLimit(sound, 0.15f, 1);
+        }
+
+        RollToBalance(animationType);
+        DecreaseFlyCount(animationType);
+    }
+
+    private void OnFlyLost(AnimationType animationType)
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        RollToBalance(animationType);
+        DecreaseFlyCount(animationType);
+    }
+
+    private void RollToBalance(AnimationType animationType)
+    {
+        var entry = GetEntry(animationType);
+        var real = _config?.GetCurrentValue(animationType) ?? entry.curValue;
+        if (real != entry.curValue)
+        {
+            entry.StartRoll(real);
+        }
+    }
+
+    private void DecreaseFlyCount(AnimationType animationType)
+    {
+        var entry = GetEntry(animationType);
+        entry.flyCount = Math.Max(entry.flyCount - 1, 0);
+    }
+
+    private void SyncAll()
+    {
+        for (var i = 0; i < _animationList.Length; i++)
+        {
+            SyncCurrentValue((AnimationType)i);
+        }
+    }
+
+    private void OnUpdate()
+    {
+        var dt = AppRuntime.Player.Time.DeltaTime;
+        for (var i = 0; i < _animationList.Length; i++)
+        {
+            _animationList[i].Step(dt);
+        }
+
+        _timer.Update(dt);
+        if (_config is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _animationList.Length; i++)
+        {
+            var entry = _animationList[i];
+            if (entry.isValueChange)
+            {
+                _config.UpdateCurrentText(entry.animationType, entry.curValue);
+            }
+        }
+    }
+}

@@ -1,0 +1,85 @@
+using Reward;
+using Toolkit;
+
+namespace RewardFly;
+
+/// <summary>Balance counters of one screen: a coin and a diamond text with their icons. Coins and diamonds fly; cash and cards only count.</summary>
+public sealed class RewardRefreshConfig : RewardRefreshAnimation.IConfig
+{
+    public const string GoldFlyUrl = "ui://Effect/金币旋转";
+    public const string DiamondFlyUrl = "ui://Effect/钻石旋转";
+    public const string FlyFinishGoldSound = "audio/reward_fly/fly_finish_gold";
+    public const string FlyFinishCashSound = "audio/reward_fly/fly_finish_cash";
+    public const string RewardGoldSound = "audio/reward_fly/get_reward_gold";
+    public const string RewardCashSound = "audio/reward_fly/get_reward_cash";
+
+    public RewardRefreshConfig(UiObject? goldText, UiObject? diamondText, UiObject? goldEndIcon, UiObject? diamondEndIcon)
+    {
+        this.goldText = goldText;
+        this.diamondText = diamondText;
+        this.goldEndIcon = goldEndIcon;
+        this.diamondEndIcon = diamondEndIcon;
+    }
+
+    public UiObject? goldText { get; }
+
+    public UiObject? diamondText { get; }
+
+    public UiObject? goldEndIcon { get; }
+
+    public UiObject? diamondEndIcon { get; }
+
+    public UiObject? GetEndIcon(AnimationType animationType) => animationType switch
+    {
+        AnimationType.Gold => goldEndIcon,
+        AnimationType.Diamond => diamondEndIcon,
+        _ => null,
+    };
+
+    public string? GetAnimationUrl(AnimationType animationType) => animationType switch
+    {
+        AnimationType.Gold or AnimationType.Cash or AnimationType.Amazon => GoldFlyUrl,
+        AnimationType.Diamond => DiamondFlyUrl,
+        _ => null,
+    };
+
+    public string? GetFlyFinishSound(AnimationType animationType) => animationType switch
+    {
+        AnimationType.Gold or AnimationType.Diamond => FlyFinishGoldSound,
+        AnimationType.Cash or AnimationType.Amazon => FlyFinishCashSound,
+        _ => null,
+    };
+
+    public long GetCurrentValue(AnimationType animationType) => animationType switch
+    {
+        AnimationType.Gold => RewardPresenter.Instance.GetAtomCount(RewardItemType.Gold),
+        AnimationType.Cash => RewardPresenter.Instance.GetAtomCount(RewardItemType.Cash),
+        AnimationType.Amazon => RewardPresenter.Instance.GetAtomCount(RewardItemType.Amazon),
+        AnimationType.Diamond => RewardPresenter.Instance.GetAtomCount(RewardItemType.Diamond),
+        _ => 0,
+    };
+
+    public string? GetRewardSound(AnimationType animationType) => animationType switch
+    {
+        AnimationType.Gold or AnimationType.Diamond => RewardGoldSound,
+        AnimationType.Cash or AnimationType.Amazon => RewardCashSound,
+        _ => null,
+    };
+
+    public void UpdateCurrentText(AnimationType animationType, long value)
+    {
+        // a counter torn down with its screen keeps no text
+        if (animationType == AnimationType.Gold && goldText is { IsDisposed: false } gold)
+        {
+            gold.Text = RewardPresenter.Instance.ToGoldStringAtom(value);
+        }
+        else if (animationType == AnimationType.Diamond && diamondText is { IsDisposed: false } diamond)
+        {
+            diamond.Text = RewardPresenter.Instance.ToDiamondStringAtom(value);
+        }
+    }
+
+    public void InitOtherListener(RewardRefreshAnimation refresh, Action onCountChange, Action onShowFlyEffect, Action onNumberRoll)
+    {
+    }
+}
