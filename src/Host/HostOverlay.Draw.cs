@@ -23,7 +23,7 @@ internal sealed partial class HostOverlay
             }
         }
 
-        Button(r, new RectF(card.X + (230 * u), card.Bottom - (110 * u), 300 * u, 76 * u), _host.Ads.Close, new Color(229, 231, 235), "Cancel", Ink, 36 * u, 38 * u);
+        Button(r, new RectF(card.X + (230 * u), card.Bottom - (110 * u), 300 * u, 76 * u), _closeAd, new Color(229, 231, 235), "Cancel", Ink, 36 * u, 38 * u);
     }
 
     private void AdCard(IRenderer? r, AdSession ad, float w, float h, float u, double now)
@@ -73,7 +73,7 @@ internal sealed partial class HostOverlay
             y += 44 * u;
         }
 
-        Button(r, new RectF(left, card.Bottom - (270 * u), width, 110 * u), _host.Ads.Click, brand, ad.Creative.Action, Color.White, 44 * u, 55 * u);
+        Button(r, new RectF(left, card.Bottom - (270 * u), width, 110 * u), _clickAd, brand, ad.Creative.Action, Color.White, 44 * u, 55 * u);
 
         var progress = ad.Duration <= 0 ? 1f : (float)Math.Clamp(ad.Watched(now) / ad.Duration, 0, 1);
         var track = new RectF(left, card.Bottom - (100 * u), width, 14 * u);
@@ -84,7 +84,7 @@ internal sealed partial class HostOverlay
         var top = MathF.Max(24 * u, card.Y - (110 * u));
         if (ad.CanClose(now))
         {
-            CloseButton(r, new RectF(card.Right - (92 * u), top, 92 * u, 92 * u), _host.Ads.Close, new Color(255, 255, 255, 230), Ink);
+            CloseButton(r, new RectF(card.Right - (92 * u), top, 92 * u, 92 * u), _closeAd, new Color(255, 255, 255, 230), Ink);
             if (ad.Kind == AdKind.Rewarded)
             {
                 Pill(r, new RectF(card.X, top + (8 * u), 420 * u, 76 * u), "Reward earned ✓", new Color(43, 138, 62), u);
@@ -96,7 +96,7 @@ internal sealed partial class HostOverlay
             Pill(r, new RectF(card.Right - (360 * u), top + (8 * u), 360 * u, 76 * u), label, new Color(0, 0, 0, 150), u);
             if (ad.Kind == AdKind.Rewarded)
             {
-                Button(r, new RectF(card.X, top + (8 * u), 330 * u, 76 * u), _host.Ads.Close, new Color(255, 255, 255, 40), "Skip (no reward)", Color.White, 30 * u, 38 * u);
+                Button(r, new RectF(card.X, top + (8 * u), 330 * u, 76 * u), _closeAd, new Color(255, 255, 255, 40), "Skip (no reward)", Color.White, 30 * u, 38 * u);
             }
         }
     }

@@ -24,6 +24,8 @@ internal sealed partial class HostOverlay
     private readonly EmulatedHost _host;
     private readonly InputHandler _input;
     private readonly RenderHandler _render;
+    private readonly Action _closeAd;
+    private readonly Action _clickAd;
     private readonly List<(RectF Rect, Action Run)> _buttons = [];
     private readonly Dictionary<(string Text, float Size, float Width), List<string>> _wrapped = [];
     private readonly Dictionary<(string Prefix, int Seconds), string> _countdowns = [];
@@ -35,6 +37,10 @@ internal sealed partial class HostOverlay
         _host = host;
         _input = new InputHandler(this);
         _render = new RenderHandler(this);
+
+        // made once: a method group passed as a button's action would be a new delegate on every frame the ad shows
+        _closeAd = host.Ads.Close;
+        _clickAd = host.Ads.Click;
     }
 
     public void Attach(Player player)
