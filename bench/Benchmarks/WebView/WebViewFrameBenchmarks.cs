@@ -42,7 +42,15 @@ public class WebViewFrameBenchmarks
         }
 
         _onAnswer = p => _lastAnswer = p.Data;
+        HomeDrawn = Drawn(_homeHost);
+        WatchDrawn = Drawn(_watchHost);
     }
+
+    /// <summary>Gets what one home page frame draws, e.g. for a probe that reports it.</summary>
+    public (int Calls, int Texts) HomeDrawn { get; private set; }
+
+    /// <summary>Gets what one watch page frame draws.</summary>
+    public (int Calls, int Texts) WatchDrawn { get; private set; }
 
     [GlobalCleanup]
     public void Cleanup()
@@ -78,9 +86,20 @@ public class WebViewFrameBenchmarks
         return _lastAnswer;
     }
 
+    private static (int Calls, int Texts) Drawn(TestHost host)
+    {
+        var (calls, texts) = ((CountingRenderer)host.Player.Renderer).Count(() => host.RunFrame());
+        if (calls < 20)
+        {
+            throw new InvalidOperationException($"the page drew only {calls} shapes");
+        }
+
+        return (calls, texts);
+    }
+
     private static (TestHost Host, EmbeddedWebView View) Open(WebViewFactory factory, string? path)
     {
-        var host = new TestHost(new NullRenderer());
+        var host = new TestHost(new CountingRenderer());
         var view = factory.CreateEmbedded(host.Player, "webView");
         view.Frame = new RectF(0, 200, 1080, 1500);
         view.Show();
