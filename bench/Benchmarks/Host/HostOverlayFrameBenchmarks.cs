@@ -10,7 +10,8 @@ namespace Benchmarks.Host;
 /// Frames of the emulated phone host with a rewarded ad on screen, through the engine's frame loop and the null
 /// renderer: the host's step (timers, network time, A/B file checks, the ad countdown) and the overlay's input
 /// claim and drawing (backdrop, advertiser card, countdown pill, watch bar, skip or close button). One host
-/// keeps its ad counting down; the other's countdown has ended, so its close button shows.
+/// keeps its ad counting down; the other's countdown has ended, so its close button shows. A third shows the store
+/// rating page (title bar, address, wrapped text, five stars and its buttons) instead of an ad.
 /// </summary>
 [MemoryDiagnoser]
 public class HostOverlayFrameBenchmarks
@@ -18,12 +19,14 @@ public class HostOverlayFrameBenchmarks
     private readonly List<IDisposable> _owned = [];
     private TestHost _countingHost = null!;
     private TestHost _endedHost = null!;
+    private TestHost _pageHost = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         _countingHost = StartWithAd(rewardedSeconds: 1e7);
         _endedHost = StartWithAd(rewardedSeconds: 1);
+        _pageHost = StartWithPage(DemoPage.Rating);
     }
 
     [GlobalCleanup]
@@ -41,7 +44,39 @@ public class HostOverlayFrameBenchmarks
     [Benchmark]
     public void AdEndedFrame() => _endedHost.RunFrame();
 
+    [Benchmark]
+    public void RatingPageFrame() => _pageHost.RunFrame();
+
     private TestHost StartWithAd(double rewardedSeconds)
+    {
+        var (harness, host) = Install(rewardedSeconds);
+        host.ShowDemo(AdKind.Rewarded, null, delaySeconds: 0);
+        harness.RunUntil(() => host.Ads.Current is { } s && !s.IsLoading, maxFrames: 600);
+
+        // past network time, the first A/B check and (for the short ad) the end of the countdown
+        harness.RunFor(3);
+        if (host.Ads.Current is null)
+        {
+            throw new InvalidOperationException("the ad closed by itself");
+        }
+
+        return harness;
+    }
+
+    private TestHost StartWithPage(DemoPage page)
+    {
+        var (harness, host) = Install(rewardedSeconds: 15);
+        host.ShowDemo(null, page, delaySeconds: 0);
+        harness.RunFor(3);
+        if (host.Pages.Top is null)
+        {
+            throw new InvalidOperationException("the page did not open");
+        }
+
+        return harness;
+    }
+
+    private (TestHost Harness, EmulatedHost Host) Install(double rewardedSeconds)
     {
         var folder = new TempDataFolder();
         _owned.Add(folder);
@@ -54,16 +89,6 @@ public class HostOverlayFrameBenchmarks
         var host = new EmulatedHost(harness.Player, settings, new ClockTimeSource(harness.Clock, new DateTimeOffset(2026, 3, 14, 21, 30, 0, TimeSpan.Zero)));
         _owned.Add(host);
         host.Install();
-        host.ShowDemo(AdKind.Rewarded, null, delaySeconds: 0);
-        harness.RunUntil(() => host.Ads.Current is { } s && !s.IsLoading, maxFrames: 600);
-
-        // past network time, the first A/B check and (for the short ad) the end of the countdown
-        harness.RunFor(3);
-        if (host.Ads.Current is null)
-        {
-            throw new InvalidOperationException("the ad closed by itself");
-        }
-
-        return harness;
+        return (harness, host);
     }
 }
