@@ -8,8 +8,8 @@ using WebView.Dom;
 namespace Benchmarks.WebView;
 
 /// <summary>
-/// Frames of the embedded web view through the engine's frame loop and the null renderer: the offline site's home
-/// page at rest, and a watch page with its video playing (the view's update steps the video and its page script's
+/// Frames of the embedded web view through the engine's frame loop and a null renderer that counts its calls: the home
+/// page of the offline site at rest, and a watch page with its video playing (the view's update steps the video and its page script's
 /// timers, the render phase draws the moving picture, timeline and page). Also one evaluation of the snippet the
 /// app uses to read the play position, with the frame that delivers its answer.
 /// </summary>
