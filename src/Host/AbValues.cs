@@ -12,6 +12,7 @@ namespace Host;
 public sealed class AbValues
 {
     private readonly object _gate = new();
+    private readonly FileInfo _info;
     private Dictionary<string, string> _servers = new(StringComparer.Ordinal);
     private DateTime _stamp;
     private long _length = -1;
@@ -21,6 +22,9 @@ public sealed class AbValues
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         FilePath = path;
+
+        // one file object refreshed at each poll, so the once-a-second check allocates nothing
+        _info = new FileInfo(path);
         Poll();
     }
 
@@ -72,7 +76,7 @@ public sealed class AbValues
     {
         lock (_gate)
         {
-            var info = new FileInfo(FilePath);
+            var info = _info;
             info.Refresh();
             if (!info.Exists)
             {

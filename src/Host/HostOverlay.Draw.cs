@@ -23,7 +23,7 @@ internal sealed partial class HostOverlay
             }
         }
 
-        Button(r, new RectF(card.X + (230 * u), card.Bottom - (110 * u), 300 * u, 76 * u), _host.Ads.Close, new Color(229, 231, 235), "Cancel", Ink, 36 * u, 38 * u);
+        Button(r, new RectF(card.X + (230 * u), card.Bottom - (110 * u), 300 * u, 76 * u), _closeAd, new Color(229, 231, 235), "Cancel", Ink, 36 * u, 38 * u);
     }
 
     private void AdCard(IRenderer? r, AdSession ad, float w, float h, float u, double now)
@@ -73,7 +73,7 @@ internal sealed partial class HostOverlay
             y += 44 * u;
         }
 
-        Button(r, new RectF(left, card.Bottom - (270 * u), width, 110 * u), _host.Ads.Click, brand, ad.Creative.Action, Color.White, 44 * u, 55 * u);
+        Button(r, new RectF(left, card.Bottom - (270 * u), width, 110 * u), _clickAd, brand, ad.Creative.Action, Color.White, 44 * u, 55 * u);
 
         var progress = ad.Duration <= 0 ? 1f : (float)Math.Clamp(ad.Watched(now) / ad.Duration, 0, 1);
         var track = new RectF(left, card.Bottom - (100 * u), width, 14 * u);
@@ -84,7 +84,7 @@ internal sealed partial class HostOverlay
         var top = MathF.Max(24 * u, card.Y - (110 * u));
         if (ad.CanClose(now))
         {
-            CloseButton(r, new RectF(card.Right - (92 * u), top, 92 * u, 92 * u), _host.Ads.Close, new Color(255, 255, 255, 230), Ink);
+            CloseButton(r, new RectF(card.Right - (92 * u), top, 92 * u, 92 * u), _closeAd, new Color(255, 255, 255, 230), Ink);
             if (ad.Kind == AdKind.Rewarded)
             {
                 Pill(r, new RectF(card.X, top + (8 * u), 420 * u, 76 * u), "Reward earned ✓", new Color(43, 138, 62), u);
@@ -96,7 +96,7 @@ internal sealed partial class HostOverlay
             Pill(r, new RectF(card.Right - (360 * u), top + (8 * u), 360 * u, 76 * u), label, new Color(0, 0, 0, 150), u);
             if (ad.Kind == AdKind.Rewarded)
             {
-                Button(r, new RectF(card.X, top + (8 * u), 330 * u, 76 * u), _host.Ads.Close, new Color(255, 255, 255, 40), "Skip (no reward)", Color.White, 30 * u, 38 * u);
+                Button(r, new RectF(card.X, top + (8 * u), 330 * u, 76 * u), _closeAd, new Color(255, 255, 255, 40), "Skip (no reward)", Color.White, 30 * u, 38 * u);
             }
         }
     }
@@ -134,7 +134,7 @@ internal sealed partial class HostOverlay
         var bar = new RectF(0, 0, w, 170 * u);
         r?.FillRect(bar, accent);
         Text(r, page.Title, 48 * u, 50 * u, 56 * u, Color.White);
-        CloseButton(r, new RectF(w - (140 * u), 39 * u, 92 * u, 92 * u), _host.Pages.CloseTop, new Color(255, 255, 255, 40), Color.White);
+        CloseButton(r, new RectF(w - (140 * u), 39 * u, 92 * u, 92 * u), _closePage, new Color(255, 255, 255, 40), Color.White);
 
         var address = new RectF(x0 + (36 * u), bar.Bottom + (28 * u), column - (72 * u), 70 * u);
         r?.FillRoundedRect(address, 35 * u, new Color(229, 231, 235));
@@ -142,8 +142,10 @@ internal sealed partial class HostOverlay
 
         var y = address.Bottom + (60 * u);
         var first = true;
-        foreach (var paragraph in page.Body)
+        var body = page.Body;
+        for (var p = 0; p < body.Count; p++)
         {
+            var paragraph = body[p];
             var size = first && page.Kind is HostPageKind.StoreRating ? 52f * u : page.Kind is HostPageKind.Panel ? 34f * u : 40f * u;
             foreach (var line in Wrap(paragraph, size, textWidth))
             {
@@ -182,9 +184,8 @@ internal sealed partial class HostOverlay
         var buttonY = h - (200 * u);
         for (var i = page.Actions.Count - 1; i >= 0; i--)
         {
-            var index = i;
             var enabled = page.Kind != HostPageKind.StoreRating || page.Stars > 0;
-            Button(r, new RectF(x0 + (60 * u), buttonY, column - (120 * u), 120 * u), () => _host.Pages.Press(index), enabled ? accent : new Color(209, 213, 219), page.Actions[i].Text, Color.White, 44 * u, 60 * u);
+            Button(r, new RectF(x0 + (60 * u), buttonY, column - (120 * u), 120 * u), PressAction(i), enabled ? accent : new Color(209, 213, 219), page.Actions[i].Text, Color.White, 44 * u, 60 * u);
             buttonY -= 150 * u;
         }
     }
@@ -195,10 +196,9 @@ internal sealed partial class HostOverlay
         var width = (w - (150 * u)) / 2;
         for (var i = 0; i < page.Actions.Count; i++)
         {
-            var index = i;
             var x = (60 * u) + ((i % 2) * (width + (30 * u)));
             var y = h - (80 * u) - ((rows - (i / 2)) * (130 * u));
-            Button(r, new RectF(x, y, width, 104 * u), () => _host.Pages.Press(index), accent, page.Actions[i].Text, Color.White, 36 * u, 52 * u);
+            Button(r, new RectF(x, y, width, 104 * u), PressAction(i), accent, page.Actions[i].Text, Color.White, 36 * u, 52 * u);
         }
     }
 
@@ -208,8 +208,7 @@ internal sealed partial class HostOverlay
         var width = w - (60 * u) - x;
         for (var i = 0; i < page.Actions.Count; i++)
         {
-            var index = i;
-            Button(r, new RectF(x, top + (i * 126 * u), width, 100 * u), () => _host.Pages.Press(index), accent, page.Actions[i].Text, Color.White, 36 * u, 50 * u);
+            Button(r, new RectF(x, top + (i * 126 * u), width, 100 * u), PressAction(i), accent, page.Actions[i].Text, Color.White, 36 * u, 50 * u);
         }
     }
 
@@ -223,7 +222,7 @@ internal sealed partial class HostOverlay
         {
             var star = i + 1;
             var rect = new RectF(x + (i * (size + gap)), y, size, size);
-            _buttons.Add((rect, () => page.Stars = star));
+            _buttons.Add((rect, _setStars[i]));
             if (r is null)
             {
                 continue;

@@ -24,6 +24,11 @@ internal sealed partial class HostOverlay
     private readonly EmulatedHost _host;
     private readonly InputHandler _input;
     private readonly RenderHandler _render;
+    private readonly Action _closeAd;
+    private readonly Action _clickAd;
+    private readonly Action _closePage;
+    private readonly List<Action> _pressActions = [];
+    private readonly Action[] _setStars = new Action[5];
     private readonly List<(RectF Rect, Action Run)> _buttons = [];
     private readonly Dictionary<(string Text, float Size, float Width), List<string>> _wrapped = [];
     private readonly Dictionary<(string Prefix, int Seconds), string> _countdowns = [];
@@ -35,6 +40,34 @@ internal sealed partial class HostOverlay
         _host = host;
         _input = new InputHandler(this);
         _render = new RenderHandler(this);
+
+        // made once: a method group passed as a button's action would be a new delegate on every frame the ad shows
+        _closeAd = host.Ads.Close;
+        _clickAd = host.Ads.Click;
+        _closePage = host.Pages.CloseTop;
+        for (var i = 0; i < _setStars.Length; i++)
+        {
+            var star = i + 1;
+            _setStars[i] = () =>
+            {
+                if (_host.Pages.Top is { } page)
+                {
+                    page.Stars = star;
+                }
+            };
+        }
+    }
+
+    /// <summary>Gets the action of a page's button at an index, made once rather than on every frame the page shows.</summary>
+    private Action PressAction(int index)
+    {
+        while (_pressActions.Count <= index)
+        {
+            var at = _pressActions.Count;
+            _pressActions.Add(() => _host.Pages.Press(at));
+        }
+
+        return _pressActions[index];
     }
 
     public void Attach(Player player)

@@ -194,7 +194,12 @@ public sealed partial class EmbeddedWebView : IWebView
     public void EvaluateScript(string script, Action<WebScriptPayload>? completed)
     {
         var payload = _disposed ? new WebScriptPayload(WebScriptPayload.NoPage, "the web view was disposed") : _script.Evaluate(script);
-        Trace($"evaluate → {payload.ResultCode} {Shorten(payload.Data)}");
+        if (VerboseLogging)
+        {
+            // the app evaluates a snippet every second; its trace text is built only when someone reads it
+            Trace($"evaluate → {payload.ResultCode} {Shorten(payload.Data)}");
+        }
+
         Answer(completed, payload);
     }
 
@@ -202,7 +207,11 @@ public sealed partial class EmbeddedWebView : IWebView
     public void AddScript(string script, Action<WebScriptPayload>? completed)
     {
         var payload = _disposed ? new WebScriptPayload(WebScriptPayload.NoPage, "the web view was disposed") : _script.Execute(script);
-        Trace($"add script → {payload.ResultCode} {Shorten(payload.Data)}");
+        if (VerboseLogging)
+        {
+            Trace($"add script → {payload.ResultCode} {Shorten(payload.Data)}");
+        }
+
         Answer(completed, payload);
     }
 
