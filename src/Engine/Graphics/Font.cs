@@ -18,6 +18,9 @@ public sealed class Font
     private readonly float[] _asciiAdvance = new float[128];
     private readonly System.Collections.Concurrent.ConcurrentDictionary<int, float> _otherAdvance = new();
 
+    // made once: a method group passed to GetOrAdd would be a new delegate on every measured character
+    private readonly Func<int, float> _rawAdvance;
+
     private unsafe Font(string name, byte[] data, StbTrueType.stbtt_fontinfo info)
     {
         Name = name;
@@ -29,6 +32,7 @@ public sealed class Font
         _descent = d;
         _lineGap = g;
         _unitsPerPixelHeight = a - d;
+        _rawAdvance = RawAdvance;
         for (var c = 0; c < 128; c++)
         {
             _asciiAdvance[c] = RawAdvance(c);
@@ -82,7 +86,7 @@ public sealed class Font
     /// <summary>Gets how far the pen moves after a code point, in pixels.</summary>
     public float Advance(int codepoint, float size)
     {
-        var units = codepoint is >= 0 and < 128 ? _asciiAdvance[codepoint] : _otherAdvance.GetOrAdd(codepoint, RawAdvance);
+        var units = codepoint is >= 0 and < 128 ? _asciiAdvance[codepoint] : _otherAdvance.GetOrAdd(codepoint, _rawAdvance);
         return units * ScaleFor(size);
     }
 
@@ -103,7 +107,7 @@ public sealed class Font
                 units += StbTrueType.stbtt_GetCodepointKernAdvance(_info, prev, cp);
             }
 
-            units += cp is >= 0 and < 128 ? _asciiAdvance[cp] : _otherAdvance.GetOrAdd(cp, RawAdvance);
+            units += cp is >= 0 and < 128 ? _asciiAdvance[cp] : _otherAdvance.GetOrAdd(cp, _rawAdvance);
             prev = cp;
         }
 

@@ -73,4 +73,20 @@ public class FontTests
         var e = Assert.Throws<InvalidDataException>(() => Font.FromTtf("broken.ttf", data));
         Assert.Contains("broken.ttf", e.Message);
     }
+
+    [Fact]
+    public void Measuring_text_beyond_ascii_allocates_nothing_once_its_characters_are_known()
+    {
+        var font = TestFonts.Regular;
+        const string text = "Reward earned ✓ · Ünïcode ß";
+        font.MeasureWidth(text, 24);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            font.MeasureWidth(text, 24);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
