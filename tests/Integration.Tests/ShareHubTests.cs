@@ -22,7 +22,8 @@ public sealed class ShareHubTests : IDisposable
         var heard = new List<(ShareType Type, bool Open, double Balance, int AnimType, int RewardType, bool OnMain)>();
         SdkShare.AddListener((type, rewardType, _, animType, open, _, balance) =>
             heard.Add((type, open, balance, animType, rewardType, _world.OnMainThread)));
-        _world.RunUntil(() => heard.Count == 2);
+        // the hub also replays its state when the A/B answer lands, which may share a frame with these two
+        _world.RunUntil(() => heard.Count >= 2);
 
         Assert.Equal((ShareType.StateChage, true, 3.25), (heard[0].Type, heard[0].Open, heard[0].Balance));
         Assert.Equal((ShareType.IconAnim, _world.Host.Settings.Share.IconAnimType), (heard[1].Type, heard[1].AnimType));
@@ -31,9 +32,10 @@ public sealed class ShareHubTests : IDisposable
         SdkShare.EnterShare(1);
         Assert.Equal(HostPageKind.Share, _world.Host.Pages.Top?.Kind);
         _world.Host.Pages.Press(1);
-        _world.RunUntil(() => heard.Count == 3);
+        _world.RunUntil(() => heard.Exists(h => h.Type == ShareType.RewardAnim));
 
-        Assert.Equal((ShareType.RewardAnim, _world.Host.Settings.Share.RewardType), (heard[2].Type, heard[2].RewardType));
+        var reward = heard.Find(h => h.Type == ShareType.RewardAnim);
+        Assert.Equal(_world.Host.Settings.Share.RewardType, reward.RewardType);
         Assert.All(heard, h => Assert.True(h.OnMain));
     }
 
