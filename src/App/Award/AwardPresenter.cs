@@ -561,7 +561,8 @@ public sealed partial class AwardPresenter : Presenter<AwardPresenter>
             return;
         }
 
-        var amount = bAD ? dailyAward * dailyAwardDouFactor : dailyAward;
+        // the video pays what its button showed: the first day has no multiplier
+        var amount = bAD ? GetDailyAward_AD() : dailyAward;
         RewardPresenter.Instance.Add(RewardItemType.Diamond, amount, 1);
         dailyAward = 0;
         SetDailyAwardDay();

@@ -39,12 +39,12 @@ public sealed class AwardWorld : IDisposable
 
     private int _video;
 
-    public AwardWorld(string? table = null, bool network = true)
-        : this(new PhoneWorld(ownContent: true), table ?? TableWith(AwardSection), network)
+    public AwardWorld(string? table = null, bool network = true, bool enterMainScene = true)
+        : this(new PhoneWorld(ownContent: true), table ?? TableWith(AwardSection), network, enterMainScene)
     {
     }
 
-    private AwardWorld(PhoneWorld phone, string? table, bool network)
+    private AwardWorld(PhoneWorld phone, string? table, bool network, bool enterMainScene)
     {
         Phone = phone;
         if (table is not null)
@@ -59,8 +59,10 @@ public sealed class AwardWorld : IDisposable
         }
 
         Phone.Start();
-        Phone.EnterMainScene();
-        Phone.Host.RunUntil(() => SPlayer.isTimeOk);
+        if (enterMainScene)
+        {
+            EnterMainScene();
+        }
     }
 
     public PhoneWorld Phone { get; }
@@ -96,6 +98,12 @@ public sealed class AwardWorld : IDisposable
         Rewards.AddAtom(type, progress * target, 0, 0);
     }
 
+    public void EnterMainScene()
+    {
+        Phone.EnterMainScene();
+        Phone.Host.RunUntil(() => SPlayer.isTimeOk);
+    }
+
     public void NextDay(int days = 1)
     {
         Phone.Now = Phone.Now.AddDays(days);
@@ -108,7 +116,7 @@ public sealed class AwardWorld : IDisposable
         Encoding.UTF8.GetString(Convert.FromBase64String(Phone.Prefs.GetString("__Option_" + name)));
 
     /// <summary>Ends this run and starts the same installation again.</summary>
-    public AwardWorld Relaunch() => new(Phone.Relaunch(), null, true);
+    public AwardWorld Relaunch() => new(Phone.Relaunch(), null, true, true);
 
     public void Dispose() => Phone.Dispose();
 }
