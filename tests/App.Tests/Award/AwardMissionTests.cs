@@ -66,18 +66,18 @@ public sealed class AwardMissionTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 1.0)]
-    [InlineData(4999, 1.0)]
-    [InlineData(5000, 0.5)]
-    [InlineData(6000, 0.5)]
-    [InlineData(7999, 0.5)]
-    [InlineData(8000, 0.2)]
-    [InlineData(12000, 0.2)]
-    public void The_gold_factor_is_that_of_the_last_band_reached(long progress, double factor)
+    [InlineData(0, 1.0, 1_000_000)]
+    [InlineData(4999, 1.0, 1_000_000)]
+    [InlineData(5000, 0.5, 500_000)]
+    [InlineData(6000, 0.5, 500_000)]
+    [InlineData(7999, 0.5, 500_000)]
+    [InlineData(8000, 0.2, 200_000)]
+    [InlineData(12000, 0.29, 290_000)]
+    public void The_gold_factor_is_that_of_the_last_band_reached_and_scales_a_tier_of_100_coins(long progress, double factor, long atoms)
     {
         AwardWorld.SetProgress(RewardItemType.Gold, progress);
         Assert.Equal(factor, Awards.GetFactor(RewardItemType.Gold, true));
-        Assert.Equal((long)(factor * 1_000_000), Awards.GetAwardShowEntry(2001).rewardVal);
+        Assert.Equal(atoms, Awards.GetAwardShowEntry(2001).rewardVal);
     }
 
     [Fact]

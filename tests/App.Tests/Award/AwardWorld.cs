@@ -13,13 +13,13 @@ namespace App.Tests.Award;
 /// </summary>
 public sealed class AwardWorld : IDisposable
 {
-    /// <summary>Gold bands 0/5000/8000 → 1.0/0.5/0.2, diamond bands 0/5000 → 1.0/0.5; video–diamond tiers 10/30/60 minutes.</summary>
+    /// <summary>Gold bands 0/5000/8000/9000 → 1.0/0.5/0.2/0.29, diamond bands 0/5000 → 1.0/0.5; video–diamond tiers 10/30/60 minutes.</summary>
     public const string AwardSection = """
         "award": {
           "limit_diamondTotal": 1000, "limit_goldTotal": 100000, "awardFactor": 1.0,
           "dailyAward_first": 100, "dailyAward": 20, "dailyDouFactor": 2.0, "awardDouFactor": 2.0,
           "diamondList": [{"progress": 0, "factor": 1.0}, {"progress": 5000, "factor": 0.5}],
-          "goldList": [{"progress": 0, "factor": 1.0}, {"progress": 5000, "factor": 0.5}, {"progress": 8000, "factor": 0.2}],
+          "goldList": [{"progress": 0, "factor": 1.0}, {"progress": 5000, "factor": 0.5}, {"progress": 8000, "factor": 0.2}, {"progress": 9000, "factor": 0.29}],
           "awardList": {
             "1001": {"id": 1001, "awardType": 1, "rewardType": 2, "taskType": 2, "index": 1},
             "2001": {"id": 2001, "awardType": 2, "rewardType": 1, "taskType": 1, "index": 2},
