@@ -30,6 +30,10 @@ public sealed partial class AwardPresenter : Presenter<AwardPresenter>
     private long _lastVideoMin = -1;
     private long _lastVideoCount = -1;
     private long _lastSkinCount = -1;
+    private long _keepFrame = -1;
+    private long _keepHistory;
+    private (int, int, int) _keepSlots;
+    private int _keepValue;
 
     public enum EventType
     {
@@ -133,16 +137,29 @@ public sealed partial class AwardPresenter : Presenter<AwardPresenter>
                 return 1;
             }
 
+            // every diamond text asks, often several times a frame; the answer only moves with the diamonds
+            // collected and the tiers claimed, so within a frame it is kept while those stand still
+            var frame = AppRuntime.Player.Time.FrameCount;
+            var history = RewardPresenter.Instance.GetHistoryAtomCount(RewardItemType.Diamond);
+            var slots = (_data.awardIndex[0], _data.awardIndex[1], _data.awardIndex[2]);
+            if (frame == _keepFrame && history == _keepHistory && slots == _keepSlots)
+            {
+                return _keepValue;
+            }
+
             var ratio = GetAllCollectRatio(RewardItemType.Diamond, false, false);
+            var value = 1;
             for (var i = bands.Count - 1; i >= 0; i--)
             {
                 if (bands[i].progress <= ratio)
                 {
-                    return bands[i].value;
+                    value = bands[i].value;
+                    break;
                 }
             }
 
-            return 1;
+            (_keepFrame, _keepHistory, _keepSlots, _keepValue) = (frame, history, slots, value);
+            return value;
         }
     }
 
