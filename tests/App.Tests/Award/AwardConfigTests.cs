@@ -35,4 +35,17 @@ public sealed class AwardConfigTests
         Assert.Contains(world.Phone.Errors, e => e.Contains("AwardPresenter->no award section", StringComparison.Ordinal));
         Assert.False(world.Phone.Logged(LogLevel.Error, "Exception"));
     }
+
+    [Fact]
+    public void A_stored_record_with_a_short_slot_list_and_empty_entries_is_mended_on_load()
+    {
+        const string stored = """{"isNewGuide":false,"dailyAwardDay":4,"awardIndex":[2],"taskTrack":{"1":null},"awardDatas":{"1001":null}}""";
+        using var world = new AwardWorld(storedRecord: stored);
+        var awards = AwardWorld.Awards;
+
+        Assert.Equal((4, 2, 0, 0), (awards.data.dailyAwardDay, awards.GetAwardIndex(1), awards.GetAwardIndex(2), awards.GetAwardIndex(3)));
+        Assert.Equal(60L, awards.GetAwardShowEntry(1001).target);
+        Assert.Empty(awards.data.taskTrack[1]);
+        Assert.Equal(1, awards.SetAwardIndex(3, 1));
+    }
 }

@@ -39,8 +39,8 @@ public sealed class AwardWorld : IDisposable
 
     private int _video;
 
-    public AwardWorld(string? table = null, bool network = true, bool enterMainScene = true)
-        : this(new PhoneWorld(ownContent: true), table ?? TableWith(AwardSection), network, enterMainScene)
+    public AwardWorld(string? table = null, bool network = true, bool enterMainScene = true, string? storedRecord = null)
+        : this(WithRecord(new PhoneWorld(ownContent: true), storedRecord), table ?? TableWith(AwardSection), network, enterMainScene)
     {
     }
 
@@ -119,4 +119,14 @@ public sealed class AwardWorld : IDisposable
     public AwardWorld Relaunch() => new(Phone.Relaunch(), null, true, true);
 
     public void Dispose() => Phone.Dispose();
+
+    private static PhoneWorld WithRecord(PhoneWorld phone, string? json)
+    {
+        if (json is not null)
+        {
+            phone.Prefs.SetString("__Option_Award.AwardData", Convert.ToBase64String(Encoding.UTF8.GetBytes(json)));
+        }
+
+        return phone;
+    }
 }
