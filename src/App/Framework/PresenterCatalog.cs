@@ -16,6 +16,8 @@ public static class PresenterCatalog
         PresenterEntry.Of<XREDEEM.XRedeemPresenter>(),
         PresenterEntry.Of<Reward.RewardPresenter>(),
         PresenterEntry.Of<BlindBox.BlindBoxPresenter>(),
+        PresenterEntry.Of<Award.AwardPresenter>(),
+        PresenterEntry.Of<Award.GoldRewardPresenter>(),
     ];
 
     private static PresenterEntry[] _entries = _builtIn;

@@ -13,4 +13,13 @@ public static class AwardEventTrack
 
     public static void Track512(string eventName, int ebk1, int ebk2) =>
         RedeemEventTrack.Track512(eventName, ebk1, ebk2);
+
+    /// <summary>A mission's current tier became complete.</summary>
+    public static void CheckTaskOk(int awardType, int awardId) => Track512("finish_achievement", awardType, awardId);
+
+    /// <summary>A task's go button was used.</summary>
+    public static void CheckTaskGo(int awardType) => Track512("c_achievement_go", awardType);
+
+    /// <summary>The mission reward dialog opened.</summary>
+    public static void CheckTaskClickReward(int awardType) => Track512("c_achievement_reward", awardType);
 }

@@ -208,6 +208,8 @@ public sealed class RewardPresenterTests : IDisposable
     [Fact]
     public void Diamond_decimals_follow_the_diamond_progress_by_default()
     {
+        // without the mission center's decimals the balances fall back to their own bands
+        RewardPresenter.diamondKeepCountSource = null;
         Assert.Equal(0, Rewards.GetKeepPointCount());
         Rewards.Add(RewardItemType.Diamond, 9.0, 0);
         Assert.Equal(1, Rewards.GetKeepPointCount());

@@ -21,6 +21,9 @@ public sealed class FlyWorld : IDisposable
     {
         Phone = new PhoneWorld();
         AppShell.InstallHooks(Phone.Host.Player);
+
+        // online gold would credit coins every second and move the counters under the animation
+        PresenterCatalog.Use([.. PresenterCatalog.BuiltIn.Where(e => e.Type != typeof(global::Award.GoldRewardPresenter))]);
         Phone.Start();
         Phone.EnterMainScene();
         Rewards.Add(RewardItemType.Gold, gold, 0);
