@@ -26,7 +26,7 @@ public static class AppShell
         LoadingScene.Register(player);
         if (!player.Scenes.IsRegistered(LoadingScene.MainSceneName))
         {
-            PlaceholderMainScene.Register(player);
+            Game.MainScene.Register(player);
         }
     }
 

@@ -2,12 +2,11 @@ using App.Framework;
 using App.UiShell;
 using Reward;
 using RewardFly;
-using Toolkit;
 
 namespace Desktop.Scenes;
 
 /// <summary>
-/// Pays coins and diamonds with the fly effect on the page after loading, every few seconds, so the icons can be
+/// Pays coins and diamonds with the fly effect on the main scene, every few seconds, so the icons can be
 /// watched flying to the header's counters and the numbers rolling.
 /// </summary>
 internal static class RewardFlyDemo
@@ -19,25 +18,12 @@ internal static class RewardFlyDemo
 
     public static void Start(Engine.Scenes.Scene scene)
     {
-        if (scene is not PlaceholderMainScene { page: { } page })
+        // the main scene's own animation already points at the header's counters
+        if (scene is not Game.MainScene { rewardAnim.config: RewardRefreshConfig config })
         {
             return;
         }
 
-        var config = new RewardRefreshConfig(
-            page.GetChildByPath("header.coin.value"),
-            page.GetChildByPath("header.diamond.value"),
-            page.GetChildByPath("header.coin.icon"),
-            page.GetChildByPath("header.diamond.icon"));
-
-        // the page rolls its coins in on its own; the animation takes the counters over from here
-        if (config.goldText is { } gold)
-        {
-            tw.StopAllTween(gold);
-        }
-
-        var animation = new RewardRefreshAnimation(config);
-        page.OnDisposed.Add(animation.Dispose);
         var round = 0;
         SPlayer.timer.SetTimer(FirstPayout, () =>
         {

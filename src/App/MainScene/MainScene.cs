@@ -1,0 +1,218 @@
+using App.Framework;
+using App.UiShell;
+using Award;
+using Master;
+using RewardFly;
+using Toolkit;
+using Toolkit.Layout;
+
+namespace Game;
+
+/// <summary>
+/// The app's screen after loading: the header, the home page with the video site, the skins and missions pages, the
+/// bottom navigation bar and the shared reward fly animation. Built when the scene starts, torn down when it goes.
+/// </summary>
+public sealed class MainScene : Engine.Scenes.Scene
+{
+    public const string PackageName = "main";
+    public const string ViewUrl = "ui://main/MainView";
+
+    private UiComponent? _view;
+    private UiObject? _webViewBox;
+    private Header? _header;
+    private Nav? _nav;
+    private UiComponent? _blindBoxPage;
+    private UiComponent? _awardCom;
+    private SkinPage? _skinPage;
+    private MissionPage? _missionPage;
+    private HomeWebView? _webView;
+    private RewardRefreshConfig? _rewardAnimConfigHeader;
+    private RewardRefreshAnimation? _rewardAnim;
+    private bool _started;
+
+    public UiComponent? view => _view;
+
+    public UiObject? webViewBox => _webViewBox;
+
+    public Header? header => _header;
+
+    public Nav? nav => _nav;
+
+    public UiComponent? blindBoxPage => _blindBoxPage;
+
+    public UiComponent? awardCom => _awardCom;
+
+    public SkinPage? skinPage => _skinPage;
+
+    public MissionPage? missionPage => _missionPage;
+
+    public HomeWebView? webView => _webView;
+
+    public RewardRefreshAnimation? rewardAnim => _rewardAnim;
+
+    /// <summary>Gets whether every step of the start ran (false when a required part of the package was missing).</summary>
+    public bool started => _started;
+
+    /// <summary>Makes "MainScene" this scene on <paramref name="player"/>.</summary>
+    public static void Register(Engine.Player player) => player.Scenes.Register(LoadingScene.MainSceneName, static () => new MainScene());
+
+    public override void OnActivate()
+    {
+        SPlayer.instance.CheckInit();
+        UIRoot.EnsurePackage(UIRoot.CommonPackage);
+        UIRoot.EnsurePackage(PackageName);
+        var packages = UIRoot.stage.Packages;
+        packages.SetItemClass<Header>(Header.Url);
+        packages.SetItemClass<Nav>(Nav.Url);
+        SPlayer.instance.OnEnterMainScene();
+
+        _view = packages.CreateObjectFromUrl(ViewUrl) as UiComponent;
+        if (_view is null)
+        {
+            Engine.Logging.Log.Error("main scene: " + ViewUrl + " is missing");
+            return;
+        }
+
+        var root = UIRoot.root;
+        _view.SetSize(root.Width, root.Height);
+        _view.Relations.Add(root, RelationType.Size);
+        root.AddChildAt(_view, 0);
+
+        _header = _view.GetChild("header") as Header;
+        _nav = _view.GetChild("nav") as Nav;
+        _blindBoxPage = _view.GetChild("blindBoxPage") as UiComponent;
+        if (_header is null || _nav is null || _blindBoxPage is null)
+        {
+            Engine.Logging.Log.Error("main scene: the header, the navigation bar or the skins page is missing; the scene does not start");
+            return;
+        }
+
+        _header.Init();
+        _nav.Init(_view);
+        _skinPage = new SkinPage(_blindBoxPage);
+        _webViewBox = _view.GetChild("webViewBox");
+        if (_view.GetChild("awardPage") is UiComponent award)
+        {
+            _awardCom = award;
+            _missionPage = new MissionPage(award);
+        }
+
+        GameMgr.instance.Init(this);
+        InitTestButtons();
+
+        SUIExtend.ApplyControllerPage(_view, "tabNotch", sdk.Sdk.GetNotchScreen() > 0 ? "show" : "hide");
+        if (_webViewBox is not null)
+        {
+            _webView = HomeWebView.Create(Player, _webViewBox, GamePresenter.Instance.searchTag);
+        }
+
+        _header.webView = _webView;
+        _nav.webView = _webView;
+        _webView?.Fit();
+
+        CoreDataPresenter.Instance.listener.OnAbUpdate(this, UpdateMainStatus);
+        UpdateMainStatus();
+        GamePresenter.Instance.gameListener.OnSetCompleteNavId(this, args =>
+        {
+            switch (args is { Length: > 0 } && args[0] is NavEnum id ? id : 0)
+            {
+                case NavEnum.Award:
+                    _missionPage?.OnEnter();
+                    break;
+                case NavEnum.BlindBox:
+                    _skinPage?.OnEnter();
+                    break;
+            }
+
+            InitRewardAnimation();
+        });
+        InitRewardAnimation();
+        LanguageMgr.AddObserver(_view);
+        _started = true;
+    }
+
+    /// <summary>Follows the reward switch: the counters and the game icon show only while rewards are on.</summary>
+    public void UpdateMainStatus()
+    {
+        var openMoney = CoreDataPresenter.GameAbData.openMoney;
+        var page = openMoney ? "money" : "no";
+        SUIExtend.ApplyControllerPage(_view, "tabMoney", page);
+        SUIExtend.ApplyControllerPage(_header, "tabMoney", page);
+        if (!openMoney && SPlayer.HasPresenter(typeof(AwardPresenter)))
+        {
+            AwardMrg.Instance.OpenVideoDialog();
+        }
+
+        _header?.UpdateIcon();
+        _nav?.CheckUpdateDot();
+    }
+
+    /// <summary>Points the reward fly at the header's counters on the home page, at nothing on the other pages.</summary>
+    public void InitRewardAnimation()
+    {
+        if (_header is null)
+        {
+            return;
+        }
+
+        _rewardAnimConfigHeader ??= new RewardRefreshConfig(
+            _header.couponLabel?.GetChild("title"),
+            _header.diamondLabel?.GetChild("title"),
+            _header.couponIcon,
+            _header.diamondIcon);
+
+        // the missions page shows no counters of its own yet, so it keeps the header's
+        RewardRefreshConfig? config = _nav?.curNavId == NavEnum.BlindBox ? null : _rewardAnimConfigHeader;
+        if (_rewardAnim is null)
+        {
+            _rewardAnim = new RewardRefreshAnimation(config);
+        }
+        else
+        {
+            _rewardAnim.SetIConfig(config);
+        }
+    }
+
+    public override void OnUnload()
+    {
+        _header?.OnDestroy();
+        SPlayer.RemoveAllListener(this);
+        if (SPlayer.HasPresenter(typeof(GamePresenter)))
+        {
+            GamePresenter.Instance.gameListener.Remove(this);
+        }
+
+        tw.ClearAllTween();
+        SPlayer.timer.Clear();
+        SDialogManager.instance.CloseAllDialog();
+        BigTips.ClearBigTips();
+        _webView?.Dispose();
+        _webView = null;
+        _rewardAnim?.Dispose();
+        _rewardAnim = null;
+        if (_view is not null)
+        {
+            LanguageMgr.Instance.RemoveObserver(_view);
+            _view.Dispose();
+        }
+
+        GameMgr.instance.Clear(this);
+        _view = null;
+    }
+
+    private void InitTestButtons()
+    {
+        if (!sdk.TestMgr.Instance.TestMode || _view is null)
+        {
+            return;
+        }
+
+        foreach (var path in (string[])["header.test1", "header.test2"])
+        {
+            if (_view.GetChildByPath(path) is { } button)
+            {
+                button.Visible = true;
+            }
+        }
+    }
+}
