@@ -22,7 +22,8 @@ public sealed class TestHost
         MemoryPrefsStore? prefs = null,
         HostRuntime? host = null,
         AppPaths? paths = null,
-        RuntimePlatform platform = RuntimePlatform.Desktop)
+        RuntimePlatform platform = RuntimePlatform.Desktop,
+        Engine.Web.IWebViewFactory? webViews = null)
     {
         Prefs = prefs ?? new MemoryPrefsStore();
         Player = new Player(new PlayerOptions
@@ -33,6 +34,7 @@ public sealed class TestHost
             Host = host ?? new HostRuntime(),
             Paths = paths,
             Platform = platform,
+            WebViews = webViews,
         });
     }
 

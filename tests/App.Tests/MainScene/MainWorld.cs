@@ -1,0 +1,56 @@
+using App.Framework;
+using App.Tests.Economy;
+using App.UiShell;
+using Game;
+using Testing;
+using Toolkit;
+
+namespace App.Tests.MainScene;
+
+/// <summary>A phone world with the shipped content and fake web views, loaded into the main scene, with a driver that taps the stage.</summary>
+public sealed class MainWorld : IDisposable
+{
+    public MainWorld(bool openMoney = true, Action<PhoneWorld>? beforeStart = null)
+    {
+        Phone = new PhoneWorld(webViews: WebViews);
+        AppShell.InstallHooks(Phone.Host.Player);
+
+        // online gold would credit coins every second and move the counters under the tests
+        PresenterCatalog.Use([.. PresenterCatalog.BuiltIn.Where(e => e.Type != typeof(global::Award.GoldRewardPresenter))]);
+        if (openMoney)
+        {
+            Phone.Ab["eid"] = "{\"wz_state\":1}";
+        }
+        else
+        {
+            Phone.HostIs.Remove("AllowGameFun");
+        }
+
+        Phone.HostIs.Add("NetworkOk");
+        beforeStart?.Invoke(Phone);
+        Phone.Start();
+        Phone.Host.Player.Scenes.LoadAsync(LoadingScene.MainSceneName);
+        Phone.Host.RunUntil(() => Scene is { started: true }, 120);
+        Driver = new UiDriver(Phone.Host, UIRoot.stage);
+    }
+
+    public FakeWebViews WebViews { get; } = new();
+
+    public PhoneWorld Phone { get; }
+
+    public UiDriver Driver { get; }
+
+    public Game.MainScene? Scene => Phone.Host.Player.Scenes.ActiveScene as Game.MainScene;
+
+    public UiComponent View => Scene!.view!;
+
+    public Header Header => Scene!.header!;
+
+    public FakeWebView Web => WebViews.Created.Single();
+
+    public string? Page(UiComponent? component, string controller) => component?.GetController(controller)?.SelectedPage;
+
+    public void RunFrames(int count) => Phone.RunFrames(count);
+
+    public void Dispose() => Phone.Dispose();
+}

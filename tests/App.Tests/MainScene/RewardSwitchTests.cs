@@ -1,0 +1,47 @@
+using App.Framework;
+using Game;
+
+namespace App.Tests.MainScene;
+
+[Collection(AppStatics.Name)]
+public sealed class RewardSwitchTests
+{
+    [Fact]
+    public void With_rewards_off_the_counters_and_game_icon_hide_and_a_tap_on_a_counter_does_nothing()
+    {
+        using var w = new MainWorld(openMoney: false);
+        var opened = 0;
+        w.Header.openRedeem = () => opened++;
+        w.RunFrames(60);
+
+        Assert.Equal("no", w.Page(w.View, "tabMoney"));
+        Assert.Equal("no", w.Page(w.Header, "tabMoney"));
+        Assert.Equal("hide", w.Page(w.Header, "tabUserImg"));
+        Assert.Equal("Home", w.Page(w.View, "tabNav"));
+
+        w.Header.couponLabel!.Visible = true;
+        w.Driver.Tap(w.Header.couponLabel);
+        Assert.Equal(0, opened);
+    }
+
+    [Fact]
+    public void With_rewards_on_a_counter_tap_opens_the_redeem_entry()
+    {
+        using var w = new MainWorld();
+        var opened = 0;
+        w.Header.openRedeem = () => opened++;
+        w.RunFrames(60);
+
+        Assert.Equal("money", w.Page(w.View, "tabMoney"));
+        w.Driver.Tap(w.Header.diamondLabel!);
+        Assert.Equal(1, opened);
+    }
+
+    [Fact]
+    public void With_no_search_tags_the_header_shows_the_default_tags_in_order()
+    {
+        using var w = new MainWorld(openMoney: false);
+        var list = (Toolkit.Widgets.UiList)w.Header.GetChild("videoLabelList")!;
+        Assert.Equal(Header.labelList, Enumerable.Range(0, list.NumChildren).Select(i => list.GetChildAt(i).Text));
+    }
+}
