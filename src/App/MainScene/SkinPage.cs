@@ -10,6 +10,8 @@ namespace Game;
 public sealed class SkinPage
 {
     public const string CountKey = "main_skin_count";
+    public const string EmptyKey = "main_skin_empty";
+    public const string NoGameKey = "main_skin_no_game";
 
     private readonly UiComponent _page;
 
@@ -56,7 +58,12 @@ public sealed class SkinPage
 
         list.RemoveChildrenToPool();
         var entries = boxes.GetCurSkinBlindShowList();
-        _page.GetChild("empty")!.Visible = entries is not { Count: > 0 };
+        if (_page.GetChild("empty") is { } empty)
+        {
+            empty.Visible = entries is not { Count: > 0 };
+            empty.Text = LanguageMgr.Instance.GetLanguageText((int)BlindBoxPresenter.gameType > 0 ? EmptyKey : NoGameKey);
+        }
+
         if (entries is null)
         {
             return;

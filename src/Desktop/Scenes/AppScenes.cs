@@ -6,8 +6,8 @@ namespace Desktop.Scenes;
 
 /// <summary>
 /// The app itself, and the same start with one screen brought up on its own for screenshots: the consent
-/// dialog (the consent box cleared at once), the settings dialog, a toast or reward payouts flying to the
-/// counters on the page after loading.
+/// dialog (the consent box cleared at once), the settings dialog, a toast, the skins or missions page, or reward
+/// payouts flying to the header's counters.
 /// </summary>
 internal static class AppScenes
 {
@@ -22,6 +22,10 @@ internal static class AppScenes
     public static void StartWithSettings(DesktopContext ctx) => StartThen(ctx, static () => SettingDialog.OpenDialog());
 
     public static void StartWithToast(DesktopContext ctx) => StartThen(ctx, static () => BigTips.ShowTips(ResultCode.NotEnoughGold));
+
+    public static void StartOnSkins(DesktopContext ctx) => StartThen(ctx, static () => Game.Player.gameListener.EmitEvent(Game.GameEventType.SetNavId, [Game.NavEnum.BlindBox]));
+
+    public static void StartOnMissions(DesktopContext ctx) => StartThen(ctx, static () => Game.Player.gameListener.EmitEvent(Game.GameEventType.SetNavId, [Game.NavEnum.Award]));
 
     public static void StartWithRewardFly(DesktopContext ctx)
     {

@@ -14,6 +14,8 @@ internal static class SceneRegistry
         new("app-consent", "the app with the consent box cleared at once, so the consent dialog opens", AppScenes.StartWithConsentCleared),
         new("app-settings", "the app with the settings dialog opened after loading", AppScenes.StartWithSettings),
         new("app-toast", "the app with a toast shown after loading", AppScenes.StartWithToast),
+        new("app-skins", "the app with the skins page in front after loading", AppScenes.StartOnSkins),
+        new("app-missions", "the app with the missions page in front after loading", AppScenes.StartOnMissions),
         new("app-fly", "the app paying coins and diamonds that fly to the counters after loading", AppScenes.StartWithRewardFly),
         new("start", "text, shapes, a picture and a turning 3D box that follow the pointer", StartScene.Start),
         new("gallery", "every widget of the UI toolkit, from its demo package", ctx => Open(ctx, "gallery", () => new GalleryScene())),
