@@ -30,7 +30,7 @@ public sealed class MainWorld : IDisposable
         beforeStart?.Invoke(Phone);
         Phone.Start();
         Phone.Host.Player.Scenes.LoadAsync(LoadingScene.MainSceneName);
-        Phone.Host.RunUntil(() => Scene is { started: true }, 120);
+        Phone.Host.RunUntil(() => Scene is not null, 120);
         Driver = new UiDriver(Phone.Host, UIRoot.stage);
     }
 
