@@ -38,6 +38,21 @@ public sealed class RewardSwitchTests
     }
 
     [Fact]
+    public void An_update_that_turns_rewards_on_shows_the_counters_on_root_and_header()
+    {
+        using var w = new MainWorld(beforeStart: p => p.Ab["eid"] = "{}");
+        Assert.Equal("no", w.Page(w.View, "tabMoney"));
+
+        w.Phone.Ab["eid"] = "{\"wz_state\":1}";
+        sdk.SdkAb.UpdateAllowGameFun();
+        Master.CoreDataPresenter.Instance.SyncSdkGameData(false);
+
+        Assert.True(Master.CoreDataPresenter.GameAbData.openMoney);
+        Assert.Equal("money", w.Page(w.View, "tabMoney"));
+        Assert.Equal("money", w.Page(w.Header, "tabMoney"));
+    }
+
+    [Fact]
     public void With_no_search_tags_the_header_shows_the_default_tags_in_order()
     {
         using var w = new MainWorld(openMoney: false);
