@@ -1,3 +1,4 @@
+using App.UiShell;
 using Engine;
 using Engine.Graphics;
 using Engine.Logging;
@@ -44,6 +45,8 @@ public sealed class HomeWebView : IDisposable, IFrameHandler
 
         view.AllowMediaAutoplay = true;
         view.PageFinished += OnPageFinished;
+        SDialogManager.instance.listener.OnDialogOpen(this, _ => Apply());
+        SDialogManager.instance.listener.OnDialogClose(this, _ => Apply());
         player.AddHandler(FramePhase.LateUpdate, this, order: 100);
         Fit();
     }
@@ -67,7 +70,7 @@ public sealed class HomeWebView : IDisposable, IFrameHandler
         }
 
         var web = new HomeWebView(player, box, factory.Create(player, ViewName), home);
-        web._view.Show();
+        web.Apply();
         web._view.Load(string.IsNullOrWhiteSpace(startTag) ? home : web.SearchUrl(startTag));
         return web;
     }
@@ -113,21 +116,34 @@ public sealed class HomeWebView : IDisposable, IFrameHandler
     public void HideStatus()
     {
         _wanted = false;
-        if (!_disposed && _view.IsShown)
-        {
-            _view.EvaluateScript(HideViewScript, null);
-            _view.Hide();
-        }
+        Apply();
     }
 
-    /// <summary>Shows the view again once the home page is in front.</summary>
+    /// <summary>Shows the view again once the home page is in front and no dialog covers it.</summary>
     public void CheckShowStatus()
     {
         _wanted = true;
-        if (!_disposed && !_view.IsShown)
+        Apply();
+    }
+
+    // the view draws above the UI, so a dialog opened over the home page would sit under it
+    private void Apply()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        var show = _wanted && !SDialogManager.instance.hasAnyDialog;
+        if (show && !_view.IsShown)
         {
             _view.Show();
             _view.EvaluateScript(ShowViewScript, null);
+        }
+        else if (!show && _view.IsShown)
+        {
+            _view.EvaluateScript(HideViewScript, null);
+            _view.Hide();
         }
     }
 
@@ -169,6 +185,7 @@ public sealed class HomeWebView : IDisposable, IFrameHandler
         _disposed = true;
         _player.RemoveHandler(FramePhase.LateUpdate, this);
         _view.PageFinished -= OnPageFinished;
+        SDialogManager.instance.listener.Remove(this);
         _view.Dispose();
     }
 

@@ -115,6 +115,24 @@ public sealed class MainSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_dialog_over_the_home_page_puts_the_web_view_away_until_it_closes()
+    {
+        global::App.UiShell.SettingDialog.OpenDialog();
+        _w.RunFrames(2);
+        Assert.False(_w.Web.IsShown);
+
+        global::App.UiShell.SDialogManager.instance.CloseAllDialog();
+        _w.Phone.Host.RunUntil(() => !global::App.UiShell.SDialogManager.instance.hasAnyDialog, 300);
+        Assert.True(_w.Web.IsShown);
+
+        _w.Driver.Tap("nav.btnAward");
+        global::App.UiShell.SettingDialog.OpenDialog();
+        global::App.UiShell.SDialogManager.instance.CloseAllDialog();
+        _w.Phone.Host.RunUntil(() => !global::App.UiShell.SDialogManager.instance.hasAnyDialog, 300);
+        Assert.False(_w.Web.IsShown);
+    }
+
+    [Fact]
     public void The_back_button_wakes_within_half_a_second_of_the_site_having_a_page_to_go_back_to()
     {
         var back = _w.Header.btnBlock!;
