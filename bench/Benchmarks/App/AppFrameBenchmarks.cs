@@ -10,7 +10,7 @@ using Testing;
 namespace Benchmarks.App;
 
 /// <summary>
-/// One whole frame of the app after start-up on the emulated phone host, with the placeholder main scene shown:
+/// One whole frame of the app after start-up on the emulated phone host, with the main scene shown:
 /// the host's step, the app's loop (<c>Loom</c>, <c>SPlayer</c> with the app's own presenters, timers and saving),
 /// the UI shell's tween actions, the toolkit stage with the ready page and its counters, drawn through the null
 /// renderer. The world is built the way the phone tests build it: the app's bridge against the host, one manual
@@ -58,9 +58,9 @@ public class AppFrameBenchmarks
             RunDrainedFrame();
         }
 
-        if (_harness.Player.Scenes.ActiveScene is not PlaceholderMainScene { page: not null })
+        if (_harness.Player.Scenes.ActiveScene is not Game.MainScene { started: true })
         {
-            throw new InvalidOperationException("the placeholder main scene shows no page");
+            throw new InvalidOperationException("the main scene did not start");
         }
 
         // let the counters roll in, the first saves happen and the host's answers arrive
