@@ -58,13 +58,6 @@ public static class HostInstaller
         return host;
     }
 
-    /// <summary>Parses the options and installs the host; returns the arguments that are not the host's.</summary>
-    public static IReadOnlyList<string> Install(Player player, IReadOnlyList<string> args, out EmulatedHost? host)
-    {
-        var options = HostOptions.Parse(args);
-        host = Install(player, options);
-        return options.RemainingArguments;
-    }
 
     /// <summary>Prints the events recorded in a data folder, newest first; returns the program's exit code.</summary>
     public static int PrintEvents(string dataPath, TextWriter output, int limit = 200)

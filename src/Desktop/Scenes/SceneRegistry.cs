@@ -19,7 +19,7 @@ internal static class SceneRegistry
         new("app-fly", "the app paying coins and diamonds that fly to the counters after loading", AppScenes.StartWithRewardFly),
         new("start", "text, shapes, a picture and a turning 3D box that follow the pointer", StartScene.Start),
         new("gallery", "every widget of the UI toolkit, from its demo package", ctx => Open(ctx, "gallery", () => new GalleryScene())),
-        new("web", "the embedded web view on the offline video site, with back and home buttons", ctx => Open(ctx, "web", () => new WebDemoScene(ctx.Player.WebViews))),
+        new("web", "the embedded web view on the offline video site, with back and home buttons", ctx => Open(ctx, "web", () => new WebDemoScene())),
     ];
 
     /// <summary>Registers an engine scene under a name and makes it the active scene at once.</summary>
