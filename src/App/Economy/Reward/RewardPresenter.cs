@@ -13,7 +13,7 @@ namespace Reward;
 public sealed partial class RewardPresenter : Presenter<RewardPresenter>
 {
     private const double AtomEpsilon = 0.0000001;
-    private static readonly long[] _lastRewardRatio = new long[10];
+    private readonly long[] _lastRewardRatio = new long[10];
 
     private SDataOption<RewardData>? _option;
     private RewardData _data = new();
@@ -26,7 +26,14 @@ public sealed partial class RewardPresenter : Presenter<RewardPresenter>
     }
 
     /// <summary>Gets or sets where the diamond decimals come from; the mission center sets it, else they follow the diamond progress.</summary>
-    public static Func<int>? diamondKeepCountSource { get; set; }
+    public static Func<int>? diamondKeepCountSource
+    {
+        get => Instance.DiamondKeepCountSource;
+        set => Instance.DiamondKeepCountSource = value;
+    }
+
+    /// <summary>Gets or sets this world's source of the diamond decimals.</summary>
+    public Func<int>? DiamondKeepCountSource { get; set; }
 
     public Listener listener { get; } = new();
 
@@ -267,12 +274,6 @@ public sealed partial class RewardPresenter : Presenter<RewardPresenter>
         {
             SdkTrack.Track512Commit(name, GetHistoryCount(itemType).ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
-    }
-
-    internal static void ResetState()
-    {
-        Array.Clear(_lastRewardRatio);
-        diamondKeepCountSource = null;
     }
 
     private static void LogDebugLine(string tag, params object?[] values) => Util.LogDebug(tag, values);

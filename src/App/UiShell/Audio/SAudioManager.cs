@@ -28,13 +28,13 @@ public sealed class SAudioManager : Behaviour
 
     public SAudioManager()
     {
-        s_instance = this;
+        App.Framework.SWorld.Current.Get<App.Framework.WorldSlot<SAudioManager>>().Value = this;
         var prefs = AppRuntime.Prefs;
         _isMusicOpen = prefs.GetInt(S_PREF_MUSIC_OPEN, 1) != 0;
         _isSoundOpen = prefs.GetInt(S_PREF_SOUND_OPEN, 1) != 0;
     }
 
-    public static SAudioManager? s_instance { get; private set; }
+    public static SAudioManager? s_instance => App.Framework.SWorld.CurrentOrNull?.Find<App.Framework.WorldSlot<SAudioManager>>()?.Value;
 
     public bool isPause => _isPause;
 
@@ -99,9 +99,9 @@ public sealed class SAudioManager : Behaviour
     public override void OnDestroy()
     {
         SPlayer.listener.Remove(this);
-        if (ReferenceEquals(s_instance, this))
+        if (App.Framework.SWorld.CurrentOrNull?.Find<App.Framework.WorldSlot<SAudioManager>>() is { } slot && ReferenceEquals(slot.Value, this))
         {
-            s_instance = null;
+            slot.Value = null;
         }
     }
 

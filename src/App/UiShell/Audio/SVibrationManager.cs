@@ -15,11 +15,11 @@ public sealed class SVibrationManager : Behaviour
 
     public SVibrationManager()
     {
-        s_instance = this;
+        App.Framework.SWorld.Current.Get<App.Framework.WorldSlot<SVibrationManager>>().Value = this;
         _isVibrationOpen = AppRuntime.Prefs.GetInt(S_PREF_VIBRATION_OPEN, 1) != 0;
     }
 
-    public static SVibrationManager? s_instance { get; private set; }
+    public static SVibrationManager? s_instance => App.Framework.SWorld.CurrentOrNull?.Find<App.Framework.WorldSlot<SVibrationManager>>()?.Value;
 
     public bool isVibrationOpen
     {
@@ -44,9 +44,9 @@ public sealed class SVibrationManager : Behaviour
 
     public override void OnDestroy()
     {
-        if (ReferenceEquals(s_instance, this))
+        if (App.Framework.SWorld.CurrentOrNull?.Find<App.Framework.WorldSlot<SVibrationManager>>() is { } slot && ReferenceEquals(slot.Value, this))
         {
-            s_instance = null;
+            slot.Value = null;
         }
     }
 
