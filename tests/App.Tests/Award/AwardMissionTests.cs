@@ -5,7 +5,6 @@ using BoxPresenter = global::BlindBox.BlindBoxPresenter;
 
 namespace App.Tests.Award;
 
-[Collection(AppStatics.Name)]
 public sealed class AwardMissionTests : IDisposable
 {
     private AwardWorld _world = new();

@@ -6,7 +6,6 @@ using sdk;
 
 namespace App.Tests.Economy;
 
-[Collection(AppStatics.Name)]
 public sealed class RewardPresenterTests : IDisposable
 {
     private PhoneWorld _world = new(ownContent: true);

@@ -7,7 +7,6 @@ using XREDEEM;
 
 namespace App.Tests.MainScene;
 
-[Collection(AppStatics.Name)]
 public sealed class MainSceneTests : IDisposable
 {
     private readonly MainWorld _w = new();

@@ -5,7 +5,6 @@ using XREDEEM;
 
 namespace App.Tests.Redeem;
 
-[Collection(AppStatics.Name)]
 public sealed class RedeemCatalogTests : IDisposable
 {
     private RedeemWorld? _world;

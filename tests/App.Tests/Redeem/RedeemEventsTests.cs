@@ -5,7 +5,6 @@ using XREDEEM;
 
 namespace App.Tests.Redeem;
 
-[Collection(AppStatics.Name)]
 public sealed class RedeemEventsTests : IDisposable
 {
     private readonly RedeemWorld _world = new(enterMainScene: false);

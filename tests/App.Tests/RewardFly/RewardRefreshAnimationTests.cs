@@ -8,7 +8,6 @@ using Toolkit.Widgets;
 
 namespace App.Tests.RewardFly;
 
-[Collection(AppStatics.Name)]
 public sealed class RewardRefreshAnimationTests : IDisposable
 {
     private readonly FlyWorld _world = new(gold: 100);

@@ -3,7 +3,6 @@ using sdk;
 
 namespace App.Tests.Bridge;
 
-[Collection(AppStatics.Name)]
 public sealed class LoomTests : IDisposable
 {
     private readonly AppWorld _world = new();

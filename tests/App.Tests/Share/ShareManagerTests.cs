@@ -9,7 +9,6 @@ using Toolkit.Widgets;
 
 namespace App.Tests.Share;
 
-[Collection(AppStatics.Name)]
 public sealed class ShareManagerTests : IDisposable
 {
     private const string IconUrl = "ui://share/coin";
