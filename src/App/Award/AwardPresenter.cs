@@ -384,10 +384,10 @@ public sealed partial class AwardPresenter : Presenter<AwardPresenter>
         switch (entry.rewardType)
         {
             case RewardType.Gold:
-                RewardPresenter.Instance.AddAtom(RewardItemType.Gold, value, 1, 0);
+                RewardPresenter.Instance.AddAtom(RewardItemType.Gold, value, RewardEffect.FlyEffect, 0);
                 break;
             case RewardType.Diamond:
-                RewardPresenter.Instance.AddAtom(RewardItemType.Diamond, value, 1, 0);
+                RewardPresenter.Instance.AddAtom(RewardItemType.Diamond, value, RewardEffect.FlyEffect, 0);
                 break;
             case RewardType.BlindBoxCount:
                 BlindBoxPresenter.Instance.blindBoxCount += (int)Math.Min(value, int.MaxValue - BlindBoxPresenter.Instance.blindBoxCount);
@@ -580,7 +580,7 @@ public sealed partial class AwardPresenter : Presenter<AwardPresenter>
 
         // the video pays what its button showed: the first day has no multiplier
         var amount = bAD ? GetDailyAward_AD() : dailyAward;
-        RewardPresenter.Instance.Add(RewardItemType.Diamond, amount, 1);
+        RewardPresenter.Instance.Add(RewardItemType.Diamond, amount, RewardEffect.FlyEffect);
         dailyAward = 0;
         SetDailyAwardDay();
     }

@@ -152,7 +152,7 @@ public sealed class Loom : Behaviour
     /// <summary>The pool jobs of one world: a few run at once, the others wait in order.</summary>
     private sealed class Jobs
     {
-        private readonly Queue<(SWorld World, Action Action)> _waiting = new();
+        private readonly Queue<Job> _waiting = new();
         private int _running;
         private int _count;
 
@@ -160,37 +160,55 @@ public sealed class Loom : Behaviour
 
         public void Add(SWorld world, Action action)
         {
+            // each job runs in the flow of whoever queued it, even when it starts on another job's thread
+            var job = new Job(world, action, ExecutionContext.Capture());
             Interlocked.Increment(ref _count);
             lock (_waiting)
             {
                 if (_running >= MaxThreads)
                 {
-                    _waiting.Enqueue((world, action));
+                    _waiting.Enqueue(job);
                     return;
                 }
 
                 _running++;
             }
 
-            Start(world, action);
+            ThreadPool.UnsafeQueueUserWorkItem(static s => s.Jobs.RunAll(s.Job), (Jobs: this, Job: job), preferLocal: false);
         }
 
-        private void Start(SWorld world, Action action) =>
-            ThreadPool.UnsafeQueueUserWorkItem(static s => s.Jobs.RunAll(s.World, s.Action), (Jobs: this, World: world, Action: action), preferLocal: false);
-
-        private void RunAll(SWorld world, Action action)
+        private static void Run(Job job)
         {
-            using var entered = world.Enter();
+            if (job.Flow is null)
+            {
+                RunInWorld(job);
+                return;
+            }
+
+            ExecutionContext.Run(job.Flow, static s => RunInWorld((Job)s!), job);
+        }
+
+        private static void RunInWorld(Job job)
+        {
+            using var entered = job.World.Enter();
+            try
+            {
+                job.Action();
+            }
+            catch (Exception e)
+            {
+                // pool jobs are fire and forget: a failure must not bring the process down, nor go unseen
+                Log.Error($"SdkMgr:pool job failed: {e}");
+            }
+        }
+
+        private void RunAll(Job job)
+        {
             while (true)
             {
                 try
                 {
-                    action();
-                }
-                catch (Exception e)
-                {
-                    // pool jobs are fire and forget: a failure must not bring the process down, nor go unseen
-                    Log.Error($"SdkMgr:pool job failed: {e}");
+                    Run(job);
                 }
                 finally
                 {
@@ -205,9 +223,11 @@ public sealed class Loom : Behaviour
                         return;
                     }
 
-                    action = next.Action;
+                    job = next;
                 }
             }
         }
+
+        private sealed record Job(SWorld World, Action Action, ExecutionContext? Flow);
     }
 }
