@@ -2,7 +2,6 @@ using System.Reflection;
 using Engine.Logging;
 using Engine.Platform;
 using Engine.Scenes;
-using sdk;
 
 namespace App.Framework;
 
@@ -103,6 +102,9 @@ public partial class SPlayer
     /// <summary>Gets or sets whether the game clock takes the host's network time.</summary>
     public bool UseNetworkTime { get; set; } = true;
 
+    /// <summary>Gets or sets where the host's network time comes from (whole Unix seconds, 0 while unknown); the bridge sets it once it is up.</summary>
+    public Func<long>? NetworkTime { get; set; }
+
     private bool IsRunningNow => _isRunning && _pauseGame <= 0 && !_isPauseGameOtherTag;
 
     public bool isInitValid => _isInit;
@@ -163,7 +165,6 @@ public partial class SPlayer
         var player = AppRuntime.Player;
         player.Screen.SleepTimeout = ScreenInfo.NeverSleep;
         player.Time.TargetFrameRate = 60;
-        Loom.Initialize();
 
         SDataManager.instance.CheckInit();
         SDateManager.instance.CheckInit();
@@ -310,7 +311,7 @@ public partial class SPlayer
         if (UseNetworkTime)
         {
             // before the bridge is up there is no network time to ask for
-            t = Mgr.Instance.hasBridge && Sdk.HadInitNtpTime() ? Sdk.GetCurrentNtpTime() / 1000 : 0;
+            t = NetworkTime?.Invoke() ?? 0;
         }
         else
         {

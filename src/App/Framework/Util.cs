@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using sdk;
 
 namespace App.Framework;
 
@@ -60,7 +59,7 @@ public static class Util
     {
         if (IsLog)
         {
-            Sdk.PrintLog(ToLogMessage(tag, values));
+            Engine.Logging.Log.Info(ToLogMessage(tag, values));
         }
     }
 

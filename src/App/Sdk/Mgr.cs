@@ -50,6 +50,7 @@ public sealed class Mgr
         }
 
         Log.Warning("SdkMgr:bridge:" + _bridge.GetType().Name);
+        SPlayer.instance.NetworkTime = static () => Sdk.HadInitNtpTime() ? Sdk.GetCurrentNtpTime() / 1000 : 0;
         TestMgr.Instance.OnGameInit();
     }
 
