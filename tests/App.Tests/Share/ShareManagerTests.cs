@@ -1,4 +1,5 @@
 using App.Framework;
+using App.UiShell;
 using Engine.Graphics;
 using Engine.Logging;
 using sdk;

@@ -10,7 +10,7 @@ public sealed class SVibrationManager : Behaviour
 {
     public const string S_PREF_VIBRATION_OPEN = "S_PREF_VIBRATION_OPEN";
 
-    private readonly Dictionary<string, LimitSoundItem> _limits = new(StringComparer.Ordinal);
+    private readonly RateLimiter _limits = new();
     private bool _isVibrationOpen;
 
     public SVibrationManager()
@@ -40,7 +40,7 @@ public sealed class SVibrationManager : Behaviour
     /// <summary>Attaches the vibration manager to the player object when it is created.</summary>
     public static void Install() => SPlayer.AddPlayerObjectSetup(static o => o.AddBehaviour(new SVibrationManager()));
 
-    public override void Update(FrameTime time) => LimitSoundItem.Step(_limits, time.DeltaTime);
+    public override void Update(FrameTime time) => _limits.Step(time.DeltaTime);
 
     public override void OnDestroy()
     {
@@ -60,7 +60,7 @@ public sealed class SVibrationManager : Behaviour
 
     public void ShortVibrateLimit(string key, float duration, int limit)
     {
-        if (_isVibrationOpen && LimitSoundItem.TryPlay(_limits, key, duration, limit))
+        if (_isVibrationOpen && _limits.TryPass(key, duration, limit))
         {
             AppRuntime.Haptics.Play(HapticFeedback.Selection);
         }
@@ -74,5 +74,5 @@ public sealed class SVibrationManager : Behaviour
         }
     }
 
-    public LimitSoundItem? GetLimit(string key) => _limits.GetValueOrDefault(key);
+    public LimitSoundItem? GetLimit(string key) => _limits.Get(key);
 }
