@@ -173,25 +173,7 @@ public sealed class Player
         }
 
         _focused = focused;
-        var scope = Scope;
-        var previous = scope?.Enter();
-        try
-        {
-            try
-            {
-                FocusChanged?.Invoke(focused);
-            }
-            catch (Exception e)
-            {
-                Log.Error($"focus handler failed: {e}");
-            }
-
-            Scenes.Broadcast(b => b.OnApplicationFocus(focused));
-        }
-        finally
-        {
-            scope?.Exit(previous);
-        }
+        SendMessage(focused, FocusChanged, "focus", static (b, f) => b.OnApplicationFocus(f));
     }
 
     /// <summary>Reports that the application went to the background (true) or came back (false).</summary>
@@ -203,25 +185,7 @@ public sealed class Player
         }
 
         _paused = paused;
-        var scope = Scope;
-        var previous = scope?.Enter();
-        try
-        {
-            try
-            {
-                PauseChanged?.Invoke(paused);
-            }
-            catch (Exception e)
-            {
-                Log.Error($"pause handler failed: {e}");
-            }
-
-            Scenes.Broadcast(b => b.OnApplicationPause(paused));
-        }
-        finally
-        {
-            scope?.Exit(previous);
-        }
+        SendMessage(paused, PauseChanged, "pause", static (b, p) => b.OnApplicationPause(p));
     }
 
     /// <summary>
@@ -277,6 +241,29 @@ public sealed class Player
         Renderer.BeginFrame(ClearColor);
         _handlers[(int)FramePhase.Render].Run(Time);
         Renderer.EndFrame();
+    }
+
+    private void SendMessage(bool value, Action<bool>? handlers, string what, Action<Behaviour, bool> message)
+    {
+        var scope = Scope;
+        var previous = scope?.Enter();
+        try
+        {
+            try
+            {
+                handlers?.Invoke(value);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{what} handler failed: {e}");
+            }
+
+            Scenes.Broadcast(b => message(b, value));
+        }
+        finally
+        {
+            scope?.Exit(previous);
+        }
     }
 
     private void QuitInScope()
