@@ -102,6 +102,32 @@ public sealed class MainSceneTests : IDisposable
         Assert.Equal("Free Fire", ShownTags()[0]);
     }
 
+    [Theory]
+    [InlineData("nav.btnSkin")]
+    [InlineData("nav.btnAward")]
+    public void On_another_tab_the_header_video_buttons_bring_the_videos_back_and_act_there(string tab)
+    {
+        _w.RunFrames(60);
+        _w.Driver.Tap(tab);
+        _w.RunFrames(2);
+        Assert.False(_w.Web.IsShown);
+
+        var first = ((UiList)Tags).GetChildAt(0);
+        _w.Driver.Tap(first);
+        _w.RunFrames(2);
+
+        Assert.True(GameMgr.instance.IsNavHome);
+        Assert.True(_w.Web.IsShown);
+        Assert.Equal(_w.Scene!.webView!.SearchUrl(first.Text), _w.Web.Url);
+
+        _w.Driver.Tap(tab);
+        var scripts = _w.Web.Scripts.Count;
+        _w.Driver.Tap("header.btnSearch");
+        _w.RunFrames(2);
+        Assert.True(GameMgr.instance.IsNavHome);
+        Assert.Contains(HomeWebView.ClickSearchScript, _w.Web.Scripts.Skip(scripts));
+    }
+
     [Fact]
     public void A_tag_tap_opens_its_search_with_the_tag_encoded()
     {
