@@ -59,7 +59,6 @@ public class ScreenReviewTests
 }
 
 /// <summary>The consent dialog fits its text: no wide empty band between the text and the buttons in any language.</summary>
-[Collection(PhoneStatics.Name)]
 public class ConsentDialogLayoutTests
 {
     [Theory]
