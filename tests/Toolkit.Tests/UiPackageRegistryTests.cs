@@ -53,6 +53,11 @@ public class UiPackageRegistryTests
     [InlineData("{ \"name\": \"p\", \"components\": { \"A\": { \"size\": [1, 1], \"children\": [ { \"type\": \"graph\", \"fillColor\": \"red\" } ] } } }", "children[0].fillColor", "not a colour")]
     [InlineData("{ \"components\": {} }", "package.name", "is required")]
     [InlineData("{ \"name\": \"p\", ", "line", "not valid JSON")]
+    [InlineData("{ \"name\": \"\\ud800\" }", "package.name", "lone surrogate")]
+    [InlineData("{ \"name\": \"p\", \"components\": { \"A\": { \"size\": [1, 1], \"children\": [ { \"type\": \"text\", \"text\": \"a\\udc00b\" } ] } } }", "children[0].text", "lone surrogate")]
+    [InlineData("{ \"name\": \"p\", \"movieclips\": { \"m\": { \"frames\": [\"\\ud83d\"] } } }", "movieclips.m.frames", "lone surrogate")]
+    [InlineData("{ \"name\": \"p\", \"components\": { \"\\ud800\": { \"size\": [1, 1] } } }", "package.components", "lone surrogate")]
+    [InlineData("{ \"name\": \"p\", \"\\ud800x\": 1 }", "package", "lone surrogate")]
     public void A_malformed_package_fails_naming_the_file_and_the_element(string json, string element, string message)
     {
         using var f = new UiFixture();

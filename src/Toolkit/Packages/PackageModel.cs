@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Graphics;
+using Engine.Tweening;
 using Toolkit.Animation;
 using Toolkit.Layout;
 using Toolkit.Text;
@@ -49,7 +50,7 @@ internal sealed record MovieClipDesc(List<string> Frames, float Interval, float 
 
 internal sealed record GearDesc(string Kind, string Controller, Dictionary<string, object> Values, object? Default, List<string>? Pages, GearTweenDesc? Tween);
 
-internal sealed record GearTweenDesc(float Duration, EaseType Ease, float Delay);
+internal sealed record GearTweenDesc(float Duration, Ease Ease, float Delay);
 
 internal sealed record RelationDesc(string Target, List<RelationType> Types, bool Percent);
 
@@ -64,7 +65,7 @@ internal sealed record TransitionItemDesc(
     Vector4 Value,
     Vector4? To,
     float Duration,
-    EaseType Ease,
+    Ease Ease,
     string? Text,
     int Times,
     float Volume,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Engine.Tweening;
 using Toolkit.Animation;
 using Toolkit.Layout;
 using Toolkit.Text;
@@ -125,7 +126,7 @@ internal static class PackageReader
             var pt = new List<(string, string)>();
             foreach (var (page, t) in cn.RawEntries("transitions"))
             {
-                pt.Add((page, JsonNode.Describe(t)));
+                pt.Add((page, cn.Describe(t, "transitions." + page)));
             }
 
             var name = cn.RequiredStr("name");
@@ -316,7 +317,7 @@ internal static class PackageReader
         }
         foreach (var (k, v) in n.RawEntries("pages"))
         {
-            (d.ControllerPages ??= new Dictionary<string, string>(StringComparer.Ordinal))[k] = JsonNode.Describe(v);
+            (d.ControllerPages ??= new Dictionary<string, string>(StringComparer.Ordinal))[k] = n.Describe(v, "pages." + k);
         }
 
         if (n.Obj("gears") is { } gears)
@@ -399,11 +400,11 @@ internal static class PackageReader
                 }
 
             case "color":
-                return v.ValueKind == JsonValueKind.String && Engine.Graphics.Color.TryParse(v.GetString(), out var c)
+                return v.ValueKind == JsonValueKind.String && Engine.Graphics.Color.TryParse(g.Text(v, key), out var c)
                     ? c
                     : throw g.Fail(key, $"not a colour: {v.GetRawText()}");
             default:
-                return v.ValueKind == JsonValueKind.String ? v.GetString()! : throw g.Fail(key, $"expected a text, found {v.GetRawText()}");
+                return v.ValueKind == JsonValueKind.String ? g.Text(v, key) : throw g.Fail(key, $"expected a text, found {v.GetRawText()}");
         }
     }
 
@@ -465,15 +466,15 @@ internal static class PackageReader
         return desc;
     }
 
-    private static EaseType ParseEase(JsonNode n, string key)
+    private static Ease ParseEase(JsonNode n, string key)
     {
         var s = n.Str(key);
         if (s is null)
         {
-            return EaseType.QuadOut;
+            return Ease.OutQuad;
         }
 
-        return Ease.TryParse(s, out var e) ? e : throw n.Fail(key, $"unknown ease \"{s}\"");
+        return Easing.TryParse(s, out var e) ? e : throw n.Fail(key, $"unknown ease \"{s}\"");
     }
 
     private static Vector4 ColorVec(Engine.Graphics.Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
