@@ -1,15 +1,18 @@
 #!/usr/bin/env python3
 """Draws the blind box pictures with ImageMagick: the nine box textures, one card per skin of the shipped
-tables, and the page's small pictures. Every picture is made from shapes here; run it again after adding skins:
+tables, and the page's small pictures; and synthesises the card reveal sound. Every picture is made from
+shapes here; run it again after adding skins:
 
-    python3 tools/BlindBoxArt/make_art.py            # writes content/uipack/BlindBox/*.png
+    python3 tools/BlindBoxArt/make_art.py            # writes content/uipack/BlindBox/*.png and draw.wav
 """
 import colorsys
 import glob
 import json
 import math
 import os
+import struct
 import subprocess
+import wave
 
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 OUT = os.path.join(ROOT, "content", "uipack", "BlindBox")
@@ -192,8 +195,14 @@ def card(game, meta):
 
 def small_pictures():
     # the stage behind the box: a deep glow
+    stage = os.path.join(OUT, "stage.png")
     run(["-size", "1000x700", "radial-gradient:#5B4BD6-#1C1650", "-fill", "none", "-stroke", "#7E70F0", "-strokewidth", "3",
-         "-draw", "ellipse 500,560 300,60 0,360", "-draw", "ellipse 500,560 360,80 0,360", os.path.join(OUT, "stage.png")])
+         "-draw", "ellipse 500,470 250,50 0,360", "-draw", "ellipse 500,470 310,68 0,360", stage])
+    # rounded corners, cut with a mask
+    run([stage, "(", "-size", "1000x700", "xc:none", "-fill", "white", "-draw", "roundrectangle 0,0 999,699 40,40", ")",
+         "-compose", "DstIn", "-composite", stage])
+    # the soft shadow under the box
+    run(["-size", "256x256", "radial-gradient:#000000B0-#00000000", os.path.join(OUT, "shadow.png")])
     # the opening light: a soft star burst
     args = ["-size", "512x512", "xc:none", "-fill", "#FFF2B366"]
     for k in range(12):
@@ -221,6 +230,29 @@ def small_pictures():
          "-draw", "polygon 24,20 24,44 44,32", os.path.join(OUT, "video.png")])
 
 
+def draw_sound():
+    # the card reveal: a rising arpeggio of bell tones with a soft tail
+    rate = 22050
+    notes = [659.25, 783.99, 987.77, 1318.51]
+    frames = []
+    total = int(rate * 0.7)
+    for i in range(total):
+        t = i / rate
+        v = 0.0
+        for k, f in enumerate(notes):
+            start = k * 0.08
+            if t >= start:
+                dt = t - start
+                v += math.sin(2 * math.pi * f * dt) * math.exp(-dt * 6) * 0.22
+                v += math.sin(2 * math.pi * f * 2 * dt) * math.exp(-dt * 10) * 0.06
+        frames.append(struct.pack("<h", int(max(-1, min(1, v)) * 30000)))
+    with wave.open(os.path.join(OUT, "draw.wav"), "wb") as w:
+        w.setnchannels(1)
+        w.setsampwidth(2)
+        w.setframerate(rate)
+        w.writeframes(b"".join(frames))
+
+
 def shipped_skins():
     skins = {}
     for f in sorted(glob.glob(os.path.join(ROOT, "content", "tables", "game_core_config*.json"))):
@@ -239,6 +271,7 @@ def main():
     for (game, _), meta in sorted(shipped_skins().items()):
         card(game, meta)
     small_pictures()
+    draw_sound()
 
 
 if __name__ == "__main__":
