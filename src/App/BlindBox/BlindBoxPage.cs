@@ -287,9 +287,12 @@ public sealed class BlindBoxPage : UiComponent
             return;
         }
 
+        // the count shown holds still from the click, before the spent box changes it
+        _isOpening = true;
         var code = BlindBoxPresenter.Instance.CheckOpenBlindBox();
         if (code != ResultCode.Ok)
         {
+            _isOpening = false;
             ShowTips(code, 0.5f);
             return;
         }

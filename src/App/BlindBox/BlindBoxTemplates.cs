@@ -1,9 +1,9 @@
 using System.Numerics;
 using App.Framework;
+using App.UiShell;
 using Engine.Graphics;
 using Engine.Scene3D;
 using Engine.Tweening;
-using App.UiShell;
 using Toolkit;
 
 namespace BlindBox;
