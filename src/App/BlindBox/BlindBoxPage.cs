@@ -68,6 +68,7 @@ public sealed class BlindBoxPage : UiComponent
     private int _shownCount = -1;
     private bool _isInitBox;
     private bool _isRotating;
+    private bool _touchDown;
     private bool _isOpening;
     private bool _initialised;
     private float _lastPointerX;
@@ -141,7 +142,7 @@ public sealed class BlindBoxPage : UiComponent
         if (_blindBox is not null)
         {
             _blindBox.OnTouchBegin.Add(OnDragBegin);
-            _blindBox.OnTouchMove.Add(() => _isRotating = true);
+            _blindBox.OnTouchMove.Add(() => _isRotating = _touchDown);
             _blindBox.OnTouchEnd.Add(EndDrag);
         }
 
@@ -187,6 +188,12 @@ public sealed class BlindBoxPage : UiComponent
         var dt = AppRuntime.Player.Time.DeltaTime;
         _animator?.Update(dt);
         var pointerX = PointerX();
+        if (_isRotating && !UIRoot.stage.Player.Input.IsDown(Engine.Input.PointerButton.Primary))
+        {
+            // the touch ended where the drag area did not hear it
+            EndDrag();
+        }
+
         if (_isRotating && _box is not null)
         {
             var axis = (pointerX - _lastPointerX) / PointerAxisUnit;
@@ -495,8 +502,8 @@ public sealed class BlindBoxPage : UiComponent
         _light.root.Scale = new Vector3(BoxScale);
 
         var camera = _view.Camera;
-        camera.Position = new Vector3(0, 300, 700);
-        camera.Target = new Vector3(0, 60, 0);
+        camera.Position = new Vector3(0, 380, 920);
+        camera.Target = new Vector3(0, 150, 0);
         camera.FieldOfView = 45;
         camera.Near = 10;
         camera.Far = 5000;
@@ -520,6 +527,7 @@ public sealed class BlindBoxPage : UiComponent
     private void OnDragBegin(UiEventContext context)
     {
         context.CaptureTouch();
+        _touchDown = true;
         _isRotating = true;
         _lastPointerX = PointerX();
         if (_box is not null && !_isOpening)
@@ -530,6 +538,7 @@ public sealed class BlindBoxPage : UiComponent
 
     private void EndDrag()
     {
+        _touchDown = false;
         if (!_isRotating)
         {
             return;
