@@ -147,6 +147,38 @@ public sealed class BlindBoxPageTests : IDisposable
     }
 
     [Fact]
+    public void Boxes_granted_later_bring_back_the_free_button_with_the_new_count()
+    {
+        Boxes.blindBoxCount = 0;
+        var page = EnterTab();
+        Assert.Equal("openAd", page.GetController("tabAd")!.SelectedPage);
+        Assert.Contains(_w.Phone.Bridge.CallsOf("AdPageShow"), args => args.Any(a => a is string s && s.Contains("ji_6", StringComparison.Ordinal)));
+
+        Boxes.blindBoxCount += 3;
+
+        Assert.Equal("open", page.GetController("tabAd")!.SelectedPage);
+        Assert.Equal("3", page.BlindBoxText!.Text);
+    }
+
+    [Fact]
+    public void When_every_skin_of_the_game_is_complete_both_buttons_and_the_mission_bar_are_grey_and_still()
+    {
+        var page = EnterTab();
+        Boxes.test_SetRewardChipProgressAll((Boxes.config.offRatio / 10_000f) + 0.01f);
+        page.UpdateOpenBtnUI();
+
+        Assert.True(Boxes.isSkinChipOff);
+        foreach (var part in (UiObject[])[page.BlindBoxIcon!, page.GetChild("btnOpenAd")!, page.blindBoxTask!])
+        {
+            Assert.True(part.Grayed);
+            Assert.False(part.Touchable);
+        }
+
+        _w.Driver.Tap(page.BlindBoxIcon!);
+        Assert.Equal(2, Boxes.blindBoxCount);
+    }
+
+    [Fact]
     public void The_thirty_first_video_opening_of_a_day_is_refused_with_the_tip_and_shows_no_video()
     {
         Boxes.blindBoxCount = 0;
