@@ -99,7 +99,13 @@ public sealed class BlindBoxPageTests : IDisposable
         Assert.Null(Boxes.data.pendingReward);
         Assert.Single(_w.Phone.Tracks, t => t.Name == "c_claim_skin");
 
-        _w.Phone.Host.RunFor(1f);
+        // the card leaves the dialog and jumps into the rebuilt item of its skin
+        var card = dialog.chipItemList[0].card!;
+        _w.Phone.Host.RunFor(0.35f);
+        Assert.Same(STopUILayer.instance, card.Parent);
+        Assert.Equal(skin, ((BlindBoxItem)BlindBoxMgr.instance.GetBlindItem(skin)!).entry!.skinChipId);
+
+        _w.Phone.Host.RunFor(0.6f);
         Assert.Null(Dialog);
         Assert.True(page.isBoxRewardAniIng);
         Assert.False(page.boxOpenLight.Active);
@@ -274,20 +280,32 @@ public sealed class BlindBoxPageTests : IDisposable
     }
 
     [Fact]
-    public void Chips_left_unclaimed_when_the_app_is_closed_are_granted_at_the_next_start()
+    public void Chips_left_unclaimed_when_the_app_is_killed_are_granted_once_at_the_next_start()
     {
         var page = EnterTab();
         _w.Driver.Tap(page.BlindBoxIcon!);
         _w.Phone.Host.RunFor(1.2f);
         var drawn = Dialog!.randomChipList[0];
-        Assert.NotNull(Boxes.data.pendingReward);
+        var skin = drawn.showEntry.skinChipId;
 
-        // the record as it would be read back after a kill, with the chips still pending
-        Boxes.OnEnterMainScene();
-        Assert.Equal(drawn.rewardChipCount, Boxes.GetCurRewardChipData(RedeemGameType.FF, drawn.showEntry.skinChipId).curCount);
-        Assert.Null(Boxes.data.pendingReward);
-        Boxes.ClaimPendingReward();
-        Assert.Equal(drawn.rewardChipCount, Boxes.GetCurRewardChipData(RedeemGameType.FF, drawn.showEntry.skinChipId).curCount);
+        // the records reach the store while the dialog waits; then the app dies without a claim
+        _w.Phone.Host.RunUntil(() => SDataManager.options.All(o => !o.isDirty), 2000);
+        var next = _w.Phone.Relaunch();
+        try
+        {
+            next.Start();
+            next.EnterMainScene();
+            Assert.Equal(drawn.rewardChipCount, Boxes.GetCurRewardChipData(RedeemGameType.FF, skin).curCount);
+            Assert.Equal(1, Boxes.blindBoxCount);
+            Assert.Null(Boxes.data.pendingReward);
+
+            Boxes.OnEnterMainScene();
+            Assert.Equal(drawn.rewardChipCount, Boxes.GetCurRewardChipData(RedeemGameType.FF, skin).curCount);
+        }
+        finally
+        {
+            next.Dispose();
+        }
     }
 
     [Fact]
