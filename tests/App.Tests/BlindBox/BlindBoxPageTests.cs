@@ -309,6 +309,42 @@ public sealed class BlindBoxPageTests : IDisposable
     }
 
     [Fact]
+    public void The_mission_bar_sends_to_the_videos_before_its_target_and_hides_the_box_while_its_boxes_are_claimed()
+    {
+        var page = EnterTab();
+        var task = page.blindBoxTask!;
+        var awards = global::Award.AwardPresenter.Instance;
+        Assert.Equal("hide", task.GetController("tabOpen")!.SelectedPage);
+
+        _w.Driver.Tap(task.btnGoReward!);
+        Assert.True(GameMgr.instance.IsNavHome);
+        Assert.Contains(_w.Phone.Tracks, t => t.Name == "c_achievement_go");
+
+        GamePresenter.Instance.videoCount = 60;
+        _w.Driver.Tap("nav.btnSkin");
+        var entry = awards.GetBlindBoxShowEntry();
+        Assert.Equal("open", task.GetController("tabOpen")!.SelectedPage);
+        Assert.Equal(entry.curCount + "/" + entry.target, task.GetChild("barText")!.Text);
+        Assert.Equal("+" + entry.rewardVal, task.GetChild("reward")!.Text);
+        Assert.False(task.finger!.Visible);
+
+        // the mission reward dialog belongs to the missions page; any dialog stands in for it here
+        awards.onDoAward = _ => SettingDialog.OpenDialog();
+        _w.Phone.Host.RunFor(0.6f);
+        _w.Driver.Tap(task.btnGoReward!);
+        Assert.True(page.isBoxRewardAniIng);
+        _w.RunFrames(2);
+        Assert.False(page.blindG!.Visible);
+
+        SDialogManager.instance.CloseAllDialog();
+        _w.Phone.Host.RunFor(0.5f);
+        Assert.True(page.isBoxRewardAniIng);
+        _w.Phone.Host.RunFor(0.6f);
+        Assert.False(page.isBoxRewardAniIng);
+        Assert.True(page.blindG.Visible);
+    }
+
+    [Fact]
     public void The_camera_widens_for_tall_screens_and_the_box_grows_with_it()
     {
         Assert.Equal(1f, SCameraAdjust.FixScaleFor(1080, 1920));
