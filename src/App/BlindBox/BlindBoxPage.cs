@@ -72,6 +72,7 @@ public sealed class BlindBoxPage : UiComponent
     private bool _isOpening;
     private bool _initialised;
     private float _lastPointerX;
+    private Vector2 _screenSize;
 
     public BlindBoxPage()
     {
@@ -187,6 +188,7 @@ public sealed class BlindBoxPage : UiComponent
 
         var dt = AppRuntime.Player.Time.DeltaTime;
         _animator?.Update(dt);
+        FollowScreenSize();
         var pointerX = PointerX();
         if (_isRotating && !UIRoot.stage.Player.Input.IsDown(Engine.Input.PointerButton.Primary))
         {
@@ -514,14 +516,26 @@ public sealed class BlindBoxPage : UiComponent
         _lightSync = new SFieldOfViewSyncScale(_light.root);
         _boxSync.Start(_cameraAdjust);
         _lightSync.Start(_cameraAdjust);
-        var screen = UIRoot.stage.Size * UIRoot.stage.ContentScale;
-        _cameraAdjust.Start(screen.X, screen.Y);
+        FollowScreenSize();
 
         NormalRotation();
         _view.Root.Add(_light.root);
         _view.Root.Add(_box.root);
         _blindG?.SetScene3D(_view);
         _animator = _box.animator;
+    }
+
+    // a window turned or resized to a taller shape widens the camera again
+    private void FollowScreenSize()
+    {
+        var screen = UIRoot.stage.Size * UIRoot.stage.ContentScale;
+        if (_cameraAdjust is null || screen == _screenSize)
+        {
+            return;
+        }
+
+        _screenSize = screen;
+        _cameraAdjust.Start(screen.X, screen.Y);
     }
 
     private void OnDragBegin(UiEventContext context)
