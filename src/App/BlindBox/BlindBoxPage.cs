@@ -45,6 +45,7 @@ public sealed class BlindBoxPage : UiComponent
     private static readonly Vector3 s_openSpin = new(-8, 720, -8);
 
     private readonly Scene3DView _view = new();
+    private readonly SdkIdentify _videoId = BlindBoxMgr.videoId;
     private BoxTemplate? _blindBoxPref;
     private LightTemplate? _blindBoxPrefLight;
     private BoxInstance? _box;
@@ -78,9 +79,6 @@ public sealed class BlindBoxPage : UiComponent
     {
         OnDisposed.Add(OnPageDisposed);
     }
-
-    /// <summary>Gets the rewarded placement of a video opening.</summary>
-    public SdkIdentify _videoId => BlindBoxMgr.videoId;
 
     /// <summary>Gets or sets whether an opening's dialog or a mission reward is on show: the 3D box hides and the count text holds still.</summary>
     public bool isBoxRewardAniIng { get; set; }

@@ -30,14 +30,12 @@ public sealed class BlindBoxRewardDialog : SDialogWeb<BlindBoxRewardDialog>
 
     private readonly List<BlindBoxRewardEntry> _randomChipList = [];
     private readonly List<ChipItem> _chipItemList = [];
+    private readonly Ad.SdkIdentify _fullId = BlindBoxMgr.instance.skinChipFullId;
     private bool _isRewarded;
     private bool _isFreeBtn;
     private UiObject? _btnFree;
     private UiObject? _btnVideo;
     private UiObject? _noThanks;
-
-    /// <summary>Gets the interstitial placement shown when a dialog of a spent box closes.</summary>
-    public Ad.SdkIdentify _fullId => BlindBoxMgr.instance.skinChipFullId;
 
     public IReadOnlyList<BlindBoxRewardEntry> randomChipList => _randomChipList;
 
@@ -83,7 +81,7 @@ public sealed class BlindBoxRewardDialog : SDialogWeb<BlindBoxRewardDialog>
         base.OnClose();
         if (_isFreeBtn)
         {
-            BlindBoxMgr.instance.ShowSkinChipFull();
+            Ad.AdSdkPresenter.Instance.CheckShowFull(_fullId);
         }
     }
 
