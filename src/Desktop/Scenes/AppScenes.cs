@@ -31,6 +31,8 @@ internal static class AppScenes
 
     public static void StartBlindBoxOpening(DesktopContext ctx) => StartThenScene(ctx, static scene => BlindBoxDemo.Start(scene, true));
 
+    public static void StartBlindBoxClaim(DesktopContext ctx) => StartThenScene(ctx, static scene => BlindBoxDemo.Start(scene, true, claim: true));
+
     public static void StartWithRewardFly(DesktopContext ctx)
     {
         AppShell.Start(ctx.Player);

@@ -17,6 +17,7 @@ internal static class SceneRegistry
         new("app-skins", "the app with the skins page in front after loading", AppScenes.StartOnSkins),
         new("app-blindbox", "the app on the skins page with a game chosen, its box turning", AppScenes.StartOnBlindBox),
         new("app-blindbox-open", "the app on the skins page opening a box a second after it shows", AppScenes.StartBlindBoxOpening),
+        new("app-blindbox-claim", "as app-blindbox-open, then the chips claimed: the card jumps into the skin list", AppScenes.StartBlindBoxClaim),
         new("app-missions", "the app with the missions page in front after loading", AppScenes.StartOnMissions),
         new("app-fly", "the app paying coins and diamonds that fly to the counters after loading", AppScenes.StartWithRewardFly),
         new("start", "text, shapes, a picture and a turning 3D box that follow the pointer", StartScene.Start),
