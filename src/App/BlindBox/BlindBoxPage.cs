@@ -41,6 +41,24 @@ public sealed class BlindBoxPage : UiComponent
     public const float OpenSpinSeconds = 0.5f;
     public const float VideoOpenDelay = 1f;
 
+    /// <summary>The page is laid out for this width; a page twice as wide puts its two halves side by side.</summary>
+    public const float DesignWidth = 1080;
+
+    /// <summary>The largest scale of the two columns side by side.</summary>
+    public const float MaxWideScale = 1.4f;
+
+    // the design's box column (stage, box, buttons) and skin column (mission bar, list), and where the
+    // skin column starts below the box column in the portrait design
+    private const float ColumnLeft = 40;
+    private const float ColumnWidth = 1000;
+    private const float ColumnGap = 40;
+    private const float ColumnTop = 24;
+    private const float SkinColumnTop = 752;
+    private const float ColumnHeight = 732;
+
+    private static readonly string[] s_boxColumn = ["stage", "title", "hint", "blindG", "blindBox", "btnOpen", "btnOpenAd"];
+    private static readonly string[] s_skinColumn = ["blindBoxTask", "listTitle", "skinList", "noGame"];
+
     private static readonly Vector3 s_openTilt = new(8, 0, 8);
     private static readonly Vector3 s_openSpin = new(-8, 720, -8);
 
@@ -74,6 +92,7 @@ public sealed class BlindBoxPage : UiComponent
     private bool _initialised;
     private float _lastPointerX;
     private Vector2 _screenSize;
+    private readonly List<(UiObject Part, Vector2 Xy, bool SkinColumn)> _columns = [];
 
     public BlindBoxPage()
     {
@@ -90,6 +109,9 @@ public sealed class BlindBoxPage : UiComponent
     public bool isOpening => _isOpening;
 
     public bool isHaveBlindBoxCount => BlindBoxPresenter.Instance.isHaveBlindBoxCount;
+
+    /// <summary>Gets whether the page is wide enough to show its box and its skins side by side.</summary>
+    public bool isWide { get; private set; }
 
     /// <summary>Gets the box count text, where boxes fly in.</summary>
     public UiObject? BlindBoxText => _numberText;
@@ -137,6 +159,18 @@ public sealed class BlindBoxPage : UiComponent
         _noGame = GetChild("noGame");
         _blindBoxTask = GetChild("blindBoxTask") as BlindBoxTask;
         _blindBoxTask?.Init();
+        foreach (var (names, skinColumn) in (ReadOnlySpan<(string[], bool)>)[(s_boxColumn, false), (s_skinColumn, true)])
+        {
+            foreach (var name in names)
+            {
+                if (GetChild(name) is { } part)
+                {
+                    _columns.Add((part, new Vector2(part.X, part.Y), skinColumn));
+                }
+            }
+        }
+
+        Layout();
 
         if (_blindBox is not null)
         {
@@ -521,6 +555,46 @@ public sealed class BlindBoxPage : UiComponent
         _view.Root.Add(_box.root);
         _blindG?.SetScene3D(_view);
         _animator = _box.animator;
+    }
+
+    protected override void OnSizeChanged(float dw, float dh)
+    {
+        base.OnSizeChanged(dw, dh);
+        Layout();
+    }
+
+    // one column in the middle for a phone held upright; on a wide window the skins go beside the box, both
+    // larger, so the page fills the window instead of leaving a narrow strip in its middle
+    private void Layout()
+    {
+        if (_columns.Count == 0)
+        {
+            return;
+        }
+
+        isWide = Width >= 2 * DesignWidth;
+        float scale = 1, left, top = 0, skinDx = 0, skinDy = 0;
+        if (isWide)
+        {
+            var both = (2 * ColumnWidth) + ColumnGap;
+            scale = MathF.Min(MaxWideScale, MathF.Min((Width - (2 * ColumnLeft)) / both, (Height - (2 * ColumnTop)) / ColumnHeight));
+            left = ((Width - (both * scale)) / 2) - (ColumnLeft * scale);
+            top = ((Height - (ColumnHeight * scale)) / 2) - (ColumnTop * scale);
+            skinDx = ColumnWidth + ColumnGap;
+            skinDy = ColumnTop - SkinColumnTop;
+        }
+        else
+        {
+            left = (Width - DesignWidth) / 2;
+        }
+
+        foreach (var (part, xy, skinColumn) in _columns)
+        {
+            var x = xy.X + (skinColumn ? skinDx : 0);
+            var y = xy.Y + (skinColumn ? skinDy : 0);
+            part.SetScale(scale, scale);
+            part.SetXY(MathF.Round(left + (x * scale)), MathF.Round(top + (y * scale)));
+        }
     }
 
     // a window turned or resized to a taller shape widens the camera again

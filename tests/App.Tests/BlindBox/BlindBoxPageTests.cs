@@ -345,6 +345,27 @@ public sealed class BlindBoxPageTests : IDisposable
     }
 
     [Fact]
+    public void A_wide_window_puts_the_skins_beside_the_box_and_an_upright_one_below_it()
+    {
+        var page = EnterTab();
+        var stage = page.GetChild("stage")!;
+        var task = page.blindBoxTask!;
+        var list = page.skinList!;
+        Assert.False(page.isWide);
+        Assert.True(task.Y >= stage.Y + stage.Height);
+        Assert.Equal((page.Width - BlindBoxPage.DesignWidth) / 2, stage.X - 40, 1);
+
+        page.SetSize(3413, page.Height);
+
+        Assert.True(page.isWide);
+        Assert.Equal(stage.Y, task.Y, 1);
+        Assert.True(task.X >= stage.X + (stage.Width * stage.ScaleX));
+        Assert.True(list.X + (list.Width * list.ScaleX) <= page.Width);
+        Assert.True(stage.Y + (stage.Height * stage.ScaleY) <= page.Height);
+        Assert.Equal(stage.ScaleX, list.ScaleX);
+    }
+
+    [Fact]
     public void The_camera_widens_for_tall_screens_and_the_box_grows_with_it()
     {
         Assert.Equal(1f, SCameraAdjust.FixScaleFor(1080, 1920));
