@@ -3,7 +3,6 @@ using Screens;
 namespace Integration.Tests;
 
 /// <summary>Every screen of the app, brought up on the real app headless, is free of the layout faults the review finds.</summary>
-[Collection(PhoneStatics.Name)]
 public class ScreenReviewTests
 {
     private static readonly ScreenReview Review = new();
@@ -56,5 +55,63 @@ public class ScreenReviewTests
         Assert.Contains(faults, f => f.Kind == "overflow" && f.Path.EndsWith("probe", StringComparison.Ordinal));
         Assert.Contains(faults, f => f.Kind == "untranslated" && f.Path.EndsWith("probe", StringComparison.Ordinal));
         Assert.Contains(faults, f => f.Kind == "untranslated" && f.Path.EndsWith(".key", StringComparison.Ordinal));
+    }
+}
+
+/// <summary>The consent dialog fits its text: no wide empty band between the text and the buttons in any language.</summary>
+public class ConsentDialogLayoutTests
+{
+    [Theory]
+    [InlineData("en")]
+    [InlineData("es")]
+    [InlineData("pt")]
+    [InlineData("ru")]
+    [InlineData("fr")]
+    public void The_text_ends_just_above_the_buttons(string language)
+    {
+        using var session = new AppSession(540, 960, language, firstStart: true);
+        ScreenCatalog.Find("consent")!.Open(session);
+        var dialog = session.Stage.Root.GetChildByPath("LoadingPrivacyDialog") as Toolkit.UiComponent
+            ?? FindDialog(session.Stage.Root);
+        Assert.NotNull(dialog);
+        var content = (Toolkit.Widgets.UiTextField)FindByName(dialog!, "content")!;
+        var button = FindByName(dialog!, "m_btnYes")!;
+
+        var textBottom = content.GlobalBounds.Y + content.TextHeight;
+        var gap = button.GlobalBounds.Y - textBottom;
+
+        Assert.InRange(gap, 8, 120);
+    }
+
+    private static Toolkit.UiComponent? FindDialog(Toolkit.UiComponent root)
+    {
+        for (var i = 0; i < root.NumChildren; i++)
+        {
+            if (root.GetChildAt(i) is App.UiShell.LoadingPrivacyDialog d)
+            {
+                return d;
+            }
+        }
+
+        return null;
+    }
+
+    private static Toolkit.UiObject? FindByName(Toolkit.UiComponent parent, string name)
+    {
+        for (var i = 0; i < parent.NumChildren; i++)
+        {
+            var child = parent.GetChildAt(i);
+            if (child.Name == name)
+            {
+                return child;
+            }
+
+            if (child is Toolkit.UiComponent c && FindByName(c, name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 }

@@ -77,6 +77,12 @@ internal sealed class LanguageTable
 
         foreach (var (k, lang) in uses)
         {
+            // the language list names each language in its own words
+            if (k == "languageName")
+            {
+                continue;
+            }
+
             var row = _rows[k.Split('#')[0]];
             if (row.TryGetValue(language, out var mine) && mine != shown && !string.IsNullOrWhiteSpace(mine))
             {

@@ -45,6 +45,13 @@ internal static class ScreenCatalog
             SettingDialog.OpenDialog();
             s.Run(1.5f);
         }),
+        new("languages", "the settings dialog with its language list open", false, static s =>
+        {
+            SettingDialog.OpenDialog();
+            s.Run(1.5f);
+            SDialogManager.instance.GetDialog<SettingDialog>()?.languageBox?.OpenDropdown();
+            s.Run(0.5f);
+        }),
         new("toast", "a toast over the videos tab", false, static s =>
         {
             BigTips.ShowTips(ResultCode.NotEnoughGold);

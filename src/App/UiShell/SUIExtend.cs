@@ -7,7 +7,6 @@ namespace App.UiShell;
 /// <summary>Small helpers over the UI toolkit that many screens use.</summary>
 public static class SUIExtend
 {
-    private static readonly Dictionary<UiObject, float> _lastClicks = [];
 
     public static void ApplyControllerPage(UiComponent? target, string controllerName, string pageName)
     {
@@ -64,19 +63,20 @@ public static class SUIExtend
             return btn;
         }
 
+        var times = LastClickTimes;
         btn.OnClick.Add(() =>
         {
             var now = (float)App.Framework.AppRuntime.Player.Time.Time;
-            var last = _lastClicks.GetValueOrDefault(btn);
+            var last = times.GetValueOrDefault(btn);
             if (now - last < clickInterval)
             {
                 return;
             }
 
-            _lastClicks[btn] = now;
+            times[btn] = now;
             callback();
         });
-        btn.OnDisposed.Add(() => _lastClicks.Remove(btn));
+        btn.OnDisposed.Add(() => times.Remove(btn));
         return btn;
     }
 
@@ -112,5 +112,11 @@ public static class SUIExtend
         }
     }
 
-    internal static void ResetState() => _lastClicks.Clear();
+
+    private static Dictionary<UiObject, float> LastClickTimes => App.Framework.SWorld.Current.Get<LastClicks>().Times;
+
+    private sealed class LastClicks
+    {
+        public Dictionary<UiObject, float> Times { get; } = [];
+    }
 }

@@ -1,11 +1,12 @@
 using System.Numerics;
 using App.Framework;
 using Reward;
+using sdk;
 using Toolkit;
 using Toolkit.Animation;
 using Toolkit.Widgets;
 
-namespace sdk;
+namespace App.UiShell;
 
 /// <summary>
 /// Drives one share icon on screen: shown while the campaign entry is open, its label the withdrawable
