@@ -26,30 +26,26 @@ public sealed class RedeemGuideTargets
     /// <summary>Gets or sets what opens the sign-in dialog.</summary>
     public Action? openDailyBoxDialog { get; set; }
 
-    /// <summary>The first object of that name on the missions page, searched breadth first; none while the page is not built.</summary>
-    public static UiObject? FindOnMissionPage(string name)
+    /// <summary>The first object of that name on the missions page, depth first; none while the page is not built.</summary>
+    public static UiObject? FindOnMissionPage(string name) =>
+        GameMgr.instance.main?.awardCom is { IsDisposed: false } page ? Find(page, name) : null;
+
+    // walked without a queue: the background check asks twice a second while a step waits for its target
+    private static UiObject? Find(UiComponent com, string name)
     {
-        if (GameMgr.instance.main?.awardCom is not { IsDisposed: false } page)
+        for (var i = 0; i < com.NumChildren; i++)
         {
-            return null;
+            if (com.GetChildAt(i) is { } child && child.Name == name)
+            {
+                return child;
+            }
         }
 
-        var queue = new Queue<UiComponent>();
-        queue.Enqueue(page);
-        while (queue.Count > 0)
+        for (var i = 0; i < com.NumChildren; i++)
         {
-            var com = queue.Dequeue();
-            foreach (var child in com.Children)
+            if (com.GetChildAt(i) is UiComponent c && Find(c, name) is { } found)
             {
-                if (child.Name == name)
-                {
-                    return child;
-                }
-
-                if (child is UiComponent c)
-                {
-                    queue.Enqueue(c);
-                }
+                return found;
             }
         }
 

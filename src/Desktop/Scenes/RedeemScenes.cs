@@ -50,6 +50,32 @@ internal static class RedeemScenes
         RedeemGuideDialog.OpenDialog(XRedeemGuide.StepBack);
     }, finishGuide: false);
 
+    /// <summary>The first-run page of a fresh data folder with Free Fire confirmed and an ID typed, ready to go home.</summary>
+    public static void StartOnFirstRun(DesktopContext ctx)
+    {
+        AppShell.Start(ctx.Player);
+        ctx.Player.Scenes.SceneActivated += scene =>
+        {
+            if (scene.Name != LoadingScene.MainSceneName)
+            {
+                return;
+            }
+
+            SPlayer.timer.SetTimer(1f, static () =>
+            {
+                if (SDialogManager.instance.GetDialog<GuideSelectGameDialog>() is not { isOpen: true, input: { } input } page)
+                {
+                    return;
+                }
+
+                page.OnClickGameBtn(RedeemGameType.FF);
+                page.OnClickConfirm();
+                input.Text = PlayerId;
+                page.CheckInput();
+            });
+        };
+    }
+
     private static void StartThen(DesktopContext ctx, Action open, bool finishGuide = true)
     {
         AppShell.Start(ctx.Player);

@@ -21,6 +21,7 @@ internal static class SceneRegistry
         new("app-redeem-success", "the app after a redeem went through, on its success page", RedeemScenes.StartOnRedeemSuccess),
         new("app-redeem-records", "the app with two redeem orders and the orders dialog", RedeemScenes.StartOnRedeemRecords),
         new("app-select-game", "the app with the game dialog for changing the main game", RedeemScenes.StartOnSelectGame),
+        new("app-first-run", "the app's first-run game selection (on a fresh data folder) with a game confirmed and an ID typed", RedeemScenes.StartOnFirstRun),
         new("app-guide", "the app with the redeem guide's first step over the home page", RedeemScenes.StartOnGuide),
         new("app-guide-redeem", "the app with the redeem guide's step on the redeem page", RedeemScenes.StartOnGuideRedeem),
         new("app-fly", "the app paying coins and diamonds that fly to the counters after loading", AppScenes.StartWithRewardFly),
