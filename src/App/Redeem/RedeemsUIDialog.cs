@@ -19,7 +19,6 @@ public sealed class RedeemsUIDialog : SDialogWeb<RedeemsUIDialog>
     protected override void OnInit()
     {
         SetContentWith(XRedeemHelper.awardPkg, ResName, FixMode.Center);
-        UIRoot.stage.Packages.SetItemClass<ShowItem>(ShowItem.ITEMURL);
     }
 
     protected override void DoShowAnimation()

@@ -32,7 +32,6 @@ public sealed class XRedeemDialog : SDialogWeb<XRedeemDialog>
     protected override void OnInit()
     {
         SetContentWith(XRedeemHelper.awardPkg, ResName, FixMode.Full);
-        UIRoot.stage.Packages.SetItemClass<XRedeemItem>(XRedeemItem.ITEMURL);
     }
 
     protected override void OnEnter()

@@ -73,11 +73,24 @@ public sealed partial class XRedeemHelper
         return outType == GameOutType.Diamond ? "ui://common/diamond" : "ui://common/coin";
     }
 
+    /// <summary>Loads the redeem package and binds its rows to their classes, so a row made anywhere is the page's kind.</summary>
+    public static void BindItemClasses()
+    {
+        UIRoot.EnsurePackage(awardPkg);
+        var packages = UIRoot.stage.Packages;
+        packages.SetItemClass<XRedeemItem>(XRedeemItem.ITEMURL);
+        packages.SetItemClass<ShowItem>(ShowItem.ITEMURL);
+    }
+
     private static IEnumerable<object?> Preload()
     {
         UIRoot.EnsurePackage(mainPkg);
         UIRoot.EnsurePackage(commonPkg);
-        UIRoot.EnsurePackage(awardPkg);
+        BindItemClasses();
         yield return null;
+
+        // the page's rows are made ahead, one a frame, so its first opening makes none
+        var rows = XRedeemPresenter.Instance.redeemConfig?.redeemList?.Count ?? 0;
+        XRedeemUiObjPool.instance.PreloadObject(XRedeemItem.ITEMURL, rows - XRedeemUiObjPool.instance.CountOf(XRedeemItem.ITEMURL));
     }
 }

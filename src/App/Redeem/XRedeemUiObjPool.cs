@@ -67,7 +67,7 @@ public sealed class XRedeemUiObjPool
 
         if (obj is null)
         {
-            UIRoot.EnsurePackage(XRedeemHelper.awardPkg);
+            XRedeemHelper.BindItemClasses();
             obj = UIRoot.stage.Packages.CreateObjectFromUrl(key);
             if (obj is null)
             {

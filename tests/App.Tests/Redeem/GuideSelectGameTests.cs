@@ -20,7 +20,8 @@ public sealed class GuideSelectGameTests
     [Fact]
     public void A_first_start_asks_for_the_game_after_consent_and_the_choice_reaches_the_header_the_tags_and_the_blind_box()
     {
-        using var phone = new PhoneWorld(webViews: new FakeWebViews());
+        var webViews = new FakeWebViews();
+        using var phone = new PhoneWorld(webViews: webViews);
         AppShell.InstallHooks(phone.Host.Player);
         PresenterCatalog.Use([.. PresenterCatalog.BuiltIn.Where(e => e.Type != typeof(GoldRewardPresenter))]);
         phone.Ab["eid"] = "{\"wz_state\":1}";
@@ -71,6 +72,7 @@ public sealed class GuideSelectGameTests
         Assert.Equal("show", header.GetController("tabUserImg")!.SelectedPage);
         Assert.Equal(GamePresenter.Instance.searchTags!.Select(t => t.tag), header.curShowTags);
         Assert.Contains("Mobile Legends", header.curShowTags);
+        Assert.Equal(GameMgr.instance.main!.webView!.SearchUrl(header.curShowTags[0]), webViews.Created.Single().Url);
         Assert.Equal(RedeemGameType.ML, BlindBoxPresenter.gameType);
         Assert.NotEmpty(BlindBoxPresenter.Instance.GetCurSkinBlindShowList()!);
     }
