@@ -317,6 +317,14 @@ public sealed class RedeemGuideDialog : SDialogX<RedeemGuideDialog>
 
     public void UpdateController(GuideState state, bool bSetBtn, UiObject? target, Vector2 offset)
     {
+        // a step that waits for a tap on a target that is not there would leave the user under the overlay with
+        // nothing to tap: it closes, keeping the progress, and the background check brings it back with the target
+        if (bSetBtn && (target is null || target.IsDisposed))
+        {
+            Close();
+            return;
+        }
+
         _guideState = state;
         SUIExtend.ApplyControllerPage(contentPane, "guideState", state.ToString());
         if (target is null || target.IsDisposed)

@@ -166,4 +166,23 @@ public sealed class RedeemGuideTests : IDisposable
         _w.RunFor(1);
         Assert.NotNull(RedeemPagesWorld.Open<GuideSelectGameDialog>());
     }
+
+    [Fact]
+    public void A_step_whose_target_is_missing_closes_keeping_the_progress_and_comes_back_with_the_target()
+    {
+        var targets = XRedeemHelper.Instance.guideTargets;
+        var signBG = targets.signBG;
+        targets.signBG = static () => null;
+        _w.RunFor(0.5f);
+        _w.WaitOpen<RedeemGuideDialog>();
+
+        TapGuide();
+        _w.RunFor(1);
+        Assert.Null(Guide);
+        Assert.Equal(XRedeemGuide.StepSignIn, RedeemPagesWorld.Redeem.guideId);
+
+        targets.signBG = signBG;
+        _w.RunFor(0.6f);
+        Assert.Equal(XRedeemGuide.StepSignIn, Guide!.curGuideId);
+    }
 }
