@@ -50,6 +50,20 @@ internal static class RedeemScenes
         RedeemGuideDialog.OpenDialog(XRedeemGuide.StepBack);
     }, finishGuide: false);
 
+    /// <summary>The guide's explanation of the redeem page: its card cut out with the talk bubble above it.</summary>
+    public static void StartOnGuideTalk(DesktopContext ctx) => StartThen(ctx, static () =>
+    {
+        // the step before points at the balances; the header's counter stands in for them where the missions page has none
+        var targets = XRedeemHelper.Instance.guideTargets;
+        if (targets.userAssets() is null)
+        {
+            targets.userAssets = static () => Game.GameMgr.instance.header?.couponLabel;
+        }
+
+        XRedeemPresenter.Instance.guideId = XRedeemGuide.StepAssets;
+        RedeemGuideDialog.OpenDialog(XRedeemGuide.StepAssets).OnClickGuide();
+    }, finishGuide: false);
+
     /// <summary>The first-run page of a fresh data folder with Free Fire confirmed and an ID typed, ready to go home.</summary>
     public static void StartOnFirstRun(DesktopContext ctx)
     {

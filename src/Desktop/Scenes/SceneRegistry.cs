@@ -24,6 +24,7 @@ internal static class SceneRegistry
         new("app-first-run", "the app's first-run game selection (on a fresh data folder) with a game confirmed and an ID typed", RedeemScenes.StartOnFirstRun),
         new("app-guide", "the app with the redeem guide's first step over the home page", RedeemScenes.StartOnGuide),
         new("app-guide-redeem", "the app with the redeem guide's step on the redeem page", RedeemScenes.StartOnGuideRedeem),
+        new("app-guide-talk", "the app with the redeem guide explaining the redeem page", RedeemScenes.StartOnGuideTalk),
         new("app-fly", "the app paying coins and diamonds that fly to the counters after loading", AppScenes.StartWithRewardFly),
         new("start", "text, shapes, a picture and a turning 3D box that follow the pointer", StartScene.Start),
         new("gallery", "every widget of the UI toolkit, from its demo package", ctx => Open(ctx, "gallery", () => new GalleryScene())),
