@@ -12,6 +12,11 @@ public sealed class RedeemsUIDialog : SDialogWeb<RedeemsUIDialog>
     /// <summary>Seconds the opening takes before the dialog answers touches.</summary>
     public const float ShowSeconds = 0.5f;
 
+    /// <summary>The dialog's height with no orders, its head and margins around the list, and one order's share of the list.</summary>
+    public const float MinHeight = 600;
+    public const float ListMargins = 220;
+    public const float RowHeight = 196;
+
     private readonly List<ShowItem> _rows = [];
 
     public IReadOnlyList<ShowItem> rows => _rows;
@@ -52,6 +57,12 @@ public sealed class RedeemsUIDialog : SDialogWeb<RedeemsUIDialog>
         {
             empty.Visible = records.Count == 0;
         }
+
+        // a few orders make a short dialog; many make it as tall as the package allows, and the list scrolls
+        var root = UIRoot.root;
+        var height = Math.Clamp(ListMargins + (records.Count * RowHeight), MinHeight, pane.Height);
+        SetSize(Width, height);
+        SetXY(MathF.Round((root.Width - Width) / 2), MathF.Round((root.Height - height) / 2));
 
         LanguageMgr.Instance.listener.OnLanguageChange(this, RefreshRows);
     }
