@@ -151,7 +151,7 @@ public sealed class XRedeemDialog : SDialogWeb<XRedeemDialog>
         {
             name.Text = XRedeemHelper.IsGame((int)_mainGame)
                 ? XRedeemPresenter.Instance.GetGameShowEntry(_mainGame)?.gameName ?? XRedeemHelper.GameName(_mainGame)
-                : string.Empty;
+                : LanguageMgr.Instance.GetLanguageText("redeem_select_title");
         }
     }
 

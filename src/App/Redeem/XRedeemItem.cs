@@ -99,14 +99,16 @@ public sealed class XRedeemItem : UiButton
             bar.Value = (float)Math.Clamp(entry.progress * 100, 0, 100);
         }
 
+        // without a main game the row shows the price and progress, and a tap asks for the game first
+        var isGame = XRedeemHelper.IsGame((int)_gameType);
         if (GetChild("ico") is UiLoader ico)
         {
-            ico.Url = XRedeemHelper.GetGameCoinIcon(_gameType);
+            ico.Url = isGame ? XRedeemHelper.GetGameCoinIcon(_gameType) : string.Empty;
         }
 
         if (GetChild("iconBig") is UiLoader iconBig)
         {
-            iconBig.Url = XRedeemHelper.GetGameCoinIconBig(_gameType);
+            iconBig.Url = isGame ? XRedeemHelper.GetGameCoinIconBig(_gameType) : XRedeemHelper.GetRewardTypeIcon(outType);
         }
 
         if (GetChild("rewardText") is { } rewardText)
@@ -116,7 +118,7 @@ public sealed class XRedeemItem : UiButton
 
         if (GetChild("rewardName") is { } rewardName)
         {
-            rewardName.Text = RewardName(_gameType);
+            rewardName.Text = isGame ? RewardName(_gameType) : string.Empty;
         }
 
         var enough = entry.curCount >= entry.target;
@@ -149,6 +151,12 @@ public sealed class XRedeemItem : UiButton
     {
         if (_entry is null)
         {
+            return;
+        }
+
+        if (!XRedeemHelper.IsGame((int)_gameType))
+        {
+            SelectGameDialog.OpenSelectGameDialog();
             return;
         }
 

@@ -175,4 +175,27 @@ public sealed class RedeemPagesTests : IDisposable
         Assert.Equal(first.ToHashSet(), page.items.ToHashSet());
         Assert.All(page.items, i => Assert.True(i.IsShown));
     }
+
+    [Fact]
+    public void Without_a_main_game_a_row_asks_for_the_game_first_and_then_shows_its_coins()
+    {
+        RedeemPagesWorld.Redeem.ClearSelectGameData_Test();
+        RedeemPagesWorld.Rewards.AddAtom(Reward.RewardItemType.Gold, 20_000 * Atom, 0, 0);
+        XRedeemHelper.OpenRedeemDialog();
+        var page = _w.WaitOpen<XRedeemDialog>();
+        Assert.Equal("Choose your game", _w.In(page, "gameCard.gameName").Text);
+
+        _w.Driver.Tap(Row(page, 1).btnApply!);
+        Assert.Null(RedeemPagesWorld.Open<XRedeemInputDialog>());
+        var dialog = _w.WaitOpen<SelectGameDialog>();
+        Assert.False(dialog.isReselect);
+        Assert.False(_w.In(dialog, "btnOK").Touchable);
+        _w.Driver.Tap(dialog.buttons[RedeemGameType.ML]);
+        _w.Driver.Tap(_w.In(dialog, "btnOK"));
+
+        Assert.Equal(RedeemGameType.ML, RedeemPagesWorld.Redeem.firstSelectGame);
+        Assert.Equal("Mobile Legends", _w.In(page, "gameCard.gameName").Text);
+        Assert.Equal("ui://award/coin_big_ML", ((UiLoader)Row(page, 1).GetChild("iconBig")!).Url);
+        Assert.Empty(RedeemPagesWorld.Redeem.cashOutRecords);
+    }
 }
