@@ -114,6 +114,7 @@ public sealed class RedeemGuideDialog : SDialogX<RedeemGuideDialog>
             AwardPresenter.Instance.listener.OnDailyAwardChange(this, OnDailyAwardChange);
         }
 
+        SDialogManager.instance.listener.OnDialogClose(this, OnOtherDialogClose);
         CheckGuide();
     }
 
@@ -312,6 +313,17 @@ public sealed class RedeemGuideDialog : SDialogX<RedeemGuideDialog>
         After(0.2f, HandleGuide);
     }
 
+    // the claim step leaves the screen to the sign-in dialog; closed without a claim, the overlay must not stay
+    // open unseen (it would hold the game paused), so it closes and the background check leads to the sign-in again
+    private void OnOtherDialogClose(Type type)
+    {
+        if (isOpen && type != typeof(RedeemGuideDialog) && _curGuideId == XRedeemGuide.StepClaim
+            && XRedeemHelper.Instance.guideTargets.dailyBoxClaimBtn() is null)
+        {
+            Close();
+        }
+    }
+
     /// <summary>Shows a state over a target: the mask cut around it, the finger at its corner plus the offset, the tap area on it.</summary>
     public void UpdateController(GuideState state, bool bSetBtn, UiObject? target) => UpdateController(state, bSetBtn, target, Vector2.Zero);
 
@@ -380,19 +392,19 @@ public sealed class RedeemGuideDialog : SDialogX<RedeemGuideDialog>
 
     public void SetFingerSize(UiObject target, Vector2 offset)
     {
-        if (_finger is null || contentPane is not { } pane)
+        if (_finger is null || contentPane is null)
         {
             return;
         }
 
         _finger.Visible = true;
-        var (tl, size) = Bounds(target);
+        var (tl, _) = Bounds(target);
         _finger.SetXY(tl.X + offset.X, tl.Y + offset.Y);
+
+        // near the bottom or right edge the finger points from the other side, so it stays on screen
         var root = UIRoot.root;
         var centre = SUIExtend.ConvertToTargetXY(target, root, 0.5f, 0.5f);
         _finger.SetSkew(centre.Y > root.Height - EdgeFlip ? 180 : 0, centre.X > root.Width - EdgeFlip ? 180 : 0);
-        _ = size;
-        _ = pane;
     }
 
     public void SetBtnSize(UiObject target)

@@ -185,4 +185,26 @@ public sealed class RedeemGuideTests : IDisposable
         _w.RunFor(0.6f);
         Assert.Equal(XRedeemGuide.StepSignIn, Guide!.curGuideId);
     }
+
+    [Fact]
+    public void Leaving_the_sign_in_without_claiming_closes_the_overlay_and_the_guide_leads_to_the_sign_in_again()
+    {
+        // the settings dialog stands in for the sign-in dialog, its close button for the claim button
+        var targets = XRedeemHelper.Instance.guideTargets;
+        targets.openDailyBoxDialog = static () => SettingDialog.OpenDialog();
+        targets.dailyBoxClaimBtn = static () => RedeemPagesWorld.Open<SettingDialog>()?.contentPane?.GetChild("btnClose");
+        RedeemPagesWorld.Redeem.guideId = XRedeemGuide.StepSignIn;
+        _w.RunFor(0.5f);
+        _w.WaitOpen<RedeemGuideDialog>();
+        TapGuide();
+        _w.RunFor(0.5f);
+        Assert.Equal(XRedeemGuide.StepClaim, Guide!.curGuideId);
+        Assert.True(Guide.finger!.Visible);
+
+        var signIn = _w.WaitOpen<SettingDialog>();
+        _w.Driver.Tap(signIn.contentPane!.GetChild("btnClose")!);
+        Assert.Null(Guide);
+        _w.RunFor(1);
+        Assert.Equal((XRedeemGuide.StepSignIn, XRedeemGuide.StepClaim), (Guide?.curGuideId, RedeemPagesWorld.Redeem.guideId));
+    }
 }
