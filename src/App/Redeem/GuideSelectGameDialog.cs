@@ -48,6 +48,8 @@ public sealed class GuideSelectGameDialog : SDialogWeb<GuideSelectGameDialog>
         var award = SPlayer.HasPresenter(typeof(AwardPresenter)) ? AwardPresenter.Instance : null;
         if (award?.IsNewGuide != true && XRedeemPresenter.Instance.HasSelectGame())
         {
+            // nothing is left to ask
+            Close();
             return;
         }
 
