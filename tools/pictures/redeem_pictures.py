@@ -234,9 +234,10 @@ def coin(game, path, size=128):
     c.png(path)
 
 
-def finger(path, w=140, h=170):
-    """A hand pointing up and to the left, its fingertip at the top-left corner."""
+def finger(path, w=150, h=180):
+    """A hand pointing up, its fingertip near the top-left corner."""
     c = Canvas(w, h)
+    ox, oy = 10, 6
     skin = (0xFF, 0xD9, 0xB8)
     edge = (0x8A, 0x4B, 0x2A)
     parts = [
@@ -245,18 +246,24 @@ def finger(path, w=140, h=170):
         rrect(70, 64, 28, 52, 14),       # ring
         rrect(94, 74, 26, 46, 13),       # little
         rrect(16, 84, 104, 80, 30),      # palm
-        poly([(14, 100), (0, 84), (4, 70), (24, 86)]),  # thumb
+        rrect(0, 88, 40, 28, 14),        # thumb
     ]
+    parts = [move(p, ox, oy) for p in parts]
     for inside, box in parts:
         c.fill(*move((inside, box), 0, 0, 1.06, w / 2, h / 2), edge)
     for inside, box in parts:
         c.fill(inside, box, skin)
-    inside, box = rrect(22, 10, 18, 18, 9)
+    inside, box = rrect(22 + ox, 10 + oy, 18, 18, 9)
     c.fill(inside, box, (255, 255, 255), 0.55)
     c.png(path)
 
 
 def main():
+    import sys
+    if sys.argv[1:] == ["finger"]:
+        finger(f"{GUIDE}/guide_finger.png")
+        finger(f"{AWARD}/guide_finger.png")
+        return
     for game in GAMES:
         game_icon(game, f"{AWARD}/redeem_gametype_{game}.png")
         banner(game, f"{AWARD}/redeem_banner_{game}.png")
