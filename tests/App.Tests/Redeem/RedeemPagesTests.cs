@@ -198,4 +198,25 @@ public sealed class RedeemPagesTests : IDisposable
         Assert.Equal("ui://award/coin_big_ML", ((UiLoader)Row(page, 1).GetChild("iconBig")!).Url);
         Assert.Empty(RedeemPagesWorld.Redeem.cashOutRecords);
     }
+
+    [Fact]
+    public void The_pool_hands_back_objects_reset_and_refuses_an_address_that_names_nothing()
+    {
+        var pool = XRedeemUiObjPool.instance;
+        var button = (UiButton)pool.GetObject(SelectGameDialog.GameButtonUrl)!;
+        button.Alpha = 0.2f;
+        button.Visible = false;
+        button.SetScale(2, 2);
+        button.GetChild("title")!.Grayed = true;
+        pool.ReturnObject(button);
+
+        var again = pool.GetObject(SelectGameDialog.GameButtonUrl)!;
+        Assert.Same(button, again);
+        Assert.Equal((1f, true, 1f), (again.Alpha, again.Visible, again.ScaleX));
+        Assert.False(button.GetChild("title")!.Grayed);
+
+        Assert.Null(pool.GetObject(string.Empty));
+        Assert.Null(pool.GetObject("ui://award/nothing_here"));
+        Assert.True(_w.Phone.Logged(Engine.Logging.LogLevel.Error, "url Error == "));
+    }
 }
