@@ -25,6 +25,11 @@ public sealed class XRedeemDialog : SDialogWeb<XRedeemDialog>
 
     public RedeemGameType mainGame => _mainGame;
 
+    /// <summary>Gets the page's coin counter while it is open (a target for coins flying to the page).</summary>
+    public UiLabel? goldLabel => _goldLabel;
+
+    public UiLabel? diamondLabel => _diamondLabel;
+
     public IReadOnlyList<XRedeemItem> items => _items;
 
     public override bool useContentAnimation => true;
