@@ -13,7 +13,6 @@ public static class UiShellState
         LanguageMgr.ResetState();
         SUIExtend.ResetState();
         WebViewHooks.ResetState();
-        LoadingScene.LoadGameJs = null;
         SettingDialog.OpenTestPanel = null;
         SceneHelper.ResetState();
         UIRoot.ResetState();
