@@ -85,6 +85,25 @@ public sealed class BarRewardDialog : SDialogWeb<BarRewardDialog>
         ApplyOrientation();
     }
 
+    /// <summary>Centres the currency icon and the amount together, whatever the amount's width.</summary>
+    private void LayoutAmount()
+    {
+        if (_view is null || _rewardText is null || _view.GetChild("reward") is not { } reward)
+        {
+            return;
+        }
+
+        const float Gap = 18;
+        var icon = _view.GetChild(_type is WebType.RewardSmallDiamond or WebType.RewardBigDiamond ? "diamondIcon" : "coinIcon");
+        var iconWidth = icon?.Width ?? 0;
+        // the amount sits over the buttons' column, in either layout
+        var column = _btnAd ?? _btnClaim;
+        var centre = column is not null ? column.X + (column.Width / 2) : _view.Width / 2;
+        var left = centre - ((iconWidth + Gap + _rewardText.TextWidth) / 2);
+        icon?.SetXY(left, reward.Y + ((reward.Height - (icon?.Height ?? 0)) / 2));
+        reward.X = left + iconWidth + Gap;
+    }
+
     protected override void InitTouchListener()
     {
         AddButtonClick(_btnAd, OnClickAd, 0.5f);
@@ -110,6 +129,14 @@ public sealed class BarRewardDialog : SDialogWeb<BarRewardDialog>
         var screen = AppRuntime.Player.Screen;
         var horizontal = screen.Height > 0 && (float)screen.Width / screen.Height > 1;
         SUIExtend.ApplyControllerPage(_view, "tab", horizontal ? "horizontal" : "vertical");
+        if (_view is not null && contentPane?.GetChild("com") is UiLoader loader)
+        {
+            // the working view takes the shape of its layout, and the loader fits it in again
+            _view.SetSize(horizontal ? 1920 : 1080, horizontal ? 1080 : 1920);
+            loader.Fill = loader.Fill;
+        }
+
+        LayoutAmount();
     }
 
     private void OnClickAd()
