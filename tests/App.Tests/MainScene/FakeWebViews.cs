@@ -108,9 +108,23 @@ public sealed class FakeWebView(string name) : IWebView
 
     public void GoBack() => BackCount++;
 
-    public void EvaluateScript(string script, Action<WebScriptPayload>? completed) => Scripts.Add(script);
+    /// <summary>Gets or sets the answer to an evaluated script; none leaves the script unanswered.</summary>
+    public Func<string, WebScriptPayload?>? Answers { get; set; }
 
-    public void AddScript(string script, Action<WebScriptPayload>? completed) => Scripts.Add(script);
+    public void EvaluateScript(string script, Action<WebScriptPayload>? completed)
+    {
+        Scripts.Add(script);
+        if (Answers?.Invoke(script) is { } answer)
+        {
+            completed?.Invoke(answer);
+        }
+    }
+
+    public void AddScript(string script, Action<WebScriptPayload>? completed)
+    {
+        Scripts.Add(script);
+        completed?.Invoke(new WebScriptPayload("0", string.Empty));
+    }
 
     public void CaptureSnapshot(string fileName, Action<int, string>? completed)
     {
