@@ -7,8 +7,8 @@ namespace Host;
 
 /// <summary>
 /// The host's progress bar helper, the static "sInstance" of the helper class. Once the app has named its web
-/// view and set its listener, the helper runs bars one after another over that view: when the view is on screen
-/// it asks the app for the next bar's reward type and then its amount text (on a host thread), fills the bar
+/// view and set its listener, the helper runs bars one after another over that view: when the view shows a watch or
+/// shorts page it asks the app for the next bar's reward type and then its amount text (on a host thread), fills the bar
 /// over the configured seconds, counting only while a video plays on a watch or shorts page and nothing covers
 /// the app, and reports the full bar. It also captures the screen to a file.
 /// </summary>
@@ -56,6 +56,9 @@ public sealed class WebHelper : IHostObject
 
     /// <summary>Gets the web view name the app reported, or "" before it did.</summary>
     public string WebName { get; private set; } = "";
+
+    /// <summary>Gets how many times the app named its web view.</summary>
+    public int ReadyCount { get; private set; }
 
     /// <summary>Gets the seconds one bar takes to fill.</summary>
     public int BarSeconds { get; private set; }
@@ -110,6 +113,7 @@ public sealed class WebHelper : IHostObject
                 WebName = HostArgs.Str(args, 0);
                 BarSeconds = Math.Max(1, HostArgs.Int(args, 1));
                 IconPositions = (HostArgs.Int(args, 2), HostArgs.Int(args, 3), HostArgs.Int(args, 4), HostArgs.Int(args, 5));
+                ReadyCount++;
                 return null;
             case "SetWebListener":
                 Volatile.Write(ref _listener, HostArgs.Proxy(args, 0));
@@ -152,8 +156,8 @@ public sealed class WebHelper : IHostObject
         switch (_phase)
         {
             case BarPhase.Idle:
-                // a bar starts where it can be seen: while the app's web view is on screen
-                if (ViewShown(view) && !covered)
+                // a bar starts when there is something to watch: a watch or shorts page on screen
+                if (onVideo && !covered)
                 {
                     _phase = BarPhase.Asking;
                     Ask(listener);

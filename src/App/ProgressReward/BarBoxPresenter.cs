@@ -43,6 +43,7 @@ public sealed partial class BarBoxPresenter : Presenter<BarBoxPresenter>
     // guarded by _gate: the bar the host takes next, and the one it took last
     private PreparedBar? _prepared;
     private PreparedBar? _taken;
+    // the prepared bar may still be taken, but is made again on the next frame (its amounts are out of date)
     private bool _stale;
     private long _preparedGoldHistory = -1;
     private long _preparedDiamondHistory = -1;
@@ -212,8 +213,9 @@ public sealed partial class BarBoxPresenter : Presenter<BarBoxPresenter>
     {
         lock (_gate)
         {
+            // the prepared bar was counted on the old list; the host gets none until the next frame prepares again
             _data.boxList.Add((int)rewardType);
-            _stale = true;
+            _prepared = null;
         }
 
         _option?.SetDirty(true);
@@ -519,7 +521,7 @@ public sealed partial class BarBoxPresenter : Presenter<BarBoxPresenter>
         {
             _data.boxList.Clear();
             _startedOnHost.Clear();
-            _stale = true;
+            _prepared = null;
         }
 
         _option?.SetDirty(true);
