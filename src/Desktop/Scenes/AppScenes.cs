@@ -52,6 +52,9 @@ internal static class AppScenes
     /// <summary>The app watching a video with the big progress reward dialog open over it.</summary>
     public static void StartWithBarDialog(DesktopContext ctx) => StartThen(ctx, static () => EarningDemo.OpenDialogOverVideo());
 
+    /// <summary>The app with a page that cannot load, so the home tab shows its error page and retry button.</summary>
+    public static void StartWithWebError(DesktopContext ctx) => StartThen(ctx, static () => EarningDemo.OpenUnreachablePage());
+
     private static void StartThen(DesktopContext ctx, Action onMainScene)
     {
         AppShell.Start(ctx.Player);

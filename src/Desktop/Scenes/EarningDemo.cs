@@ -16,6 +16,9 @@ internal static class EarningDemo
         web.webView?.Load(web.homeUrl + "watch?v=" + VideoId);
     }
 
+    /// <summary>Opens an address outside the offline site, which fails like a page on a phone without network.</summary>
+    public static void OpenUnreachablePage() => WebViewMgr.instance.webView?.Load("https://unreachable.example/");
+
     public static void SkipGuideBars()
     {
         var barBox = BarBoxPresenter.Instance;

@@ -20,6 +20,7 @@ internal static class SceneRegistry
         new("app-video", "the app watching a video while the progress bar fills", AppScenes.StartWatching),
         new("app-video-small", "the app watching a video past the day's big guide bars, so bars pay at once", AppScenes.StartWatchingSmallBars),
         new("app-bar-dialog", "the app with the big progress reward dialog over a video", AppScenes.StartWithBarDialog),
+        new("app-web-error", "the app with a page that cannot load, showing the video tab's error page", AppScenes.StartWithWebError),
         new("start", "text, shapes, a picture and a turning 3D box that follow the pointer", StartScene.Start),
         new("gallery", "every widget of the UI toolkit, from its demo package", ctx => Open(ctx, "gallery", () => new GalleryScene())),
         new("web", "the embedded web view on the offline video site, with back and home buttons", ctx => Open(ctx, "web", () => new WebDemoScene())),
