@@ -190,6 +190,7 @@ public sealed class GameMgr
         }
         else if (type is WebType.RewardBigCoin or WebType.RewardBigDiamond)
         {
+            BarBoxPresenter.Instance.SetPendingBig(type);
             var dialog = BarRewardDialog.OpenDialog(type);
             dialog?.onClose.Add(() => WebEventTrack.Track512(TrackEvents.GetProgressBarAward, (int)webType, horizontal));
         }

@@ -160,6 +160,29 @@ public sealed partial class BarBoxPresenter : Presenter<BarBoxPresenter>
         _config = null;
         CoreDataPresenter.Instance.listener.OnAbUpdate(this, OnAbUpdate);
         Invalidate();
+
+        // a big box filled before the app was killed is offered again once the main scene has settled
+        if (_data.pendingBigType is (int)WebType.RewardBigCoin or (int)WebType.RewardBigDiamond && CoreDataPresenter.GameAbData.openMoney)
+        {
+            var type = (WebType)_data.pendingBigType;
+            App.UiShell.SDialogManager.instance.AddDialogToWaitList(() =>
+            {
+                if (_data.pendingBigType == (int)type && !BarRewardDialog.isShowing)
+                {
+                    BarRewardDialog.OpenDialog(type);
+                }
+            });
+        }
+    }
+
+    /// <summary>Gets the big box filled but not claimed yet, or none.</summary>
+    public WebType? pendingBigType => _data.pendingBigType is >= 0 and <= 3 ? (WebType)_data.pendingBigType : null;
+
+    /// <summary>Remembers a filled big box until it is paid, saved on the next frame.</summary>
+    public void SetPendingBig(WebType? type)
+    {
+        _data.pendingBigType = type is { } t ? (int)t : -1;
+        _option?.SetDirty(true);
     }
 
     public override void Update(float dt)
@@ -308,6 +331,11 @@ public sealed partial class BarBoxPresenter : Presenter<BarBoxPresenter>
     /// <summary>Pays a bar: <paramref name="mul"/> × <paramref name="rewardVal"/> coins or diamonds, with the floating plus-amount text.</summary>
     public void OnRewards(WebType rewardType, double rewardVal, int mul, int effectType)
     {
+        if (rewardType is WebType.RewardBigCoin or WebType.RewardBigDiamond && _data.pendingBigType == (int)rewardType)
+        {
+            SetPendingBig(null);
+        }
+
         var v = mul * rewardVal;
         var rewards = RewardPresenter.Instance;
         switch (rewardType)

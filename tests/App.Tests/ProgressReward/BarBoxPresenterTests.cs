@@ -213,7 +213,8 @@ public sealed class BarBoxPresenterTests : IDisposable
         });
         host.Start();
 
-        for (var i = 0; i < 400; i++)
+        // at least 400 frames, and on until the host thread (which may start late on a busy machine) took some bars
+        for (var i = 0; i < 400 || (Volatile.Read(ref taken) < 20 && i < 20_000); i++)
         {
             _w.RunFrames(1);
             Bars.OnRewards(WebType.RewardSmallCoin, 1, 1, 0);
