@@ -255,4 +255,31 @@ public sealed class GameMgr
         var scale = AppRuntime.Player.Screen.Width / _view.Width;
         return SUIExtend.ConvertToTargetXY(icon, _view, 0.5f, 0.5f) * scale;
     }
+
+    /// <summary>
+    /// Does what the phone's back key does on the main screen: another tab goes back to the videos, the video
+    /// page steps back in its history. Returns whether the key did something; on the videos' first page it does
+    /// nothing, and the phone's own back (leaving the app) follows.
+    /// </summary>
+    public bool OnBackKey()
+    {
+        if (_main is null || !_main.started)
+        {
+            return false;
+        }
+
+        if (!IsNavHome)
+        {
+            Player.gameListener.EmitEvent(GameEventType.SetNavId, [NavEnum.Home]);
+            return true;
+        }
+
+        if (_main.webView is { CanGoBack: true } web)
+        {
+            web.GoBack();
+            return true;
+        }
+
+        return false;
+    }
 }
