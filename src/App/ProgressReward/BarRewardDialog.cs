@@ -31,6 +31,7 @@ public sealed class BarRewardDialog : SDialogWeb<BarRewardDialog>
     private bool _paid;
     private bool _waitingAd;
     private bool _closing;
+    private Action<int, int>? _onResized;
 
     /// <summary>Gets the kind of bar the dialog pays.</summary>
     public WebType type => _type;
@@ -64,7 +65,20 @@ public sealed class BarRewardDialog : SDialogWeb<BarRewardDialog>
         _rewardText = _view?.GetChildByPath("reward.title") as UiTextField;
         _adRewardText = _view?.GetChildByPath("ADreward.title") as UiTextField;
         AdSdkPresenter.Instance.listener.OnVideoAdReward(this, OnVideoAdReward);
+
+        // a window turned or resized while the box is open gets the other layout at once
+        _onResized ??= (_, _) => ApplyOrientation();
+        AppRuntime.Player.Screen.Resized += _onResized;
         ApplyOrientation();
+    }
+
+    protected override void OnExit()
+    {
+        base.OnExit();
+        if (_onResized is not null)
+        {
+            AppRuntime.Player.Screen.Resized -= _onResized;
+        }
     }
 
     protected override void OnEnter()

@@ -50,6 +50,11 @@ public sealed class BarRewardDialogTests
             Assert.InRange(a.Y, 0, height);
             Assert.InRange(b.Y, 0, height);
         }
+
+        // turning the window while the box is open switches the layout
+        w.Phone.Host.Player.Screen.SetSize(height, width);
+        w.RunFrames(2);
+        Assert.Equal(layout == "vertical" ? "horizontal" : "vertical", Page(view, "tab"));
     }
 
     [Fact]
