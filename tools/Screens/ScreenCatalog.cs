@@ -51,6 +51,11 @@ internal static class ScreenCatalog
             ProgressReward.BarRewardDialog.OpenDialog(ProgressReward.WebType.RewardBigDiamond);
             s.Run(1.5f);
         }),
+        new("web-loading", "the videos tab while its page loads", false, static s =>
+        {
+            WebViewMgr.instance.OpenLabelUrl("Gaming");
+            s.Run(0.3f);
+        }),
         new("web-error", "the videos tab when its page cannot load, with the retry button", false, static s =>
         {
             WebViewMgr.instance.webView?.Load("https://unreachable.example/");
