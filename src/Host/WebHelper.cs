@@ -18,7 +18,7 @@ public sealed class WebHelper : IHostObject
     public const string PlayingScript = "(function(){var v=document.querySelector('video');return v!==null&&!v.paused&&!v.ended;})()";
 
     private const double PauseBetweenBars = 1.5;
-    private const double ProbeSeconds = 0.25;
+    private const double ProbeSeconds = 0.5;
     private const double FindSeconds = 0.5;
 
     private readonly EmulatedHost _host;

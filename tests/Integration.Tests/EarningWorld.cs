@@ -21,11 +21,11 @@ internal sealed class EarningWorld : IDisposable
 
     private readonly string _abFile;
 
-    public EarningWorld(bool openMoney = true)
+    public EarningWorld(bool openMoney = true, int barSeconds = BarSeconds)
     {
         Views = new WebViewFactory(new WebViewSettings { LoadSeconds = 0.2f });
         _abFile = Path.Combine(Path.GetTempPath(), "earning-ab-" + Guid.NewGuid().ToString("N") + ".json");
-        WriteAb(openMoney);
+        WriteAb(openMoney, barSeconds);
         Phone = new PhoneWorld(s => s.AbFile = _abFile, Views);
         AppShell.InstallHooks(Phone.Harness.Player);
 
