@@ -1,9 +1,7 @@
-using System.Globalization;
 using App.Framework;
 using App.UiShell;
 using Master;
 using ProgressReward;
-using Reward;
 using RewardFly;
 using sdk;
 using Toolkit;
@@ -14,8 +12,6 @@ namespace Game;
 /// <summary>The main scene's coordinator: how other screens reach its pages, its navigation and its floating reward numbers.</summary>
 public sealed class GameMgr
 {
-    private static GameMgr? _instance;
-    private static int _world = -1;
 
     private MainScene? _main;
     private Nav? _nav;
@@ -31,19 +27,7 @@ public sealed class GameMgr
     private double _webRewardVal;
     private string _webRewardValStr = "0";
 
-    public static GameMgr instance
-    {
-        get
-        {
-            if (_instance is null || _world != SPlayer.worldId)
-            {
-                _instance = new GameMgr();
-                _world = SPlayer.worldId;
-            }
-
-            return _instance;
-        }
-    }
+    public static GameMgr instance => SWorld.Current.GetOrAdd(static () => new GameMgr());
 
     public MainScene? main => _main;
 
@@ -202,6 +186,33 @@ public sealed class GameMgr
     public void FlyFont(AnimationType animationType, long rewardVal, bool isAni) =>
         RewardFlyFont.Show(_main?.rewardAnim?.config, animationType, rewardVal, isAni);
 
+    /// <summary>
+    /// Does what the phone's back key does on the main screen: another tab goes back to the videos, the video
+    /// page steps back in its history. Returns whether the key did something; on the videos' first page it does
+    /// nothing, and the phone's own back (leaving the app) follows.
+    /// </summary>
+    public bool OnBackKey()
+    {
+        if (_main is null || !_main.started)
+        {
+            return false;
+        }
+
+        if (!IsNavHome)
+        {
+            Player.gameListener.EmitEvent(GameEventType.SetNavId, [NavEnum.Home]);
+            return true;
+        }
+
+        if (_main.webView is { CanGoBack: true } web)
+        {
+            web.GoBack();
+            return true;
+        }
+
+        return false;
+    }
+
     // the host's first question, on its thread: the bar prepared on the main thread is taken and counted
     private WebType AnswerRewardType(BarBoxPresenter barBox)
     {
@@ -254,32 +265,5 @@ public sealed class GameMgr
 
         var scale = AppRuntime.Player.Screen.Width / _view.Width;
         return SUIExtend.ConvertToTargetXY(icon, _view, 0.5f, 0.5f) * scale;
-    }
-
-    /// <summary>
-    /// Does what the phone's back key does on the main screen: another tab goes back to the videos, the video
-    /// page steps back in its history. Returns whether the key did something; on the videos' first page it does
-    /// nothing, and the phone's own back (leaving the app) follows.
-    /// </summary>
-    public bool OnBackKey()
-    {
-        if (_main is null || !_main.started)
-        {
-            return false;
-        }
-
-        if (!IsNavHome)
-        {
-            Player.gameListener.EmitEvent(GameEventType.SetNavId, [NavEnum.Home]);
-            return true;
-        }
-
-        if (_main.webView is { CanGoBack: true } web)
-        {
-            web.GoBack();
-            return true;
-        }
-
-        return false;
     }
 }

@@ -4,10 +4,11 @@ using sdk;
 namespace ProgressReward;
 
 /// <summary>
-/// The host-callable answers of the progress bar. The two questions are answered at once on the host's thread;
-/// the bar-full notice is moved to the main thread before anything is paid, carrying its own kind and orientation.
+/// The host-callable answers of the progress bar. The two questions are answered at once on the host's thread
+/// (in the world the object was made in); the bar-full notice is moved to the main thread before anything is
+/// paid, carrying its own kind and orientation.
 /// </summary>
-public sealed class WebAndroidCallbackImpl : HostProxy, IWebCallback
+public sealed class WebAndroidCallbackImpl : AppHostProxy, IWebCallback
 {
     private readonly object _gate = new();
     private readonly WebAction? _webAction;
@@ -67,7 +68,7 @@ public sealed class WebAndroidCallbackImpl : HostProxy, IWebCallback
         });
     }
 
-    protected override object? OnInvoke(string method, object?[] args)
+    protected override object? OnCall(string method, object?[] args)
     {
         switch (method)
         {

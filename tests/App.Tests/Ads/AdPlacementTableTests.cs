@@ -7,7 +7,6 @@ using sdk.ad;
 
 namespace App.Tests.Ads;
 
-[Collection(AppStatics.Name)]
 public sealed class AdPlacementTableTests : IDisposable
 {
     private readonly PhoneWorld _world = new(ownContent: true);

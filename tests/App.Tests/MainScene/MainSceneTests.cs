@@ -7,7 +7,6 @@ using XREDEEM;
 
 namespace App.Tests.MainScene;
 
-[Collection(AppStatics.Name)]
 public sealed class MainSceneTests : IDisposable
 {
     private readonly MainWorld _w = new();
@@ -64,8 +63,8 @@ public sealed class MainSceneTests : IDisposable
         var coins = _w.Header.couponLabel!.GetChild("title")!;
         var diamonds = _w.Header.diamondLabel!.GetChild("title")!;
 
-        RewardPresenter.Instance.Add(RewardItemType.Gold, 1234L, 0);
-        RewardPresenter.Instance.Add(RewardItemType.Diamond, 2.5, 0);
+        RewardPresenter.Instance.Add(RewardItemType.Gold, 1234L, RewardEffect.None);
+        RewardPresenter.Instance.Add(RewardItemType.Diamond, 2.5, RewardEffect.None);
         _w.RunFrames(2);
 
         Assert.Equal(RewardPresenter.Instance.goldString, coins.Text);
