@@ -11,9 +11,9 @@ namespace App.Tests.MainScene;
 public sealed class MainWorld : IDisposable
 {
     /// <param name="firstRunGuides">Whether the first-run game selection and the redeem guide may open; off, the scene is left as a returning user sees it.</param>
-    public MainWorld(bool openMoney = true, Action<PhoneWorld>? beforeStart = null, bool firstRunGuides = false)
+    public MainWorld(bool openMoney = true, Action<PhoneWorld>? beforeStart = null, bool firstRunGuides = false, Engine.Prefs.MemoryPrefsStore? prefs = null)
     {
-        Phone = new PhoneWorld(webViews: WebViews);
+        Phone = new PhoneWorld(prefs: prefs, webViews: WebViews);
         AppShell.InstallHooks(Phone.Host.Player);
 
         // online gold would credit coins every second and move the counters under the tests
