@@ -7,7 +7,7 @@ namespace App.Framework;
 public static class PresenterCatalog
 {
     // Registration order: AdSdkPresenter, CoreDataPresenter, BarBoxPresenter, GamePresenter, XRedeemPresenter,
-    // RewardPresenter, BlindBoxPresenter, AwardPresenter, GoldRewardPresenter, EvaluatePresenter.
+    // RewardPresenter, BlindBoxPresenter, AwardPresenter, GoldRewardPresenter, EvaluatePresenter, StorageNoticePresenter.
     private static readonly PresenterEntry[] _builtIn =
     [
         PresenterEntry.Of<Ad.AdSdkPresenter>(),
@@ -18,6 +18,7 @@ public static class PresenterCatalog
         PresenterEntry.Of<BlindBox.BlindBoxPresenter>(),
         PresenterEntry.Of<Award.AwardPresenter>(),
         PresenterEntry.Of<Award.GoldRewardPresenter>(),
+        PresenterEntry.Of<StorageNoticePresenter>(),
     ];
 
     private static PresenterEntry[] _entries = _builtIn;
