@@ -59,7 +59,7 @@ public sealed class ReadOnlyFolder : IDisposable
         {
             Run("chattr", "-i", _path);
         }
-        else
+        else if (!OperatingSystem.IsWindows())
         {
             File.SetUnixFileMode(_path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }

@@ -30,7 +30,6 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsHealth, IDisposable
     private const string CreateTable =
         "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID";
 
-    private static readonly TimeSpan _retryPause = TimeSpan.FromMilliseconds(250);
     private static readonly TimeSpan _retryEvery = TimeSpan.FromSeconds(5);
     private static readonly TimeSpan _closeWait = TimeSpan.FromSeconds(10);
 
@@ -97,6 +96,9 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsHealth, IDisposable
             _writer.Start();
         }
     }
+
+    /// <summary>Gets or sets how long the writer waits after a failed commit before the next save may retry it.</summary>
+    internal TimeSpan RetryPause { get; set; } = TimeSpan.FromMilliseconds(250);
 
     /// <summary>Gets the database file.</summary>
     public string Path { get; }
@@ -241,7 +243,8 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsHealth, IDisposable
             while (_savesDurable < _savesRequested)
             {
                 var left = until - Stopwatch.GetTimestamp();
-                if (!_canWrite || _failing || _writer is null || left <= 0)
+                // a failure counts once the writer has tried the latest save; until then it may yet succeed
+                if (!_canWrite || (_failing && _failedUpTo >= _savesHanded) || _writer is null || left <= 0)
                 {
                     return false;
                 }
@@ -421,7 +424,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsHealth, IDisposable
                     }
 
                     _failedUpTo = upTo;
-                    retryAt = Stopwatch.GetTimestamp() + (stopping ? 0 : Ticks(_retryPause));
+                    retryAt = Stopwatch.GetTimestamp() + (stopping ? 0 : Ticks(RetryPause));
                     Monitor.PulseAll(_queue);
                 }
 
@@ -738,7 +741,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsHealth, IDisposable
         WalFile? wal;
         try
         {
-            wal = pageSize > 0 ? WalFile.Read(walPath, pageSize) : null;
+            wal = File.Exists(Path) ? WalFile.Read(walPath, pageSize) : null;
             if (wal is null || !wal.LosesCommits)
             {
                 return;

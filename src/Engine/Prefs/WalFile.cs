@@ -76,9 +76,12 @@ internal sealed class WalFile
         var bytes = File.ReadAllBytes(path);
         var magic = BinaryPrimitives.ReadUInt32BigEndian(bytes);
         var pageSize = (int)BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(8));
+        // a database file that never got past its first page leaves the log's own page size to go by
+        var validSize = pageSize is >= 512 and <= 65536 && (pageSize & (pageSize - 1)) == 0;
         var headerSane = magic is MagicLittle or MagicBig
             && BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(4)) == Version
-            && pageSize == databasePageSize;
+            && validSize
+            && (databasePageSize == 0 || pageSize == databasePageSize);
         var bigEndian = magic == MagicBig;
         if (headerSane)
         {
@@ -95,6 +98,11 @@ internal sealed class WalFile
         }
 
         // a damaged header: the frames still carry the salts and the byte order shows in which checksum holds
+        if (databasePageSize == 0)
+        {
+            databasePageSize = 4096;
+        }
+
         if (databasePageSize < 512 || bytes.Length < HeaderSize + FrameHeaderSize + databasePageSize)
         {
             return null;
@@ -213,7 +221,8 @@ internal sealed class WalFile
                 DamagedFrames++;
             }
 
-            var commit = ReadUInt(_bytes, at + 4) != 0;
+            // a commit frame torn by a kill fails its own check and so counts as never committed
+            var commit = intact && ReadUInt(_bytes, at + 4) != 0;
             if (commit)
             {
                 lastCommit++;
@@ -230,14 +239,5 @@ internal sealed class WalFile
         Commits = lastCommit;
         AcceptedCommits = lastCommitInChain;
 
-        // a torn last transaction after a kill fails its checksum with no commit behind it: not damage
-        if (!LosesCommits)
-        {
-            DamagedFrames = 0;
-            for (var i = 0; i < _intact.Count; i++)
-            {
-                _intact[i] = true;
-            }
-        }
     }
 }
