@@ -80,6 +80,9 @@ internal static class DesktopProgram
         timings.Mark("audio");
         using var prefs = warmup.TakePrefs();
         timings.Mark("prefs");
+        // the loading page runs for seconds before the home page's view is made: time to read the site ahead
+        var webViews = new WebViewFactory(new WebViewSettings { PrepareAhead = true });
+        _ = webViews.WarmUp(AppPaths.DefaultContentRoot);
         var player = new Player(new PlayerOptions
         {
             Prefs = prefs,
@@ -87,7 +90,7 @@ internal static class DesktopProgram
             Input = new RaylibInputBackend(),
             Audio = audio,
             Paths = AppPaths.ForDataFolder(dataDir),
-            WebViews = new WebViewFactory(),
+            WebViews = webViews,
             Platform = options.Host.NoHost ? RuntimePlatform.Desktop : RuntimePlatform.Android,
         });
         timings.Mark("player");

@@ -80,6 +80,7 @@ internal static class AppFrameProbe
 
             var store = durable ? "SQLite store" : "memory store";
             output.WriteLine($"{store}, page load and first scroll: {load.Summary()}");
+            output.WriteLine($"  slowest: {load.Slowest(6)}");
             output.WriteLine($"{store}, steady with fly and dialog:   {steady.Summary()}");
             output.WriteLine($"  by kind: {steady.ByKind()}");
             if (world.Store is { } s)
@@ -121,6 +122,12 @@ internal static class AppFrameProbe
                 + $"{sorted.Count(m => m > 4)} over 4 ms, {sorted.Count(m => m > 8)} over 8 ms; "
                 + $"{allocating} frames allocated, max {_bytes[.._count].Max() / 1024.0:F1} KB");
         }
+
+        /// <summary>Gives the slowest frames with their numbers, to find them again.</summary>
+        public string Slowest(int count) => string.Join(
+            ", ",
+            Enumerable.Range(0, _count).OrderByDescending(i => _ms[i]).Take(count)
+                .Select(i => string.Create(CultureInfo.InvariantCulture, $"#{i} {_ms[i]:F1} ms {_bytes[i] / 1024.0:F0} KB")));
 
         /// <summary>Gives the slowest frame of each kind, to tell which event a slow frame belongs to.</summary>
         public string ByKind() => string.Join(

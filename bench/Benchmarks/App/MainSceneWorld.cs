@@ -31,9 +31,14 @@ internal sealed class MainSceneWorld : IDisposable
         var content = ContentFolder.Find();
         var paths = _folder.AppPaths(content);
         Store = durable ? SqlitePrefsStore.ForDataFolder(paths.PersistentDataPath) : null;
-        _webViews = webView
-            ? new RecordingWebViews(new WebViewFactory(new WebViewSettings { ContentRoot = content, SnapshotFolder = _folder.Combine("snapshots") }))
-            : null;
+        if (webView)
+        {
+            // as the program does: work ahead on other threads, the site read while the loading page runs
+            var factory = new WebViewFactory(new WebViewSettings { ContentRoot = content, SnapshotFolder = _folder.Combine("snapshots"), PrepareAhead = true });
+            _ = factory.WarmUp(content);
+            _webViews = new RecordingWebViews(factory);
+        }
+
         Harness = new TestHost(paths: paths, platform: RuntimePlatform.Android, webViews: _webViews, store: Store);
         var settings = HostSettings.Load(Harness.Player.Paths.ContentRoot, null);
         settings.Ads.Seed = 7;
