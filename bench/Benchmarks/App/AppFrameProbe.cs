@@ -79,6 +79,9 @@ internal static class AppFrameProbe
             }
 
             var store = durable ? "SQLite store" : "memory store";
+            output.WriteLine(string.Create(
+                CultureInfo.InvariantCulture,
+                $"{store}: working set {Environment.WorkingSet / 1048576.0:F0} MB, managed heap {GC.GetTotalMemory(forceFullCollection: true) / 1048576.0:F1} MB after {(load.Count + steady.Count + 300) / 60} s on the main scene"));
             output.WriteLine($"{store}, page load and first scroll: {load.Summary()}");
             output.WriteLine($"  slowest: {load.Slowest(6)}");
             output.WriteLine($"{store}, steady with fly and dialog:   {steady.Summary()}");
@@ -89,7 +92,24 @@ internal static class AppFrameProbe
             }
         }
 
+        DrawCalls(output);
         return 0;
+    }
+
+    /// <summary>Counts what one frame of the idle main scene draws, by kind, through the recording renderer.</summary>
+    private static void DrawCalls(TextWriter output)
+    {
+        var renderer = new global::Engine.Graphics.RecordingRenderer(1080, 1920);
+        using var world = new MainSceneWorld(durable: false, webView: true, renderer);
+        world.RunToMainScene();
+        for (var i = 0; i < 60 * 5; i++)
+        {
+            world.Drain();
+            world.Harness.RunFrame();
+        }
+
+        var kinds = renderer.Calls.GroupBy(c => c.Kind).OrderByDescending(g => g.Count()).Select(g => $"{g.Key} {g.Count()}");
+        output.WriteLine($"idle main scene with the web view: {renderer.Calls.Count} draw calls a frame ({string.Join(", ", kinds)})");
     }
 
     private sealed class FrameLog(int capacity)
@@ -98,6 +118,8 @@ internal static class AppFrameProbe
         private readonly long[] _bytes = new long[capacity];
         private readonly string[] _kinds = new string[capacity];
         private int _count;
+
+        public int Count => _count;
 
         public void Time(Action frame, string kind = "other")
         {

@@ -26,7 +26,7 @@ internal sealed class MainSceneWorld : IDisposable
     private readonly EmulatedHost _host;
     private readonly RecordingWebViews? _webViews;
 
-    public MainSceneWorld(bool durable, bool webView)
+    public MainSceneWorld(bool durable, bool webView, global::Engine.Graphics.IRenderer? renderer = null)
     {
         var content = ContentFolder.Find();
         var paths = _folder.AppPaths(content);
@@ -39,7 +39,7 @@ internal sealed class MainSceneWorld : IDisposable
             _webViews = new RecordingWebViews(factory);
         }
 
-        Harness = new TestHost(paths: paths, platform: RuntimePlatform.Android, webViews: _webViews, store: Store);
+        Harness = new TestHost(renderer, paths: paths, platform: RuntimePlatform.Android, webViews: _webViews, store: Store);
         var settings = HostSettings.Load(Harness.Player.Paths.ContentRoot, null);
         settings.Ads.Seed = 7;
         _host = new EmulatedHost(Harness.Player, settings, new ClockTimeSource(Harness.Clock, Start));
