@@ -36,6 +36,7 @@ internal static class AppFrameProbe
                 }
             }
 
+            output.WriteLine($"web view: {(world.WebView is { } wv ? $"loading {wv.IsLoading}, page \"{wv.Document.Title}\" at {wv.Url}" : "none")}");
             var config = world.Scene?.rewardAnim ?? throw new InvalidOperationException("the main scene has no reward animation");
 
             // once of everything first, so that what is measured is the steady cost, not first use (JIT, packages)
@@ -51,6 +52,7 @@ internal static class AppFrameProbe
                 }
             }
 
+            var gcs = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
             var steady = new FrameLog(frames);
             for (var i = 0; i < frames; i++)
             {
@@ -86,6 +88,7 @@ internal static class AppFrameProbe
             output.WriteLine($"  slowest: {load.Slowest(6)}");
             output.WriteLine($"{store}, steady with fly and dialog:   {steady.Summary()}");
             output.WriteLine($"  by kind: {steady.ByKind()}");
+            output.WriteLine($"  collections while steady: gen0 {GC.CollectionCount(0) - gcs.Item1}, gen1 {GC.CollectionCount(1) - gcs.Item2}, gen2 {GC.CollectionCount(2) - gcs.Item3}");
             if (world.Store is { } s)
             {
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{store}: {s.SavesRequested} saves, {s.SavesDurable} durable, committed on the writer thread"));

@@ -13,7 +13,7 @@ namespace WebView.Rendering;
 public sealed class PictureCache
 {
     /// <summary>The number of textures kept by default.</summary>
-    public const int DefaultCapacity = 48;
+    public const int DefaultCapacity = 32;
 
     /// <summary>The number of textures uploaded in one frame by default when pictures are made ahead.</summary>
     public const int DefaultUploadsPerFrame = 2;

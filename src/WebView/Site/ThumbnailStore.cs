@@ -16,8 +16,8 @@ namespace WebView.Site;
 /// </summary>
 public sealed class ThumbnailStore
 {
-    /// <summary>The number of thumbnails kept by default: a few pages' worth, about 20 MB.</summary>
-    public const int DefaultCapacity = 40;
+    /// <summary>The number of thumbnails kept by default: a few pages' worth, about 12 MB.</summary>
+    public const int DefaultCapacity = 24;
 
     private readonly object _gate = new();
     private readonly Dictionary<string, Entry> _pictures = new(StringComparer.Ordinal);
