@@ -7,27 +7,55 @@ namespace App.Framework;
 /// Tells the user, once in the main scene, when the app's data cannot be saved (a full or read-only data
 /// folder) and when a damaged store had to be started afresh. The store keeps working from memory either
 /// way, so this is only a notice; it is said again only after saving worked in between and failed anew.
+/// The home page's web view draws above the UI, so it is put away while the notice shows, as for a dialog.
 /// </summary>
 public sealed class StorageNoticePresenter : Presenter<StorageNoticePresenter>
 {
     public const string SaveFailedKey = "storage_save_failed";
     public const string DataResetKey = "storage_data_reset";
 
+    // a toast's life on screen (BigTips: 1.5 s, then a 0.2 s fade)
+    private const float NoticeSeconds = 1.8f;
+
     private int _toldProblems;
     private bool _toldReset;
     private bool _inMainScene;
+    private bool _checked;
+    private float _webViewAwayFor;
 
     public override void OnInit()
     {
     }
 
-    public override void OnEnterMainScene()
+    // the scene says it is entered before it has made its views: the notice waits for its first frame
+    public override void OnEnterMainScene() => _inMainScene = true;
+
+    public override void OnExitMainScene()
     {
-        _inMainScene = true;
-        Check();
+        _inMainScene = false;
+        _checked = false;
+        _webViewAwayFor = 0;
     }
 
-    public override void OnExitMainScene() => _inMainScene = false;
+    public override void Update(float dt)
+    {
+        if (_inMainScene && !_checked && AppRuntime.Player.Scenes.ActiveScene is Game.MainScene { started: true })
+        {
+            _checked = true;
+            Check();
+        }
+
+        if (_webViewAwayFor <= 0 || (_webViewAwayFor -= dt) > 0)
+        {
+            return;
+        }
+
+        // back only if the home page is still in front and nothing else put the view away meanwhile
+        if (AppRuntime.Player.Scenes.ActiveScene is Game.MainScene { webView: { isWanted: false } web, nav.curNavId: Game.NavEnum.Home })
+        {
+            web.CheckShowStatus();
+        }
+    }
 
     public override void OnSecondTick()
     {
@@ -58,6 +86,14 @@ public sealed class StorageNoticePresenter : Presenter<StorageNoticePresenter>
         }
     }
 
-    private static void Show(string key) =>
+    private void Show(string key)
+    {
+        if (AppRuntime.Player.Scenes.ActiveScene is Game.MainScene { webView: { isWanted: true } web })
+        {
+            web.HideStatus();
+            _webViewAwayFor = NoticeSeconds;
+        }
+
         BigTips.ShowTips(LanguageMgr.Instance.GetTextByKey(key, out var text) ? text! : key);
+    }
 }
