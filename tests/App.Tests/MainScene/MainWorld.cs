@@ -10,9 +10,9 @@ namespace App.Tests.MainScene;
 /// <summary>A phone world with the shipped content and fake web views, loaded into the main scene, with a driver that taps the stage.</summary>
 public sealed class MainWorld : IDisposable
 {
-    public MainWorld(bool openMoney = true, Action<PhoneWorld>? beforeStart = null)
+    public MainWorld(bool openMoney = true, Action<PhoneWorld>? beforeStart = null, Engine.Prefs.IPrefsStore? store = null)
     {
-        Phone = new PhoneWorld(webViews: WebViews);
+        Phone = new PhoneWorld(webViews: WebViews, store: store);
         AppShell.InstallHooks(Phone.Host.Player);
 
         // online gold would credit coins every second and move the counters under the tests
