@@ -404,8 +404,9 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsHealth, IDisposable
                     Monitor.PulseAll(_queue);
                 }
             }
-            catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
+                // anything else escaping would end the process from this thread; it fails the save instead
                 lock (_queue)
                 {
                     // the failed changes go back in front of the newer ones, to be retried with them
