@@ -1,4 +1,3 @@
-using Engine.Logging;
 using Engine.Platform;
 using Engine.Prefs;
 using Host;
@@ -18,11 +17,8 @@ internal sealed class StartWarmup
 
     private StartWarmup(string dataDir, bool warmHost)
     {
-        _prefs = Task.Run(() =>
-        {
-            Directory.CreateDirectory(dataDir);
-            return SqlitePrefsStore.ForDataFolder(dataDir);
-        });
+        // the store makes its folder itself, and keeps values in memory when it cannot
+        _prefs = Task.Run(() => SqlitePrefsStore.ForDataFolder(dataDir));
         _host = warmHost ? Task.Run(WarmHost) : Task.CompletedTask;
     }
 
@@ -36,17 +32,7 @@ internal sealed class StartWarmup
     public void WaitForHost() => _host.GetAwaiter().GetResult();
 
     /// <summary>Closes the store when the program ends before using it.</summary>
-    public void Abandon()
-    {
-        try
-        {
-            TakePrefs().Dispose();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"prefs: the data folder could not be prepared: {e.Message}");
-        }
-    }
+    public void Abandon() => TakePrefs().Dispose();
 
     private static void WarmHost()
     {
