@@ -82,7 +82,7 @@ internal static class DesktopProgram
         timings.Mark("prefs");
         // the loading page runs for seconds before the home page's view is made: time to read the site ahead
         var webViews = new WebViewFactory(new WebViewSettings { PrepareAhead = true });
-        _ = webViews.WarmUp(AppPaths.DefaultContentRoot);
+        _ = webViews.WarmUp(AppPaths.DefaultContentRoot, PageScripts());
         var player = new Player(new PlayerOptions
         {
             Prefs = prefs,
@@ -170,6 +170,20 @@ internal static class DesktopProgram
 
         player.Quit();
         return status;
+    }
+
+    /// <summary>The script the app adds to every page of the site, so the web views' warm-up runs through it too.</summary>
+    private static string[] PageScripts()
+    {
+        var path = Path.Combine(AppPaths.DefaultContentRoot, Game.HomeWebView.ScriptName + ".js");
+        try
+        {
+            return File.Exists(path) ? [File.ReadAllText(path)] : [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
     }
 
     private static void FollowWindowSize(Player player, RaylibRenderer renderer)

@@ -63,10 +63,11 @@ public sealed class WebViewFactory : IWebViewFactory
 
     /// <summary>
     /// Reads the site and its fonts from <paramref name="contentRoot"/> on another thread, and runs once through
-    /// what the first page costs (building, laying out and drawing thumbnails, page scripts), so that the first
-    /// view finds it all loaded and compiled instead of paying for it in one frame. A program calls it at start.
+    /// what the first page costs (building and laying out a page, page scripts, and the scripts the program
+    /// will add to its pages), so that the first view finds it all loaded and compiled instead of paying for
+    /// it in one frame. A program calls it at start.
     /// </summary>
-    public Task WarmUp(string contentRoot)
+    public Task WarmUp(string contentRoot, IReadOnlyList<string>? pageScripts = null)
     {
         ArgumentNullException.ThrowIfNull(contentRoot);
         return Task.Run(() =>
@@ -84,6 +85,11 @@ public sealed class WebViewFactory : IWebViewFactory
                 var script = new PageScriptHost(page.Document, Settings.Limits, "warm-up");
                 script.Execute("var warm = { f: function (s) { return document.querySelector(s) != null; } }; warm.f('video');");
                 _ = script.Evaluate("warm.f('.x') ? 1 : 0;");
+                foreach (var added in pageScripts ?? [])
+                {
+                    script.Execute(added);
+                }
+
                 _ = thumbnails.Count;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or System.Text.Json.JsonException)
