@@ -51,8 +51,12 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsHealth, IDisposable
     private bool _held;
     private long _failedUpTo;
 
-    private readonly SqliteConnection _connection;
+    private SqliteConnection _connection;
     private readonly bool _canWrite;
+
+    // read-only at start: the writer keeps trying to open the file and then writes every value at once
+    private bool _reopen;
+    private bool _inMemory;
     private Thread? _writer;
     private SqliteCommand? _upsert;
     private SqliteCommand? _delete;
@@ -89,7 +93,9 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsHealth, IDisposable
         }
 
         _connection = OpenOrRecover();
-        _canWrite = _problem is null;
+        _reopen = _problem?.Kind == PrefsProblemKind.ReadOnly;
+        _canWrite = _problem is null || _reopen;
+        _failing = _reopen;
         if (_canWrite)
         {
             _writer = new Thread(WriterLoop) { IsBackground = true, Name = "prefs writer" };
@@ -109,8 +115,12 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsHealth, IDisposable
     /// <summary>Gets the name a damaged <c>-wal</c> file was copied to, with its database, before its intact frames were recovered; null otherwise.</summary>
     public string? DamagedLogKeptAs { get; private set; }
 
-    /// <summary>Gets whether the store had to fall back to memory because no database file could be written.</summary>
-    public bool IsInMemoryFallback { get; private set; }
+    /// <summary>Gets whether the store keeps its values in memory only, because no database file could be written (yet).</summary>
+    public bool IsInMemoryFallback
+    {
+        get => Volatile.Read(ref _inMemory);
+        private set => Volatile.Write(ref _inMemory, value);
+    }
 
     /// <inheritdoc />
     public PrefsProblem? Problem => Volatile.Read(ref _problem);
@@ -389,7 +399,15 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsHealth, IDisposable
             var stopping = Volatile.Read(ref _stopping);
             try
             {
-                Commit(_writing);
+                if (_reopen)
+                {
+                    upTo = Reopen();
+                }
+                else
+                {
+                    Commit(_writing);
+                }
+
                 _writing.Clear();
                 lock (_queue)
                 {
@@ -434,6 +452,67 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsHealth, IDisposable
                     return;
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// Opens the file of a store that could not write it at start and writes every value in one transaction,
+    /// since the file holds only what was saved before this run. Gives the number of the last save covered.
+    /// </summary>
+    private long Reopen()
+    {
+        var file = OpenFile(load: false);
+        var all = new PrefsBatch();
+        long upTo;
+        lock (_gate)
+        {
+            lock (_queue)
+            {
+                all.RemoveEverything();
+                foreach (var (key, value) in _values)
+                {
+                    all.Set(key, value);
+                }
+
+                // every change handed so far is in the values; later ones are handed again as usual
+                _handed.Clear();
+                upTo = _savesRequested;
+                _savesHanded = Math.Max(_savesHanded, upTo);
+            }
+        }
+
+        var memory = _connection;
+        _connection = file;
+        try
+        {
+            Commit(all);
+        }
+        catch
+        {
+            _connection = memory;
+            CloseQuietly(file);
+            throw;
+        }
+
+        CloseQuietly(memory);
+        _reopen = false;
+        IsInMemoryFallback = false;
+        return upTo;
+    }
+
+    private void CloseQuietly(SqliteConnection connection)
+    {
+        try
+        {
+            _upsert?.Dispose();
+            _delete?.Dispose();
+            _deleteAll?.Dispose();
+            _upsert = _delete = _deleteAll = null;
+            connection.Dispose();
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+            Log.Warning($"prefs: closing a connection to {Path} failed: {Describe(e)}");
         }
     }
 
@@ -590,7 +669,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsHealth, IDisposable
     private static bool IsDamage(Exception e) =>
         e is InvalidDataException || e is SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_CORRUPT };
 
-    private SqliteConnection OpenFile()
+    private SqliteConnection OpenFile(bool load = true)
     {
         var builder = new SqliteConnectionStringBuilder
         {
@@ -629,12 +708,20 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsHealth, IDisposable
                 Execute(connection, string.Create(CultureInfo.InvariantCulture, $"PRAGMA max_page_count={pages}"));
             }
 
-            Load(connection);
+            if (load)
+            {
+                Load(connection);
+            }
+
             return connection;
         }
         catch
         {
-            _values.Clear();
+            if (load)
+            {
+                _values.Clear();
+            }
+
             connection.Dispose();
             throw;
         }

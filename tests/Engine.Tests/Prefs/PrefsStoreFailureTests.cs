@@ -164,7 +164,7 @@ public sealed class PrefsStoreFailureTests : IDisposable
     }
 
     [Fact]
-    public void A_read_only_folder_gives_the_saved_values_and_keeps_changes_in_memory()
+    public void A_read_only_folder_gives_the_saved_values_keeps_changes_in_memory_and_saves_them_once_it_can()
     {
         var data = _folder.Combine("data");
         Directory.CreateDirectory(data);
@@ -176,7 +176,7 @@ public sealed class PrefsStoreFailureTests : IDisposable
         }
 
         var before = File.ReadAllBytes(path);
-        using var readOnly = ReadOnlyFolder.TryMake(data);
+        var readOnly = ReadOnlyFolder.TryMake(data);
         if (readOnly is null)
         {
             // this machine cannot make a folder read-only; the full-disk test covers failing writes
@@ -184,7 +184,8 @@ public sealed class PrefsStoreFailureTests : IDisposable
         }
 
         using var logs = new LogCapture();
-        using (var store = new SqlitePrefsStore(path))
+        using var store = new SqlitePrefsStore(path) { RetryPause = TimeSpan.Zero };
+        try
         {
             Assert.Equal(7, store.GetInt("coins"));
             Assert.Equal("gold", store.GetString("skin"));
@@ -196,10 +197,27 @@ public sealed class PrefsStoreFailureTests : IDisposable
             store.Save();
             Assert.False(store.Flush());
             Assert.Equal(8, store.GetInt("coins"));
+            Assert.Equal(before, File.ReadAllBytes(path));
+        }
+        finally
+        {
+            readOnly.Dispose();
         }
 
+        // the folder can be written again: the next save writes everything the run has
+        store.SetInt("gems", 3);
+        store.Save();
+        Assert.True(store.Flush());
+        Assert.Null(store.Problem);
+        Assert.False(store.IsInMemoryFallback);
         Assert.Contains(logs.Errors, e => e.Contains("2 saved values were read", StringComparison.Ordinal));
-        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Single(logs.Errors);
+        store.Dispose();
+
+        using var reopened = new SqlitePrefsStore(path);
+        Assert.Equal(8, reopened.GetInt("coins"));
+        Assert.Equal(3, reopened.GetInt("gems"));
+        Assert.Equal("gold", reopened.GetString("skin"));
     }
 
     /// <summary>Makes three saves, then copies the database and its log as a kill at that moment leaves them.</summary>
