@@ -18,8 +18,8 @@ namespace Engine.Prefs;
 /// wrong until a commit works again. A file that is not a database or is damaged is moved aside under a
 /// timestamped name, kept for recovery, and a fresh store is started; a damaged <c>-wal</c> file is kept
 /// aside and every intact frame of it recovered; a file that can be read but not written (a read-only
-/// folder) gives its saved values and the store keeps changes in memory for the run. All of these are
-/// logged as errors. Keys are always bound as SQL parameters.
+/// folder) gives its saved values and the store keeps changes in memory until the writer can open the file,
+/// then writes them all. All of these are logged as errors. Keys are always bound as SQL parameters.
 /// </para>
 /// </summary>
 public sealed class SqlitePrefsStore : IPrefsStore, IPrefsHealth, IDisposable
