@@ -128,6 +128,7 @@ public sealed class MainScene : Engine.Scenes.Scene
             InitRewardAnimation();
         });
         InitRewardAnimation();
+        XREDEEM.XRedeemHelper.Init(null);
         LanguageMgr.AddObserver(_view);
         _started = true;
     }
