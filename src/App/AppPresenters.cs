@@ -11,7 +11,7 @@ namespace App;
 public static class AppPresenters
 {
     // Registration order: AdSdkPresenter, CoreDataPresenter, BarBoxPresenter, GamePresenter, XRedeemPresenter,
-    // RewardPresenter, BlindBoxPresenter, AwardPresenter, GoldRewardPresenter, EvaluatePresenter.
+    // RewardPresenter, BlindBoxPresenter, AwardPresenter, GoldRewardPresenter, EvaluatePresenter, StorageNoticePresenter.
     private static readonly PresenterEntry[] _builtIn =
     [
         PresenterEntry.Of<Ad.AdSdkPresenter>(),
@@ -23,6 +23,7 @@ public static class AppPresenters
         PresenterEntry.Of<BlindBox.BlindBoxPresenter>(),
         PresenterEntry.Of<Award.AwardPresenter>(),
         PresenterEntry.Of<Award.GoldRewardPresenter>(),
+        PresenterEntry.Of<App.UiShell.StorageNoticePresenter>(),
     ];
 
     /// <summary>Gets the app's presenter classes in registration order.</summary>
