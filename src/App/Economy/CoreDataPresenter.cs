@@ -153,10 +153,12 @@ public sealed class CoreDataPresenter : Presenter<CoreDataPresenter>
     }
 
     /// <summary>Copies the A/B values of one server into the public int, float and string fields of <paramref name="obj"/> that they name.</summary>
-    public void LoadAbValue(string serverName, object obj)
+    public void LoadAbValue(string serverName, object obj) => CopyAbValues(serverName, Sdk.GetAbContent(serverName), obj);
+
+    /// <summary>Copies the A/B values in <paramref name="text"/> (one server's JSON object) into the fields of <paramref name="obj"/> that they name.</summary>
+    internal static void CopyAbValues(string serverName, string? text, object obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        var text = Sdk.GetAbContent(serverName);
         if (string.IsNullOrEmpty(text))
         {
             Util.LogDebug(Tag, "GetAbContent:" + serverName, "jsonString is empty");
@@ -164,19 +166,10 @@ public sealed class CoreDataPresenter : Presenter<CoreDataPresenter>
         }
 
         Util.LogDebug(Tag, "GetAbContent:" + serverName, "jsonString:" + text);
-        JsonObject? jo = null;
-        try
-        {
-            jo = JsonNode.Parse(text) as JsonObject;
-        }
-        catch (JsonException)
-        {
-            Log.Error("SdkAb->GetAbContent Failed AB ServerName:" + serverName);
-        }
-
+        var jo = JsonValues.ParseObject(text);
         if (jo is null)
         {
-            Util.LogDebug(Tag, "SdkAb->GetAbContent Failed jsonObj is null AB ServerName:" + serverName);
+            Log.Error("SdkAb->GetAbContent Failed AB ServerName:" + serverName);
             return;
         }
 
