@@ -32,12 +32,15 @@ internal static class Program
         switch (args[0])
         {
             case "run" when args.Length == 2:
-                Fuzzer.Run(stream =>
+                if (target.Isolated)
                 {
-                    using var buffer = new MemoryStream();
-                    stream.CopyTo(buffer);
-                    target.Run(buffer.ToArray());
-                });
+                    Fuzzer.OutOfProcess.Run(stream => target.Run(ReadAll(stream)));
+                }
+                else
+                {
+                    Fuzzer.Run(stream => target.Run(ReadAll(stream)));
+                }
+
                 return 0;
             case "seeds" when args.Length == 3:
                 Directory.CreateDirectory(args[2]);
@@ -53,6 +56,13 @@ internal static class Program
                 Console.Error.WriteLine(Usage);
                 return 2;
         }
+    }
+
+    private static byte[] ReadAll(Stream stream)
+    {
+        using var buffer = new MemoryStream();
+        stream.CopyTo(buffer);
+        return buffer.ToArray();
     }
 
     private static int Replay(FuzzTarget target, IEnumerable<string> files)

@@ -26,7 +26,9 @@ namespace Fuzz;
 /// content. An entry returns normally for any input the parser refuses in its documented way; anything
 /// else that escapes it (another exception, a broken promise checked here) is a fault.
 /// </summary>
-public sealed record FuzzTarget(string Name, string About, Action<byte[]> Run, Func<IEnumerable<(string Name, byte[] Data)>> Seeds);
+/// <param name="Isolated">The parser runs unsafe code, so each input runs in a child process: a memory fault there is
+/// then reported as a crash instead of taking the fork server down.</param>
+public sealed record FuzzTarget(string Name, string About, Action<byte[]> Run, Func<IEnumerable<(string Name, byte[] Data)>> Seeds, bool Isolated = false);
 
 /// <summary>The fuzz targets, one per parser that reads outside input.</summary>
 public static class Targets
@@ -51,7 +53,7 @@ public static class Targets
         new NetClient(JsonSerializer.Deserialize<NetSettings>(File.ReadAllText(Content("settings", "net.json")), new JsonSerializerOptions { IncludeFields = true })!));
 
     private static readonly Lazy<string> _abFile = new(() =>
-        Path.Combine(Directory.CreateTempSubdirectory("fuzz-ab-").FullName, "ab-values.json"));
+        Path.Combine(Directory.Exists("/dev/shm") ? Directory.CreateDirectory(Path.Combine("/dev/shm", "fuzz-ab-" + Environment.ProcessId)).FullName : Directory.CreateTempSubdirectory("fuzz-ab-").FullName, "ab-values.json"));
 
     /// <summary>Gets the shipped content folder, which is copied beside the program.</summary>
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
