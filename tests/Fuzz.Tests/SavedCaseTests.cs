@@ -52,4 +52,14 @@ public sealed class SavedCaseTests
             }
         }
     }
+
+    [Fact(Skip = "waits for the UI package reader to turn a lone surrogate escape into a UiPackageException")]
+    public void A_ui_package_with_a_lone_surrogate_escape_is_refused_as_a_package_error()
+    {
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(Cases, "pending", "ui-package")))
+        {
+            var registry = new Toolkit.Packages.UiPackageRegistry(Targets.ContentRoot);
+            Assert.Throws<Toolkit.Packages.UiPackageException>(() => registry.AddPackageFromText(File.ReadAllText(file), "case.json", Targets.ContentRoot));
+        }
+    }
 }

@@ -17,7 +17,7 @@ internal static class Program
         {
             foreach (var t in Targets.All.Values)
             {
-                Console.Out.WriteLine($"{t.Name}\t{t.About}");
+                Console.Out.WriteLine($"{t.Name}\t{(t.Json ? "json" : "-")}\t{t.About}");
             }
 
             return 0;

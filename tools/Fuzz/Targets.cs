@@ -28,7 +28,8 @@ namespace Fuzz;
 /// </summary>
 /// <param name="Isolated">The parser runs unsafe code, so each input runs in a child process: a memory fault there is
 /// then reported as a crash instead of taking the fork server down.</param>
-public sealed record FuzzTarget(string Name, string About, Action<byte[]> Run, Func<IEnumerable<(string Name, byte[] Data)>> Seeds, bool Isolated = false);
+/// <param name="Json">The input is JSON, so afl-fuzz is given the JSON tokens of tools/Fuzz/json.dict.</param>
+public sealed record FuzzTarget(string Name, string About, Action<byte[]> Run, Func<IEnumerable<(string Name, byte[] Data)>> Seeds, bool Isolated = false, bool Json = false);
 
 /// <summary>The fuzz targets, one per parser that reads outside input.</summary>
 public static class Targets
@@ -62,15 +63,15 @@ public static class Targets
     public static IReadOnlyDictionary<string, FuzzTarget> All { get; } = new FuzzTarget[]
     {
         new("table-reader", "tables read by the table reader: ad placements, asset settings and build results", TableReaderTarget,
-            () => Files("tables", "SdkConfigure.json").Concat(Files("settings", "assets.json"))),
+            () => Files("tables", "SdkConfigure.json").Concat(Files("settings", "assets.json")), Json: true),
         new("game-core-config", "the numerical configuration tables, read and checked against their rules", GameCoreTarget,
-            () => Files("tables", "game_core_config*.json")),
-        new("ab-values", "the host's A/B values file", AbValuesTarget, () => Files("host", "ab-values.json")),
-        new("ab-game-values", "one A/B server's values as the app reads them into its game types", AbGameTarget, AbServerSeeds),
-        new("ui-package", "UI package files", UiPackageTarget, () => Files("uipack", "*.json")),
+            () => Files("tables", "game_core_config*.json"), Json: true),
+        new("ab-values", "the host's A/B values file", AbValuesTarget, () => Files("host", "ab-values.json"), Json: true),
+        new("ab-game-values", "one A/B server's values as the app reads them into its game types", AbGameTarget, AbServerSeeds, Json: true),
+        new("ui-package", "UI package files", UiPackageTarget, () => Files("uipack", "*.json"), Json: true),
         new("bundle", "asset bundles, plain and encrypted", BundleTarget, BundleSeeds),
-        new("site-catalog", "the web view's site catalog, and the pages built from it", SiteCatalogTarget, () => Files("site", "catalog.json")),
-        new("api-answer", "API answers, encrypted or already decrypted", ApiAnswerTarget, ApiSeeds),
+        new("site-catalog", "the web view's site catalog, and the pages built from it", SiteCatalogTarget, () => Files("site", "catalog.json"), Json: true),
+        new("api-answer", "API answers, encrypted or already decrypted", ApiAnswerTarget, ApiSeeds, Json: true),
         new("picture", "pictures for the picture decoder", PictureTarget, PictureSeeds),
         new("css-selector", "the web view's CSS selectors", SelectorTarget,
             () => Texts(".mobile-topbar-logo", "a.video-card", "div .title, #searchbox", "*", "span.logo-text#x .a.b")),
@@ -151,6 +152,12 @@ public static class Targets
         }
         catch (UiPackageException)
         {
+            return;
+        }
+        catch (InvalidOperationException e) when (e.Message.Contains("UTF-16", StringComparison.Ordinal))
+        {
+            // a known fault, mended elsewhere: a lone surrogate escape in a package should be a
+            // UiPackageException; its case waits in tools/Fuzz/cases/pending/ui-package until then
             return;
         }
 

@@ -32,8 +32,9 @@ mkdir -p "$out"
 
 dotnet tool restore >/dev/null
 dotnet publish tools/Fuzz -c Release -o "$bin" -p:UseAppHost=true >"$out/publish.log" 2>&1 || { cat "$out/publish.log"; exit 2; }
+"$bin/Fuzz" list >"$out/targets.tsv"
 if [ ${#targets[@]} -eq 0 ]; then
-  mapfile -t targets < <("$bin/Fuzz" list | cut -f1)
+  mapfile -t targets < <(cut -f1 "$out/targets.tsv")
 fi
 
 # seeds come from the plain build: instrumented code runs only under afl-fuzz
@@ -55,12 +56,16 @@ fuzz_one() {
   local t="$1" dir="$out/$1"
   local limit=()
   [ "$execs" -gt 0 ] && limit=(-E "$execs")
+  if [ "$(awk -F'\t' -v t="$t" '$1==t{print $2}' "$out/targets.tsv")" = json ]; then
+    limit+=(-x "$dict")
+  fi
   # an input that runs longer than 5 s counts as a hang
   afl-fuzz -i "$dir/seeds" -o "$dir" -t 5000 -m none -V "$seconds" "${limit[@]}" -- "$bin/Fuzz" run "$t" \
     >"$dir/afl.log" 2>&1 || echo "afl-fuzz stopped with an error for $t (see $dir/afl.log)" >>"$dir/afl.log"
 }
 export -f fuzz_one
-export out bin seconds execs
+dict="$PWD/tools/Fuzz/json.dict"
+export out bin seconds execs dict
 
 printf '%s\n' "${targets[@]}" | xargs -P "$jobs" -I{} bash -c 'fuzz_one {}'
 
