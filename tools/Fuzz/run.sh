@@ -59,9 +59,18 @@ fuzz_one() {
   if [ "$(awk -F'\t' -v t="$t" '$1==t{print $2}' "$out/targets.tsv")" = json ]; then
     limit+=(-x "$dict")
   fi
-  # an input that runs longer than 5 s counts as a hang
-  afl-fuzz -i "$dir/seeds" -o "$dir" -t 5000 -m none -V "$seconds" "${limit[@]}" -- "$bin/Fuzz" run "$t" \
-    >"$dir/afl.log" 2>&1 || echo "afl-fuzz stopped with an error for $t (see $dir/afl.log)" >>"$dir/afl.log"
+  # an input that runs longer than 5 s counts as a hang. A fork server lost without a crash saved (the
+  # process died outside any input, or in unsafe code) is tried once more and then fails the run.
+  local attempt
+  for attempt in 1 2; do
+    rm -rf "$dir/default"
+    if afl-fuzz -i "$dir/seeds" -o "$dir" -t 5000 -m none -V "$seconds" "${limit[@]}" -- "$bin/Fuzz" run "$t" >"$dir/afl.log" 2>&1; then
+      rm -f "$dir/aborted"
+      return
+    fi
+    cp "$dir/afl.log" "$dir/afl-attempt-$attempt.log"
+    echo "afl-fuzz stopped with an error on attempt $attempt: $(grep -a -m1 'PROGRAM ABORT' "$dir/afl.log" | sed 's/\x1b\[[0-9;]*m//g')" >>"$dir/aborted"
+  done
 }
 export -f fuzz_one
 dict="$PWD/tools/Fuzz/json.dict"
@@ -84,6 +93,10 @@ for t in "${targets[@]}"; do
   crashes=$(find "$out/$t/default/crashes" -name 'id:*' 2>/dev/null | wc -l)
   hangs=$(find "$out/$t/default/hangs" -name 'id:*' 2>/dev/null | wc -l)
   printf '%-18s %12s %10s %8s %6s\n' "$t" "$done_" "$rate" "$crashes" "$hangs"
+  if [ -f "$out/$t/aborted" ]; then
+    sed 's/^/  /' "$out/$t/aborted"
+    failed=1
+  fi
   if [ "$crashes" -gt 0 ] || [ "$hangs" -gt 0 ]; then
     failed=1
     for f in "$out/$t/default/crashes"/id:* "$out/$t/default/hangs"/id:*; do
