@@ -54,7 +54,14 @@ public static class Targets
         new NetClient(JsonSerializer.Deserialize<NetSettings>(File.ReadAllText(Content("settings", "net.json")), new JsonSerializerOptions { IncludeFields = true })!));
 
     private static readonly Lazy<string> _abFile = new(() =>
-        Path.Combine(Directory.Exists("/dev/shm") ? Directory.CreateDirectory(Path.Combine("/dev/shm", "fuzz-ab-" + Environment.ProcessId)).FullName : Directory.CreateTempSubdirectory("fuzz-ab-").FullName, "ab-values.json"));
+    {
+        // memory-backed where there is such a folder: the target writes the file once per input
+        var dir = Directory.Exists("/dev/shm")
+            ? Directory.CreateDirectory(Path.Combine("/dev/shm", "fuzz-ab-" + Environment.ProcessId)).FullName
+            : Directory.CreateTempSubdirectory("fuzz-ab-").FullName;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(dir, recursive: true);
+        return Path.Combine(dir, "ab-values.json");
+    });
 
     /// <summary>Gets the shipped content folder, which is copied beside the program.</summary>
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");

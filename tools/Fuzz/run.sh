@@ -78,6 +78,11 @@ export out bin seconds execs dict
 
 printf '%s\n' "${targets[@]}" | xargs -P "$jobs" -I{} bash -c 'fuzz_one {}'
 
+# the A/B target's scratch folders of fuzzed processes, which afl-fuzz ends without an exit
+for d in /dev/shm/fuzz-ab-*; do
+  [ -d "$d" ] && ! kill -0 "${d##*-}" 2>/dev/null && rm -rf "$d"
+done
+
 failed=0
 printf '%-18s %12s %10s %8s %6s\n' target executions per-second crashes hangs
 for t in "${targets[@]}"; do
