@@ -80,7 +80,7 @@ printf '%s\n' "${targets[@]}" | xargs -P "$jobs" -I{} bash -c 'fuzz_one {}'
 
 # the A/B target's scratch folders of fuzzed processes, which afl-fuzz ends without an exit
 for d in /dev/shm/fuzz-ab-*; do
-  [ -d "$d" ] && ! kill -0 "${d##*-}" 2>/dev/null && rm -rf "$d"
+  if [ -d "$d" ] && ! kill -0 "${d##*-}" 2>/dev/null; then rm -rf "$d"; fi
 done
 
 failed=0
