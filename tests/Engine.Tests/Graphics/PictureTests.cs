@@ -70,6 +70,16 @@ public class PictureTests
         Assert.Contains("12000×12000", e.Message);
     }
 
+    [Fact]
+    public async Task A_jpeg_segment_that_runs_past_the_end_is_refused_instead_of_searched_for_ever()
+    {
+        // a start marker, then an APP8 segment claiming 8,049 bytes of the 12 that follow
+        byte[] bytes = [0xFF, 0xD8, 0xFF, 0xE8, 0x1F, 0x71, 0x1F, 0x71, 0x66, 0x66, 0x66, 0x73, 0xDF, 0x10, 0x66, 0x35, 0x19, 0x04];
+
+        // a bound only so that a return of the fault fails the test instead of stalling the run
+        await Task.Run(() => Assert.Throws<InvalidDataException>(() => Picture.Decode(bytes))).WaitAsync(TimeSpan.FromMinutes(1));
+    }
+
     [Theory]
     [InlineData(8, 6, 48, true)]
     [InlineData(8, 7, 48, false)]
