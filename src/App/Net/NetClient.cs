@@ -32,7 +32,6 @@ public sealed class NetClient
 
     private static readonly JsonSerializerOptions _json = new() { IncludeFields = true };
     private static readonly long[] _handledErrors = [3011, 3012, 3013, 4002];
-    private static NetClient? _instance;
 
     private readonly HttpClient _http;
     private readonly NetSettings _settings;
@@ -55,7 +54,7 @@ public sealed class NetClient
     internal static SocketsHttpHandler CreateHandler() => new() { AllowAutoRedirect = false };
 
     /// <summary>Gets the app's client, made on first use from the built-in settings.</summary>
-    public static NetClient Instance => _instance ??= new NetClient(NetSettings.Load());
+    public static NetClient Instance => SWorld.Current.GetOrAdd(static () => new NetClient(NetSettings.Load()));
 
     public NetSettings Settings => _settings;
 

@@ -19,6 +19,7 @@ internal static class SceneRegistry
         new("app-fly", "the app paying coins and diamonds that fly to the counters after loading", AppScenes.StartWithRewardFly),
         new("start", "text, shapes, a picture and a turning 3D box that follow the pointer", StartScene.Start),
         new("gallery", "every widget of the UI toolkit, from its demo package", ctx => Open(ctx, "gallery", () => new GalleryScene())),
+        new("slot", "a three-reel slot machine that spins to the symbols picked under its reels", ctx => Open(ctx, "slot", () => new SlotScene())),
         new("web", "the embedded web view on the offline video site, with back and home buttons", ctx => Open(ctx, "web", () => new WebDemoScene())),
     ];
 

@@ -7,7 +7,6 @@ using sdk.ad;
 
 namespace App.Tests.Ads;
 
-[Collection(AppStatics.Name)]
 public sealed class AdPlacementTableTests : IDisposable
 {
     private readonly PhoneWorld _world = new(ownContent: true);
@@ -56,6 +55,7 @@ public sealed class AdPlacementTableTests : IDisposable
         }
 
         _world.Prefs.SetInt("AdFilter_First__fl_0", 1);
+        _world.Prefs.SetInt(global::App.UiShell.LoadingScene.EnterAgreeKey, 1);
         _world.Start();
         _world.EnterMainScene();
 

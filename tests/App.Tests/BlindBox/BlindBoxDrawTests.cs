@@ -5,7 +5,6 @@ using XREDEEM;
 
 namespace App.Tests.BlindBox;
 
-[Collection(AppStatics.Name)]
 public sealed class BlindBoxDrawTests : IDisposable
 {
     private readonly BlindBoxWorld _world = new();

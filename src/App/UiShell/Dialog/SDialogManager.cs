@@ -8,8 +8,6 @@ namespace App.UiShell;
 /// </summary>
 public sealed partial class SDialogManager
 {
-    private static SDialogManager? _instance;
-
     private readonly Dictionary<string, SDialog> _dialogs = new(StringComparer.Ordinal);
     private readonly List<Action> _waitCreateDialogList = [];
     private readonly Listener _listener = new();
@@ -23,7 +21,7 @@ public sealed partial class SDialogManager
         OnDialogClose = 1,
     }
 
-    public static SDialogManager instance => _instance ??= new SDialogManager();
+    public static SDialogManager instance => SWorld.Current.GetOrAdd(static () => new SDialogManager());
 
     public Listener listener => _listener;
 
@@ -128,6 +126,30 @@ public sealed partial class SDialogManager
         _listener.Emit(EventType.OnDialogClose, dialog.GetType());
     }
 
+    /// <summary>
+    /// Hands the back key to the top open dialog. Returns whether a dialog was open: the key never reaches the
+    /// page under a dialog, even when the dialog chose to stay.
+    /// </summary>
+    public bool HandleBackKey()
+    {
+        if (_dialogs.Count == 0 || !UIRoot.exists)
+        {
+            return false;
+        }
+
+        var root = UIRoot.root;
+        for (var i = root.NumChildren - 1; i >= 0; i--)
+        {
+            if (root.GetChildAt(i) is SDialog { isOpen: true } top)
+            {
+                top.OnBackKey();
+                return true;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>Forgets every open dialog and the queue without closing anything.</summary>
     public void Clear()
     {
@@ -135,5 +157,4 @@ public sealed partial class SDialogManager
         _waitCreateDialogList.Clear();
     }
 
-    internal static void ResetState() => _instance = null;
 }

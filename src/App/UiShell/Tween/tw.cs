@@ -14,13 +14,18 @@ namespace App.UiShell;
 public static class tw
 #pragma warning restore IDE1006, CS8981
 {
-    private static readonly Dictionary<UiObject, List<Tween>> s_allTweenA = [];
-    private static readonly Dictionary<UiObject, List<LinkedListNode<Tween>>> s_allTweenX = [];
-    private static readonly LinkedList<Tween> s_allTweenListX = new();
-    private static readonly Dictionary<UiObject, Action> s_disposeHandlers = [];
+    private static Dictionary<UiObject, List<Tween>> AllTweenA => Reg.A;
+
+    private static Dictionary<UiObject, List<LinkedListNode<Tween>>> AllTweenX => Reg.X;
+
+    private static LinkedList<Tween> AllTweenListX => Reg.ListX;
+
+    private static Dictionary<UiObject, Action> DisposeHandlers => Reg.DisposeHandlers;
+
+    private static Registry Reg => App.Framework.SWorld.Current.Get<Registry>();
 
     /// <summary>Gets how many manual tweens are registered.</summary>
-    public static int manualCount => s_allTweenListX.Count;
+    public static int manualCount => AllTweenListX.Count;
 
     public static TWAction MoveTo(float duration, float x, float y, Ease ease = Ease.Linear) => new TWMoveTo(duration, new Vector3(x, y, 0), false, false).SetEase(ease);
 
@@ -103,10 +108,10 @@ public static class tw
     {
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(action);
-        if (!s_allTweenA.TryGetValue(target, out var list))
+        if (!AllTweenA.TryGetValue(target, out var list))
         {
             list = [];
-            s_allTweenA[target] = list;
+            AllTweenA[target] = list;
         }
 
         var tween = action.ApplyTween(target);
@@ -114,7 +119,7 @@ public static class tw
         WatchDisposal(target);
         tween.OnKill(() =>
         {
-            if (s_allTweenA.TryGetValue(target, out var l))
+            if (AllTweenA.TryGetValue(target, out var l))
             {
                 l.Remove(tween);
             }
@@ -127,25 +132,25 @@ public static class tw
     {
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(action);
-        if (!s_allTweenX.TryGetValue(target, out var list))
+        if (!AllTweenX.TryGetValue(target, out var list))
         {
             list = [];
-            s_allTweenX[target] = list;
+            AllTweenX[target] = list;
         }
 
         var tween = action.ApplyTween(target);
         tween.SetUpdate(UpdateMode.Manual);
-        var node = s_allTweenListX.AddLast(tween);
+        var node = AllTweenListX.AddLast(tween);
         list.Add(node);
         WatchDisposal(target);
         tween.OnKill(() =>
         {
             if (node.List is not null)
             {
-                s_allTweenListX.Remove(node);
+                AllTweenListX.Remove(node);
             }
 
-            if (s_allTweenX.TryGetValue(target, out var l))
+            if (AllTweenX.TryGetValue(target, out var l))
             {
                 l.Remove(node);
             }
@@ -156,7 +161,7 @@ public static class tw
     /// <summary>Advances every manual tween by <paramref name="dt"/> seconds.</summary>
     public static void UpdateTweenX(float dt)
     {
-        var node = s_allTweenListX.First;
+        var node = AllTweenListX.First;
         while (node is not null)
         {
             var next = node.Next;
@@ -187,7 +192,7 @@ public static class tw
             return;
         }
 
-        if (s_allTweenA.Remove(target, out var list))
+        if (AllTweenA.Remove(target, out var list))
         {
             for (var i = list.Count - 1; i >= 0; i--)
             {
@@ -195,21 +200,21 @@ public static class tw
             }
         }
 
-        if (s_allTweenX.Remove(target, out var nodes))
+        if (AllTweenX.Remove(target, out var nodes))
         {
             for (var i = nodes.Count - 1; i >= 0; i--)
             {
                 var n = nodes[i];
                 if (n.List is not null)
                 {
-                    s_allTweenListX.Remove(n);
+                    AllTweenListX.Remove(n);
                 }
 
                 KillSilently(n.Value);
             }
         }
 
-        if (s_disposeHandlers.Remove(target, out var handler))
+        if (DisposeHandlers.Remove(target, out var handler))
         {
             target.OnDisposed.Remove(handler);
         }
@@ -218,39 +223,31 @@ public static class tw
     /// <summary>Kills every registered tween and empties the registries.</summary>
     public static void ClearAllTween()
     {
-        foreach (var target in s_disposeHandlers.Keys.ToArray())
+        foreach (var target in DisposeHandlers.Keys.ToArray())
         {
             StopAllTween(target);
         }
 
-        foreach (var tween in s_allTweenListX.ToArray())
+        foreach (var tween in AllTweenListX.ToArray())
         {
             KillSilently(tween);
         }
 
-        s_allTweenA.Clear();
-        s_allTweenX.Clear();
-        s_allTweenListX.Clear();
-        s_disposeHandlers.Clear();
+        AllTweenA.Clear();
+        AllTweenX.Clear();
+        AllTweenListX.Clear();
+        DisposeHandlers.Clear();
     }
 
     /// <summary>Gets how many tweens of either kind are registered for the target.</summary>
     public static int CountTweens(UiObject target) =>
-        (s_allTweenA.TryGetValue(target, out var a) ? a.Count : 0) + (s_allTweenX.TryGetValue(target, out var x) ? x.Count : 0);
-
-    internal static void ResetState()
-    {
-        s_allTweenA.Clear();
-        s_allTweenX.Clear();
-        s_allTweenListX.Clear();
-        s_disposeHandlers.Clear();
-    }
+        (AllTweenA.TryGetValue(target, out var a) ? a.Count : 0) + (AllTweenX.TryGetValue(target, out var x) ? x.Count : 0);
 
     private static void Drop(LinkedListNode<Tween> node)
     {
         if (node.List is not null)
         {
-            s_allTweenListX.Remove(node);
+            AllTweenListX.Remove(node);
         }
     }
 
@@ -267,14 +264,25 @@ public static class tw
 
     private static void WatchDisposal(UiObject target)
     {
-        if (s_disposeHandlers.ContainsKey(target))
+        if (DisposeHandlers.ContainsKey(target))
         {
             return;
         }
 
         // the object's tweens die with it and never complete, so no callback touches a disposed object
         Action handler = () => StopAllTween(target);
-        s_disposeHandlers[target] = handler;
+        DisposeHandlers[target] = handler;
         target.OnDisposed.Add(handler);
+    }
+
+    private sealed class Registry
+    {
+        public Dictionary<UiObject, List<Tween>> A { get; } = [];
+
+        public Dictionary<UiObject, List<LinkedListNode<Tween>>> X { get; } = [];
+
+        public LinkedList<Tween> ListX { get; } = new();
+
+        public Dictionary<UiObject, Action> DisposeHandlers { get; } = [];
     }
 }

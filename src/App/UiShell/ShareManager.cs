@@ -1,11 +1,13 @@
 using System.Numerics;
 using App.Framework;
+using Engine.Tweening;
 using Reward;
+using sdk;
 using Toolkit;
 using Toolkit.Animation;
 using Toolkit.Widgets;
 
-namespace sdk;
+namespace App.UiShell;
 
 /// <summary>
 /// Drives one share icon on screen: shown while the campaign entry is open, its label the withdrawable
@@ -156,8 +158,8 @@ public sealed class ShareManager
         var spread = icon.Position + new Vector2((MathF.Cos(a) * d1 * 10) + j, (MathF.Sin(a) * d2 * 6) + k);
         icon.TweenMove(spread, 0.1f + (0.01f * i) + 0.2f)
             .SetDelay(0.05f + (0.02f * i))
-            .SetEase(EaseType.QuartOut)
-            .OnComplete(_ => icon.TweenMove(target, 0.8f).SetEase(EaseType.QuartOut).OnComplete(_ => Land(icon)));
+            .SetEase(Ease.OutQuart)
+            .OnComplete(_ => icon.TweenMove(target, 0.8f).SetEase(Ease.OutQuart).OnComplete(_ => Land(icon)));
     }
 
     private static void Land(UiObject icon)
@@ -168,7 +170,7 @@ public sealed class ShareManager
             clip.Frame = 0;
         }
 
-        icon.TweenFade(0, 0.2f).SetEase(EaseType.Linear);
+        icon.TweenFade(0, 0.2f).SetEase(Ease.Linear);
         icon.TweenScale(new Vector2(2, 2), 0.3f).OnComplete(_ =>
         {
             if (icon.Stage is { } stage)
