@@ -63,6 +63,8 @@ public static class Targets
         return Path.Combine(dir, "ab-values.json");
     });
 
+    private static readonly Lazy<Engine.Player> _player = new(() => new Engine.Player());
+
     /// <summary>Gets the shipped content folder, which is copied beside the program.</summary>
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
@@ -102,6 +104,7 @@ public static class Targets
 
     private static void TableReaderTarget(byte[] data)
     {
+        EnsureWorld();
         var text = Text(data);
         _ = TableChecker.CheckText("SdkConfigure", text);
         _ = TableReader.Read<AssetSettings>("assets", text);
@@ -110,6 +113,7 @@ public static class Targets
 
     private static void GameCoreTarget(byte[] data)
     {
+        EnsureWorld();
         var text = Text(data);
         _ = TableChecker.CheckText(GameCoreTables.DefaultName, text);
         _ = CoreDataPresenter.ParseConfig(text);
@@ -127,6 +131,7 @@ public static class Targets
 
     private static void AbGameTarget(byte[] data)
     {
+        EnsureWorld();
         var text = Text(data);
         CoreDataPresenter.CopyAbValues("eid", text, new GameAbData());
         if (JsonValues.ParseObject(text) is not { } values)
@@ -220,6 +225,7 @@ public static class Targets
 
     private static void ApiAnswerTarget(byte[] data)
     {
+        EnsureWorld();
         var net = _net.Value;
         var text = Text(data);
         var encrypted = AESHelper.Encrypt(text, net.Settings.aesKey, net.Settings.aesInitVector);
@@ -341,6 +347,7 @@ public static class Targets
 
     private static void GameTimeTarget(byte[] data)
     {
+        EnsureWorld();
         var text = Text(data);
         var plain = GameTimeData.FromText(text);
         if (GameTimeData.FromText(plain.ToText()).ToText() != plain.ToText())
@@ -363,6 +370,15 @@ public static class Targets
         if (CommandLine.Parse(args, out var error) is null && string.IsNullOrEmpty(error) && !args.Contains("--help") && !args.Contains("-h"))
         {
             throw new InvalidOperationException("the command line was refused without a reason");
+        }
+    }
+
+    // the app's code reads its state from the world running on this thread; one quiet world serves every input
+    private static void EnsureWorld()
+    {
+        if (!AppRuntime.IsStarted)
+        {
+            AppRuntime.Start(_player.Value);
         }
     }
 

@@ -153,12 +153,10 @@ public sealed class CoreDataPresenter : Presenter<CoreDataPresenter>
     }
 
     /// <summary>Copies the A/B values of one server into the public int, float and string fields of <paramref name="obj"/> that they name.</summary>
-    public void LoadAbValue(string serverName, object obj) => CopyAbValues(serverName, Sdk.GetAbContent(serverName), obj);
-
-    /// <summary>Copies the A/B values in <paramref name="text"/> (one server's JSON object) into the fields of <paramref name="obj"/> that they name.</summary>
-    internal static void CopyAbValues(string serverName, string? text, object obj)
+    public void LoadAbValue(string serverName, object obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
+        var text = Sdk.GetAbContent(serverName);
         if (string.IsNullOrEmpty(text))
         {
             Util.LogDebug(Tag, "GetAbContent:" + serverName, "jsonString is empty");
@@ -166,6 +164,18 @@ public sealed class CoreDataPresenter : Presenter<CoreDataPresenter>
         }
 
         Util.LogDebug(Tag, "GetAbContent:" + serverName, "jsonString:" + text);
+        CopyAbValues(serverName, text, obj);
+    }
+
+    /// <summary>Copies the A/B values in <paramref name="text"/> (one server's JSON object) into the fields of <paramref name="obj"/> that they name.</summary>
+    internal static void CopyAbValues(string serverName, string? text, object obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (string.IsNullOrEmpty(text))
+        {
+            return;
+        }
+
         var jo = JsonValues.ParseObject(text);
         if (jo is null)
         {
