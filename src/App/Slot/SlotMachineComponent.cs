@@ -68,7 +68,9 @@ public class SlotMachineComponent : UiComponent
 
         _slotMachineWorld.Init(_bodies, _config);
         _slotMachineWorld.AddOnSpinFinish(_worldFinish);
-        if (SPlayer.instance.isInitValid)
+
+        // outside a running app (the widget gallery, a bare stage) the machine follows its own stage's frames
+        if (AppRuntime.IsStarted && SPlayer.instance.isInitValid)
         {
             _onPlayerLoop = true;
             SPlayer.AddUpdate(_playerUpdate);
