@@ -23,6 +23,14 @@ internal static class Program
             return 0;
         }
 
+        if (args is ["run", var name])
+        {
+            // the target is looked up inside the run: its parsers' assemblies are instrumented, and code of
+            // theirs that runs early (a module initializer) must find afl-fuzz's coverage map already set up
+            Fuzzer.Run(stream => Targets.All[name].Run(ReadAll(stream)));
+            return 0;
+        }
+
         if (args.Length < 2 || !Targets.All.TryGetValue(args[1], out var target))
         {
             Console.Error.WriteLine(Usage);
@@ -31,22 +39,11 @@ internal static class Program
 
         switch (args[0])
         {
-            case "run" when args.Length == 2:
-                if (target.Isolated)
-                {
-                    Fuzzer.OutOfProcess.Run(stream => target.Run(ReadAll(stream)));
-                }
-                else
-                {
-                    Fuzzer.Run(stream => target.Run(ReadAll(stream)));
-                }
-
-                return 0;
             case "seeds" when args.Length == 3:
                 Directory.CreateDirectory(args[2]);
-                foreach (var (name, data) in target.Seeds())
+                foreach (var (file, data) in target.Seeds())
                 {
-                    File.WriteAllBytes(Path.Combine(args[2], name), data);
+                    File.WriteAllBytes(Path.Combine(args[2], file), data);
                 }
 
                 return 0;

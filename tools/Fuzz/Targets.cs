@@ -26,10 +26,8 @@ namespace Fuzz;
 /// content. An entry returns normally for any input the parser refuses in its documented way; anything
 /// else that escapes it (another exception, a broken promise checked here) is a fault.
 /// </summary>
-/// <param name="Isolated">The parser runs unsafe code, so each input runs in a child process: a memory fault there is
-/// then reported as a crash instead of taking the fork server down.</param>
 /// <param name="Json">The input is JSON, so afl-fuzz is given the JSON tokens of tools/Fuzz/json.dict.</param>
-public sealed record FuzzTarget(string Name, string About, Action<byte[]> Run, Func<IEnumerable<(string Name, byte[] Data)>> Seeds, bool Isolated = false, bool Json = false);
+public sealed record FuzzTarget(string Name, string About, Action<byte[]> Run, Func<IEnumerable<(string Name, byte[] Data)>> Seeds, bool Json = false);
 
 /// <summary>The fuzz targets, one per parser that reads outside input.</summary>
 public static class Targets
