@@ -68,6 +68,7 @@ internal static class AppScenes
         {
             if (scene.Name == LoadingScene.MainSceneName)
             {
+                ReturningUser();
                 onMainScene();
             }
         };
@@ -80,9 +81,28 @@ internal static class AppScenes
         {
             if (scene.Name == LoadingScene.MainSceneName)
             {
+                ReturningUser();
                 onMainScene(scene);
             }
         };
+    }
+
+    // these scenes show one screen as a returning user sees it: a game chosen and the first-run guides done, so
+    // the game selection does not cover it (the plain "app" scene keeps the real first visit)
+    private static void ReturningUser()
+    {
+        var redeem = XREDEEM.XRedeemPresenter.Instance;
+        if (!redeem.HasSelectGame())
+        {
+            redeem.SetFirstSelectGame(XREDEEM.RedeemGameType.FF);
+            redeem.OnChooseGameChanges();
+        }
+
+        Award.AwardPresenter.Instance.IsNewGuide = false;
+        redeem.guideId = XREDEEM.XRedeemGuide.LastStep + 1;
+
+        // the game selection opens with the scene; with a game chosen it has nothing left to ask
+        SDialogManager.instance.CloseAllDialog();
     }
 
     /// <summary>Clears the consent box once the loading page shows it, as a user tapping it would.</summary>
