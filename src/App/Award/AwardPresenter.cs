@@ -117,9 +117,9 @@ public sealed partial class AwardPresenter : Presenter<AwardPresenter>
         }
     }
 
-    public bool isAwardDot => GetAwardShowList().Exists(e => e.progress >= 1);
+    public bool isAwardDot => GetAwardShowList().Exists(IsClaimable);
 
-    public bool isBlindBoxDot => GetBlindBoxShowEntry().progress >= 1;
+    public bool isBlindBoxDot => IsClaimable(GetBlindBoxShowEntry());
 
     /// <summary>Gets the decimals shown for diamonds across the app, by projected diamond progress; 1 before the main scene or without bands.</summary>
     public int diamondKeepCount
@@ -222,7 +222,9 @@ public sealed partial class AwardPresenter : Presenter<AwardPresenter>
         }
 
         _data.awardIndex[index - 1] = val;
-        _option?.SetDirty();
+
+        // written with the balance it pays into, so a kill cannot leave a paid tier claimable again
+        _option?.SetDirty(true);
         return val;
     }
 
@@ -325,11 +327,7 @@ public sealed partial class AwardPresenter : Presenter<AwardPresenter>
     public AwardShowEntry GetBlindBoxShowEntry() => GetAwardShowEntry(BlindBoxAwardId);
 
     /// <summary>Whether the current tier can be claimed: a tier is left and the counter has reached it.</summary>
-    public bool IsGetReward(int awardId)
-    {
-        var entry = GetAwardShowEntry(awardId);
-        return entry.curAwardIndex < entry.awardList.Count && entry.curCount >= entry.target;
-    }
+    public bool IsGetReward(int awardId) => IsClaimable(GetAwardShowEntry(awardId));
 
     public bool AwardSuccess(AwardShowEntry entry) => GetCounter(entry.awardType, entry.taskType) >= entry.target;
 
@@ -594,7 +592,10 @@ public sealed partial class AwardPresenter : Presenter<AwardPresenter>
 
         XRedeemPresenter.Instance.hasGetDailyDiamond = true;
         _data.dailyAwardDay++;
-        _option?.SetDirty();
+
+        // the day's flag and the count are written with the diamonds, so a kill cannot reopen today's sign-in
+        _option?.SetDirty(true);
+        SDataManager.instance.GetOption<XRedeemData>().SetDirty(true);
         listener.EmitEvent(EventType.OnDailyAwardChange);
     }
 
@@ -613,6 +614,9 @@ public sealed partial class AwardPresenter : Presenter<AwardPresenter>
             _ => 0,
         };
     }
+
+    // a finished ladder keeps its last tier on show with its counter past the target; only a tier left counts
+    private static bool IsClaimable(AwardShowEntry entry) => entry.curAwardIndex < entry.awardList.Count && entry.curCount >= entry.target;
 
     internal static RewardItemType ToItemType(RewardType type) => type == RewardType.Gold ? RewardItemType.Gold : RewardItemType.Diamond;
 

@@ -18,6 +18,7 @@ public static class PresenterCatalog
         PresenterEntry.Of<BlindBox.BlindBoxPresenter>(),
         PresenterEntry.Of<Award.AwardPresenter>(),
         PresenterEntry.Of<Award.GoldRewardPresenter>(),
+        PresenterEntry.Of<Award.EvaluatePresenter>(),
     ];
 
     private static PresenterEntry[] _entries = _builtIn;

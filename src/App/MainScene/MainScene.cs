@@ -22,11 +22,11 @@ public sealed class MainScene : Engine.Scenes.Scene
     private Header? _header;
     private Nav? _nav;
     private UiComponent? _blindBoxPage;
-    private UiComponent? _awardCom;
+    private AwardComponent? _awardCom;
     private SkinPage? _skinPage;
-    private MissionPage? _missionPage;
     private HomeWebView? _webView;
     private RewardRefreshConfig? _rewardAnimConfigHeader;
+    private AwardRewardConfig? _rewardAnimConfigAward;
     private RewardRefreshAnimation? _rewardAnim;
     private bool _started;
 
@@ -40,11 +40,9 @@ public sealed class MainScene : Engine.Scenes.Scene
 
     public UiComponent? blindBoxPage => _blindBoxPage;
 
-    public UiComponent? awardCom => _awardCom;
+    public AwardComponent? awardCom => _awardCom;
 
     public SkinPage? skinPage => _skinPage;
-
-    public MissionPage? missionPage => _missionPage;
 
     public HomeWebView? webView => _webView;
 
@@ -64,6 +62,7 @@ public sealed class MainScene : Engine.Scenes.Scene
         var packages = UIRoot.stage.Packages;
         packages.SetItemClass<Header>(Header.Url);
         packages.SetItemClass<Nav>(Nav.Url);
+        AwardMrg.InitPackage();
         SPlayer.instance.OnEnterMainScene();
 
         _view = packages.CreateObjectFromUrl(ViewUrl) as UiComponent;
@@ -91,11 +90,9 @@ public sealed class MainScene : Engine.Scenes.Scene
         _nav.Init(_view);
         _skinPage = new SkinPage(_blindBoxPage);
         _webViewBox = _view.GetChild("webViewBox");
-        if (_view.GetChild("awardPage") is UiComponent award)
-        {
-            _awardCom = award;
-            _missionPage = new MissionPage(award);
-        }
+        _awardCom = _view.GetChild("awardPage") as AwardComponent;
+        AwardMrg.Instance.Init(_view, _awardCom, _header);
+        _awardCom?.Init();
 
         GameMgr.instance.Init(this);
         InitTestButtons();
@@ -117,7 +114,7 @@ public sealed class MainScene : Engine.Scenes.Scene
             switch (args is { Length: > 0 } && args[0] is NavEnum id ? id : 0)
             {
                 case NavEnum.Award:
-                    _missionPage?.OnEnter();
+                    _awardCom?.OnEnter();
                     break;
                 case NavEnum.BlindBox:
                     _skinPage?.OnEnter();
@@ -147,7 +144,7 @@ public sealed class MainScene : Engine.Scenes.Scene
         _nav?.CheckUpdateDot();
     }
 
-    /// <summary>Points the reward fly at the header's counters on the home page, at nothing on the other pages.</summary>
+    /// <summary>Points the reward fly at the header's counters on the home page, the mission center's entries on its page, nothing on the skins page.</summary>
     public void InitRewardAnimation()
     {
         if (_header is null)
@@ -161,8 +158,13 @@ public sealed class MainScene : Engine.Scenes.Scene
             _header.couponIcon,
             _header.diamondIcon);
 
-        // the missions page shows no counters of its own yet, so it keeps the header's
-        RewardRefreshConfig? config = _nav?.curNavId == NavEnum.BlindBox ? null : _rewardAnimConfigHeader;
+        _rewardAnimConfigAward ??= _awardCom?.CreateRewardConfig(_rewardAnimConfigHeader);
+        RewardRefreshAnimation.IConfig? config = _nav?.curNavId switch
+        {
+            NavEnum.BlindBox => null,
+            NavEnum.Award => (RewardRefreshAnimation.IConfig?)_rewardAnimConfigAward ?? _rewardAnimConfigHeader,
+            _ => _rewardAnimConfigHeader,
+        };
         if (_rewardAnim is null)
         {
             _rewardAnim = new RewardRefreshAnimation(config);
