@@ -85,9 +85,9 @@ public sealed class AwardDialog : SDialogWeb<AwardDialog>
         var reward = names["reward"].asCom;
         SUIExtend.ApplyControllerPage(reward, "IsOne", "False");
         SUIExtend.ApplyControllerPage(reward, "type", entry.rewardType.ToString());
-        names["reward.reward.title"].asTextField?.SetVar("count", entry.rewardStr);
-        names["reward.ADreward.title"].asTextField?.SetVar("count", VideoAmountText(entry, award.awardDouFactor));
-        names["btnAD.title"].asTextField?.SetVar("factor", award.dailyAwardDouFactorStr);
+        (contentPane?.GetChildByPath("reward.reward.title") as UiTextField)?.SetVar("count", entry.rewardStr);
+        (contentPane?.GetChildByPath("reward.ADreward.title") as UiTextField)?.SetVar("count", VideoAmountText(entry, award.awardDouFactor));
+        (contentPane?.GetChildByPath("btnAD.title") as UiTextField)?.SetVar("factor", award.dailyAwardDouFactorStr);
         AwardEventTrack.CheckTaskClickReward((int)entry.awardType);
         (_videoId, _fullId) = PlacementsOf(entry.rewardType);
         if (_videoId is not null)
@@ -197,7 +197,7 @@ public sealed class AwardDialog : SDialogWeb<AwardDialog>
         }
 
         var target = BlindBoxMgr.instance.EndNode ?? GameMgr.instance.nav?.btnSkin;
-        var icon = names[isFree ? "reward.reward" : "reward.ADreward"].asCom;
+        var icon = contentPane?.GetChildByPath(isFree ? "reward.reward" : "reward.ADreward") as UiComponent;
         if (icon is not null && target is { IsDisposed: false, IsOnStage: true })
         {
             if (icon.GetChild("title") is { } title)

@@ -3,6 +3,7 @@ using Ad;
 using App.Framework;
 using App.UiShell;
 using Toolkit;
+using Toolkit.Widgets;
 using XREDEEM;
 
 namespace Award;
@@ -24,7 +25,7 @@ public sealed class DailyBoxDialog : SDialogWeb<DailyBoxDialog>
     public bool paid => _paid;
 
     /// <summary>Gets the claim button of the page shown (the first day's own, or the plain claim).</summary>
-    public UiObject? claimButton => names[_isFirst ? "btnClaim1" : "btnClaim"].asObject;
+    public UiObject? claimButton => contentPane?.GetChildByPath(_isFirst ? "btnClaim1" : "btnClaim");
 
     protected override void InitData(object?[] args) => _isFirst = TryGetArgs(args, 0, true);
 
@@ -38,9 +39,9 @@ public sealed class DailyBoxDialog : SDialogWeb<DailyBoxDialog>
     {
         var award = AwardPresenter.Instance;
         SUIExtend.ApplyControllerPage(contentPane, "IsFirst", _isFirst ? "True" : "False");
-        names["reward.reward.title"].asTextField?.SetVar("count", XRedeemRewardUtil.ToDiamondString(award.GetDailyAward()));
-        names["reward.ADreward.title"].asTextField?.SetVar("count", XRedeemRewardUtil.ToDiamondString(award.GetDailyAward_AD()));
-        names["btnAD.title"].asTextField?.SetVar("factor", award.dailyAwardDouFactorStr);
+        (contentPane?.GetChildByPath("reward.reward.title") as UiTextField)?.SetVar("count", XRedeemRewardUtil.ToDiamondString(award.GetDailyAward()));
+        (contentPane?.GetChildByPath("reward.ADreward.title") as UiTextField)?.SetVar("count", XRedeemRewardUtil.ToDiamondString(award.GetDailyAward_AD()));
+        (contentPane?.GetChildByPath("btnAD.title") as UiTextField)?.SetVar("factor", award.dailyAwardDouFactorStr);
         names["dayText"].asTextField?.SetVar("day", Math.Min(award.data.dailyAwardDay + 1, AwardComponent.signInDay).ToString(CultureInfo.InvariantCulture));
         var reward = names["reward"].asCom;
         SUIExtend.ApplyControllerPage(reward, "type", "Diamond");

@@ -45,12 +45,12 @@ public sealed class EvaluateDialog : SDialogWeb<EvaluateDialog>
     protected override void OnEnter()
     {
         SdkTrack.Track512Commit(TrackEvents.RateShow, _enterType);
-        _btnMak = names["star_node.m_btnMak"].asObject;
-        _head = names["star_node.m_head"].asObject;
-        _closeBtn = names["node.CloseBtn"].asObject;
+        _btnMak = contentPane?.GetChildByPath("star_node.m_btnMak");
+        _head = contentPane?.GetChildByPath("star_node.m_head");
+        _closeBtn = contentPane?.GetChildByPath("node.CloseBtn");
         for (var i = 0; i < StarCount; i++)
         {
-            var star = new StarItem(names["star_node.star_" + (i + 1)].asObject, names["star_node.star_gray" + (i + 1)].asObject);
+            var star = new StarItem(contentPane?.GetChildByPath("star_node.star_" + (i + 1)), contentPane?.GetChildByPath("star_node.star_gray" + (i + 1)));
             _starList[i] = star;
             if (star.starIcon is { } icon)
             {

@@ -6,8 +6,8 @@ namespace Desktop.Scenes;
 
 /// <summary>
 /// The app itself, and the same start with one screen brought up on its own for screenshots: the consent
-/// dialog (the consent box cleared at once), the settings dialog, a toast, the skins or missions page, or reward
-/// payouts flying to the header's counters.
+/// dialog (the consent box cleared at once), the settings dialog, a toast, the skins or missions page, the
+/// sign-in, mission reward or rating dialog over the missions page, or reward payouts flying to the header's counters.
 /// </summary>
 internal static class AppScenes
 {
@@ -27,6 +27,27 @@ internal static class AppScenes
 
     public static void StartOnMissions(DesktopContext ctx) => StartThen(ctx, static () => Game.Player.gameListener.EmitEvent(Game.GameEventType.SetNavId, [Game.NavEnum.Award]));
 
+    public static void StartWithSignIn(DesktopContext ctx) => StartThen(ctx, static () =>
+    {
+        ShowMissions();
+        Award.AwardMrg.Instance.OpenDailyBoxDialog();
+    });
+
+    public static void StartWithMissionReward(DesktopContext ctx) => StartThen(ctx, static () =>
+    {
+        ShowMissions();
+        if (Award.AwardPresenter.Instance.GetAwardShowList() is [var first, ..])
+        {
+            Award.AwardDialog.OpenDialog(first);
+        }
+    });
+
+    public static void StartWithRating(DesktopContext ctx) => StartThen(ctx, static () =>
+    {
+        ShowMissions();
+        Award.EvaluateDialog.OpenDialog(1);
+    });
+
     public static void StartWithRewardFly(DesktopContext ctx)
     {
         AppShell.Start(ctx.Player);
@@ -38,6 +59,8 @@ internal static class AppScenes
             }
         };
     }
+
+    private static void ShowMissions() => Game.Player.gameListener.EmitEvent(Game.GameEventType.SetNavId, [Game.NavEnum.Award]);
 
     private static void StartThen(DesktopContext ctx, Action onMainScene)
     {
