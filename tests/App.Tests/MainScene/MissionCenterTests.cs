@@ -103,6 +103,8 @@ public sealed class MissionCenterTests : IDisposable
         _w.RunFrames(65);
         Assert.Equal("True", _w.Page(row, "IsGetReward"));
         Assert.Equal("show", _w.Page(_w.Scene.nav.btnAward, "tabDot"));
+        Assert.Equal(1, Count("c_achievement_go"));
+        Assert.Single(_w.Phone.Tracks, t => t is { Name: "finish_achievement", Expands: "eb_key1,1#eb_key2,1001#" });
 
         var before = Diamonds;
         var dialog = Open<AwardDialog>(row.btnClaim!);
