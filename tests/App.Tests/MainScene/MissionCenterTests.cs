@@ -136,6 +136,38 @@ public sealed class MissionCenterTests : IDisposable
         Assert.Equal(before + (paidDiamonds * 10_000), Diamonds);
     }
 
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 2)]
+    public void A_box_mission_reward_adds_its_boxes_once_and_flies_them_to_the_skins_page(bool video, int boxes)
+    {
+        WatchMinutes(2);
+        _w.RunFrames(5);
+        var before = global::BlindBox.BlindBoxPresenter.Instance.blindBoxCount;
+        var entry = Awards.GetBlindBoxShowEntry();
+        Assert.Equal(ResultCode.Ok, Awards.DoAward(entry));
+        var dialog = OpenDialog<AwardDialog>()!;
+        _w.RunFrames(40);
+        Assert.Equal("ji_5", dialog.videoId!.Name);
+        Assert.Equal("BlindBoxCount", _w.Page((UiComponent)dialog.contentPane!.GetChild("reward")!, "type"));
+        if (video)
+        {
+            _w.Driver.Tap(dialog.contentPane.GetChild("btnAD")!);
+            PayLastVideo();
+            PayLastVideo();
+        }
+        else
+        {
+            _w.Driver.Tap(dialog.contentPane.GetChild("btnClaim")!);
+        }
+
+        Assert.Equal(before + boxes, global::BlindBox.BlindBoxPresenter.Instance.blindBoxCount);
+        _w.RunFrames(120);
+        Assert.Null(OpenDialog<AwardDialog>());
+        Assert.Equal(before + boxes, global::BlindBox.BlindBoxPresenter.Instance.blindBoxCount);
+        Assert.Equal(1, Awards.GetAwardIndex(entry.index));
+    }
+
     [Fact]
     public void A_claim_below_the_target_or_offline_shows_its_tip_and_opens_nothing()
     {
