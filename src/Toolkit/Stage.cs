@@ -18,6 +18,7 @@ public sealed partial class Stage
 {
     private readonly FrameHook _updateHook;
     private readonly FrameHook _renderHook;
+    private readonly FrameHook _overlayHook;
     private readonly List<IUiTicker> _tickers = new(64);
     private readonly HashSet<IUiTicker> _tickerSet = [];
     private readonly Dictionary<string, UiComponent> _layers = new(StringComparer.Ordinal);
@@ -43,8 +44,10 @@ public sealed partial class Stage
         _renderContext = new UiRenderContext(this, player.Renderer);
         _updateHook = new FrameHook(OnUpdate);
         _renderHook = new FrameHook(OnRender);
+        _overlayHook = new FrameHook(OnOverlayRender);
         player.AddHandler(FramePhase.LateUpdate, _updateHook, options.UpdateOrder);
         player.AddHandler(FramePhase.Render, _renderHook, options.RenderOrder);
+        player.AddHandler(FramePhase.Render, _overlayHook, Math.Max(options.OverlayRenderOrder, options.RenderOrder));
         Root.AttachToStage(this);
         ApplyScreenSize();
     }
@@ -193,6 +196,7 @@ public sealed partial class Stage
         _disposed = true;
         Player.RemoveHandler(FramePhase.LateUpdate, _updateHook);
         Player.RemoveHandler(FramePhase.Render, _renderHook);
+        Player.RemoveHandler(FramePhase.Render, _overlayHook);
         Tweens.KillAll();
         Root.Dispose();
     }
@@ -320,8 +324,21 @@ public sealed partial class Stage
     private void OnRender(FrameTime time)
     {
         _renderContext.Renderer = Player.Renderer;
+        _renderContext.ClearOverlayPass();
         var m = RootToScreenMatrix;
         Root.Render(_renderContext, m, 1, false);
+        Player.Renderer.SetTransform(Matrix3x2.Identity);
+    }
+
+    private void OnOverlayRender(FrameTime time)
+    {
+        if (_renderContext.DeferredCount == 0)
+        {
+            return;
+        }
+
+        _renderContext.Renderer = Player.Renderer;
+        _renderContext.DrawOverlayPass();
         Player.Renderer.SetTransform(Matrix3x2.Identity);
     }
 

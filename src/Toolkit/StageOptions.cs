@@ -19,4 +19,11 @@ public sealed class StageOptions
 
     /// <summary>Gets or sets the order of the stage's drawing handler; overlays drawn above the UI use a higher one.</summary>
     public int RenderOrder { get; set; }
+
+    /// <summary>
+    /// Gets or sets the order of the stage's overlay pass, which draws the objects marked
+    /// <see cref="UiObject.AboveNativeViews"/>: above the native views (web views draw at 10,000), below the
+    /// host's own full-window overlays.
+    /// </summary>
+    public int OverlayRenderOrder { get; set; } = 20_000;
 }

@@ -4,10 +4,24 @@ namespace Toolkit;
 
 public partial class UiObject
 {
+    /// <summary>
+    /// Gets or sets whether the object (with its children) is drawn in the stage's overlay pass, after the native
+    /// views that cover the stage (such as a web view), instead of in the ordinary pass: toasts and flying icons
+    /// must show over a video page, as a phone's top layer does. Its position, opacity and grey look still come
+    /// from its parents; their clipping does not apply to it.
+    /// </summary>
+    public bool AboveNativeViews { get; set; }
+
     internal void Render(UiRenderContext ctx, in Matrix3x2 parentMatrix, float parentAlpha, bool parentGrayed)
     {
         if (!IsShown || IsDisposed)
         {
+            return;
+        }
+
+        if (AboveNativeViews && !ctx.InOverlayPass)
+        {
+            ctx.DeferToOverlay(this, parentMatrix, parentAlpha, parentGrayed);
             return;
         }
 

@@ -6,6 +6,8 @@ namespace Toolkit;
 /// <summary>What a frame's drawing pass carries down the tree.</summary>
 internal sealed class UiRenderContext
 {
+    private readonly List<Deferred> _deferred = new(4);
+
     public UiRenderContext(Stage stage, IRenderer renderer)
     {
         Stage = stage;
@@ -15,6 +17,40 @@ internal sealed class UiRenderContext
     public Stage Stage { get; }
 
     public IRenderer Renderer { get; set; }
+
+    /// <summary>Gets whether the overlay pass (after the native views) is being drawn.</summary>
+    public bool InOverlayPass { get; private set; }
+
+    /// <summary>Gets the number of objects waiting for the overlay pass.</summary>
+    public int DeferredCount => _deferred.Count;
+
+    /// <summary>Keeps an object for the overlay pass with what its parents gave it.</summary>
+    public void DeferToOverlay(UiObject obj, in Matrix3x2 parentMatrix, float parentAlpha, bool parentGrayed) =>
+        _deferred.Add(new Deferred(obj, parentMatrix, parentAlpha, parentGrayed, Shade));
+
+    /// <summary>Draws the objects kept for the overlay pass, in the order the ordinary pass met them, and forgets them.</summary>
+    public void DrawOverlayPass()
+    {
+        InOverlayPass = true;
+        try
+        {
+            for (var i = 0; i < _deferred.Count; i++)
+            {
+                var d = _deferred[i];
+                Shade = d.Shade;
+                d.Object.Render(this, d.ParentMatrix, d.ParentAlpha, d.ParentGrayed);
+            }
+        }
+        finally
+        {
+            Shade = 1;
+            InOverlayPass = false;
+            _deferred.Clear();
+        }
+    }
+
+    /// <summary>Forgets the objects kept for the overlay pass (a frame drawn without one).</summary>
+    public void ClearOverlayPass() => _deferred.Clear();
 
     /// <summary>Gets or sets the factor colours' red, green and blue are multiplied by (below 1 darkens, as a held button does).</summary>
     public float Shade { get; set; } = 1;
@@ -57,4 +93,6 @@ internal sealed class UiRenderContext
             MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)),
             MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
     }
+
+    private readonly record struct Deferred(UiObject Object, Matrix3x2 ParentMatrix, float ParentAlpha, bool ParentGrayed, float Shade);
 }

@@ -97,3 +97,81 @@ public class DrawingTests
         Assert.Contains(f.Renderer.Calls, c => c.Kind == DrawKind.Texture && c.Bounds == new RectF(0, 0, 200, 100));
     }
 }
+
+public class OverlayPassTests
+{
+    private static readonly Color NativeColor = new(1, 2, 3);
+
+    [Fact]
+    public void Objects_marked_above_native_views_are_drawn_after_them_and_the_rest_before()
+    {
+        using var ui = new UiFixture(540, 960);
+        ui.Host.Player.AddHandler(Engine.FramePhase.Render, new NativeView(ui.Renderer), 10_000);
+        var page = Box(Color.White);
+        var layer = new UiComponent { Name = "top", AboveNativeViews = true, Alpha = 0.5f };
+        layer.SetSize(1080, 1920);
+        var toast = Box(new Color(200, 0, 0));
+        toast.SetXY(100, 900);
+        layer.AddChild(toast);
+        ui.Stage.Root.AddChild(page);
+        ui.Stage.Root.AddChild(layer);
+
+        ui.Host.RunFrame();
+
+        var calls = ui.Renderer.Calls;
+        var native = IndexOf(calls, NativeColor);
+        Assert.True(IndexOf(calls, Color.White) < native, "the page is under the native view");
+        var overlay = calls.Select((c, i) => (c, i)).First(x => x.c.Color.R == 200);
+        Assert.True(overlay.i > native, "the toast is over it");
+        Assert.InRange(overlay.c.Color.A, 126, 128);
+        Assert.Equal(new RectF(50, 450, 50, 25), overlay.c.Bounds);
+    }
+
+    [Fact]
+    public void A_hidden_overlay_draws_nothing_and_the_pass_does_not_carry_over_to_the_next_frame()
+    {
+        using var ui = new UiFixture(540, 960);
+        var layer = new UiComponent { Name = "top", AboveNativeViews = true };
+        layer.SetSize(1080, 1920);
+        layer.AddChild(Box(new Color(200, 0, 0)));
+        ui.Stage.Root.AddChild(layer);
+        ui.Host.RunFrame();
+        layer.Visible = false;
+        ui.Renderer.Clear();
+
+        ui.Host.RunFrame();
+
+        Assert.DoesNotContain(ui.Renderer.Calls, c => c.Color.R == 200);
+    }
+
+    private static int IndexOf(IReadOnlyList<DrawCall> calls, Color color)
+    {
+        for (var i = 0; i < calls.Count; i++)
+        {
+            if (calls[i].Color.R == color.R && calls[i].Color.G == color.G && calls[i].Color.B == color.B)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private static Toolkit.Widgets.UiGraph Box(Color color)
+    {
+        var g = new Toolkit.Widgets.UiGraph();
+        g.SetSize(100, 50);
+        g.DrawRect(0, default, color);
+        g.Touchable = false;
+        return g;
+    }
+
+    private sealed class NativeView(RecordingRenderer renderer) : Engine.IFrameHandler
+    {
+        public void OnFrame(Engine.Timing.FrameTime time)
+        {
+            renderer.SetTransform(System.Numerics.Matrix3x2.Identity);
+            renderer.FillRect(new RectF(0, 0, 540, 960), NativeColor);
+        }
+    }
+}

@@ -169,6 +169,9 @@ public sealed class EmbeddedWebViewTests
     public void A_failing_script_answers_an_error_code_and_the_page_keeps_working(string script, string code, string text)
     {
         var rig = new WebRig();
+
+        // the time backstop must not win the race against the other limits on a busy machine
+        rig.Factory.Settings.Limits.Timeout = TimeSpan.FromMinutes(2);
         rig.Open(rig.Home);
 
         var answer = rig.Evaluate(script);

@@ -20,6 +20,10 @@ public sealed partial class AdSdkPresenter : Presenter<AdSdkPresenter>
     private readonly Dictionary<string, SdkAdConfigure> _configureDict = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AdPosition> _adPostionDict = new(StringComparer.Ordinal);
     private readonly Dictionary<string, IAdFilter> _filterDict = new(StringComparer.Ordinal);
+    // the user's consent, written by the loading page
+    private const string ConsentKey = "start_page_enterAgree";
+
+    private bool _agreedBeforeStart;
     private readonly SdkIdentify _fl_0 = SdkIdentify.MakeOpenAd("fl_0");
     private SdkConfigure? _configure;
     private SDataOption<AdData>? _option;
@@ -81,6 +85,8 @@ public sealed partial class AdSdkPresenter : Presenter<AdSdkPresenter>
 
     public override void OnAwake()
     {
+        // the loading page writes the consent when the user enters, so what it held before this start is read now
+        _agreedBeforeStart = AppRuntime.Prefs.GetInt(ConsentKey, 0) == 1;
         GameAbData.InstallTestJson();
         ParseConfigure();
         InitGame();
@@ -103,7 +109,17 @@ public sealed partial class AdSdkPresenter : Presenter<AdSdkPresenter>
         Sdk.OnGameEnter();
         Mgr.Instance.LoadAd(SdkAdConfigure.PositionFull);
         Mgr.Instance.LoadAd(SdkAdConfigure.PositionReward);
-        ShowOpenAd();
+
+        // an ad over the first screens of a start on which the user only now agrees (or the box was left ticked
+        // after a refusal) would come before consent; it waits for the next start
+        if (_agreedBeforeStart || Util.IsIOS)
+        {
+            ShowOpenAd();
+        }
+        else
+        {
+            Util.LogDebug(logTag, "open ad skipped: no consent before this start");
+        }
     }
 
     public override void OnNewDay()

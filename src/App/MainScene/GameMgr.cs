@@ -84,4 +84,31 @@ public sealed class GameMgr
     /// <summary>Shows "+amount" near the counter of <paramref name="animationType"/> in the reward fly configuration now in use.</summary>
     public void FlyFont(AnimationType animationType, long rewardVal, bool isAni) =>
         RewardFlyFont.Show(_main?.rewardAnim?.config, animationType, rewardVal, isAni);
+
+    /// <summary>
+    /// Does what the phone's back key does on the main screen: another tab goes back to the videos, the video
+    /// page steps back in its history. Returns whether the key did something; on the videos' first page it does
+    /// nothing, and the phone's own back (leaving the app) follows.
+    /// </summary>
+    public bool OnBackKey()
+    {
+        if (_main is null || !_main.started)
+        {
+            return false;
+        }
+
+        if (!IsNavHome)
+        {
+            Player.gameListener.EmitEvent(GameEventType.SetNavId, [NavEnum.Home]);
+            return true;
+        }
+
+        if (_main.webView is { CanGoBack: true } web)
+        {
+            web.GoBack();
+            return true;
+        }
+
+        return false;
+    }
 }

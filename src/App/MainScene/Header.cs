@@ -148,18 +148,26 @@ public sealed class Header : UiComponent
         SUIExtend.AddButtonClick(_btnSearch, () =>
         {
             WebEventTrack.Track512(TrackEvents.CSearchIcon);
+            ShowVideos();
             webView?.OnClickSearch();
         }, 0.3f);
         SUIExtend.AddButtonClick(_btnBlock, () =>
         {
             WebEventTrack.Track512(TrackEvents.CVideoReturn);
-            webView?.GoBack();
+            if (!ShowVideos())
+            {
+                webView?.GoBack();
+            }
         }, 0.3f);
         SUIExtend.AddButtonClick(couponLabel, () => OnCounterClick(2), 0.5f);
         SUIExtend.AddButtonClick(diamondLabel, () => OnCounterClick(3), 0.5f);
     }
 
-    public void OnHomeClick() => webView?.GoBackHome();
+    public void OnHomeClick()
+    {
+        ShowVideos();
+        webView?.GoBackHome();
+    }
 
     public void OnSelectGameChanged()
     {
@@ -206,7 +214,21 @@ public sealed class Header : UiComponent
     private void OnTagClick(string tag)
     {
         WebEventTrack.Track512(TrackEvents.CSearchWords, tag);
+        ShowVideos();
         webView?.OpenLabelUrl(tag);
+    }
+
+    // the header's video buttons act on the video page, which only the videos tab shows: from another tab they
+    // bring the videos back first, so a tap is never spent on a page the user cannot see
+    private static bool ShowVideos()
+    {
+        if (GameMgr.instance.IsNavHome)
+        {
+            return false;
+        }
+
+        Player.gameListener.EmitEvent(GameEventType.SetNavId, [NavEnum.Home]);
+        return true;
     }
 
     private void OnCounterClick(int code)

@@ -19,7 +19,7 @@ public sealed class HomeWebView : IDisposable, IFrameHandler
     public const string SearchPath = "results?sp=EgIIAg&search_query=";
     public const string ScriptName = "webjs/game";
 
-    private const string ClickSearchScript = "if(typeof uip_game !== 'undefined'){uip_game.ClickSearch()}";
+    public const string ClickSearchScript = "if(typeof uip_game !== 'undefined'){uip_game.ClickSearch()}";
     private const string ShowViewScript = "if(typeof uip_game !== 'undefined'){uip_game.showView()}";
     private const string HideViewScript = "if(typeof uip_game !== 'undefined'){uip_game.hideView()}";
 

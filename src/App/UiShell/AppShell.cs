@@ -23,6 +23,7 @@ public static class AppShell
         SVibrationManager.Install();
         SPlayer.AddRunningUpdate(tw.UpdateTweenX);
         player.Tweens.SetCapacity(TweenerCapacity, SequenceCapacity);
+        player.AddHandler(FramePhase.Update, new BackKeyHandler(player));
         LoadingScene.Register(player);
         if (!player.Scenes.IsRegistered(LoadingScene.MainSceneName))
         {

@@ -17,6 +17,9 @@ public sealed class STopUILayer : UiComponent
         DisplayObjectName = LayerName;
         Opaque = false;
         SortingOrder = 1000;
+
+        // the video page is a native view over the UI; toasts and flying coins must still show above it
+        AboveNativeViews = true;
     }
 
     /// <summary>Gets whether the layer exists on a live root.</summary>

@@ -18,6 +18,13 @@ public static class FontLibrary
     private static readonly ConcurrentDictionary<string, Font?> _fonts = new(StringComparer.OrdinalIgnoreCase);
     private static readonly ConcurrentDictionary<string, byte> _folders = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, byte> _missingLogged = new(StringComparer.OrdinalIgnoreCase);
+    private static readonly ConcurrentDictionary<Font, byte> _chained = new();
+
+    /// <summary>
+    /// Gets the fonts every font falls back to, in order, for characters it lacks (their "-Bold" faces are tried
+    /// first for a bold font): a Latin text with an Arabic or Hindi word draws every word.
+    /// </summary>
+    public static IReadOnlyList<string> FallbackNames { get; } = ["DejaVuSans", "NotoSansArabic", "NotoSansDevanagari"];
 
     /// <summary>Adds a folder in which fonts are looked for as "&lt;name&gt;.ttf".</summary>
     public static void AddSearchFolder(string folder)
@@ -50,7 +57,36 @@ public static class FontLibrary
             return null;
         }
 
-        return _fonts.GetOrAdd(name, Load);
+        var font = _fonts.GetOrAdd(name, Load);
+        if (font is not null && _chained.TryAdd(font, 0))
+        {
+            Chain(font);
+        }
+
+        return font;
+    }
+
+    private static void Chain(Font font)
+    {
+        var bold = font.Name.EndsWith("-Bold", StringComparison.OrdinalIgnoreCase);
+        var chain = new List<Font>();
+        foreach (var fallback in FallbackNames)
+        {
+            if (bold && _fonts.GetOrAdd(fallback + "-Bold", Load) is { } b)
+            {
+                chain.Add(b);
+            }
+        }
+
+        foreach (var fallback in FallbackNames)
+        {
+            if (_fonts.GetOrAdd(fallback, Load) is { } f)
+            {
+                chain.Add(f);
+            }
+        }
+
+        font.SetFallbacks(chain);
     }
 
     /// <summary>Gets a font by name, falling back to the default font (and logging once) when it is missing.</summary>

@@ -195,6 +195,51 @@ internal sealed class TextLayout
             prev = cp;
             prevFont = st.Font;
         }
+
+        ShapeAdvances(letterSpacing);
+    }
+
+    // joined and reordered scripts get their widths from the shaped text, line by line, so wrapping and
+    // alignment agree with what is drawn; styled (rich) text keeps the per-character widths
+    private void ShapeAdvances(float letterSpacing)
+    {
+        var text = Text;
+        if (Spans.Count > 1 || _advances.Count != text.Length)
+        {
+            return;
+        }
+
+        var st = Styles[Spans.Count > 0 ? Spans[0].Style : 0];
+        if (!st.Font.NeedsShaping(text))
+        {
+            return;
+        }
+
+        var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_advances);
+        var p = 0;
+        while (p < text.Length)
+        {
+            var nl = text.IndexOf('\n', p);
+            var end = nl < 0 ? text.Length : nl;
+            var line = text.AsSpan(p, end - p);
+            if (st.Font.NeedsShaping(line))
+            {
+                var dest = all.Slice(p, end - p);
+                st.Font.MeasureAdvances(line, st.Size, dest);
+                if (letterSpacing != 0)
+                {
+                    for (var i = 0; i < dest.Length; i++)
+                    {
+                        if (dest[i] != 0)
+                        {
+                            dest[i] += letterSpacing;
+                        }
+                    }
+                }
+            }
+
+            p = end + 1;
+        }
     }
 
     private int FindLineEnd(int start, int end, float maxWidth)

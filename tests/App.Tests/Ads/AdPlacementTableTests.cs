@@ -56,6 +56,7 @@ public sealed class AdPlacementTableTests : IDisposable
         }
 
         _world.Prefs.SetInt("AdFilter_First__fl_0", 1);
+        _world.Prefs.SetInt(global::App.UiShell.LoadingScene.EnterAgreeKey, 1);
         _world.Start();
         _world.EnterMainScene();
 

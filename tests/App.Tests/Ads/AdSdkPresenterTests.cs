@@ -44,6 +44,7 @@ public sealed class AdSdkPresenterTests : IDisposable
         Assert.Equal(0, Ads.totalFullAdPlayCount);
         Assert.Equal(["GameEnter"], _world.Bridge.CallsOf("On").Last());
 
+        _world.Prefs.SetInt(global::App.UiShell.LoadingScene.EnterAgreeKey, 1);
         _world = _world.Relaunch();
         _world.Start();
         Ads.listener.OnFullAdFinish(this, () => finished++);
@@ -54,6 +55,26 @@ public sealed class AdSdkPresenterTests : IDisposable
         Assert.Equal(1, Ads.totalFullAdPlayCount);
         Assert.Equal(1, Ads.dailyFullAdPlayCount);
         Assert.Equal(1, finished);
+    }
+
+    [Fact]
+    public void No_open_ad_shows_on_a_start_before_which_the_user_had_not_agreed()
+    {
+        _world.Start();
+        _world.EnterMainScene();
+
+        // a refusal quits the app; the next start enters with the box left ticked
+        _world = _world.Relaunch();
+        _world.Start();
+        _world.EnterMainScene();
+        Assert.Empty(_world.Bridge.CallsOf("Load2ShowAd"));
+
+        // entering wrote the consent, so the start after it has its open ad
+        _world.Prefs.SetInt(global::App.UiShell.LoadingScene.EnterAgreeKey, 1);
+        _world = _world.Relaunch();
+        _world.Start();
+        _world.EnterMainScene();
+        Assert.Single(_world.Bridge.CallsOf("Load2ShowAd"));
     }
 
     [Fact]

@@ -70,6 +70,25 @@ public sealed class MainSceneTests : IDisposable
         Assert.NotEqual("0", coins.Text);
     }
 
+    [Theory]
+    [InlineData(RewardItemType.Gold, 1_234_567.0)]
+    [InlineData(RewardItemType.Gold, 987_654_321_012.0)]
+    [InlineData(RewardItemType.Diamond, 12_345.5)]
+    [InlineData(RewardItemType.Diamond, 99_999_999.25)]
+    public void A_counter_keeps_a_large_balance_on_one_line_inside_its_box(RewardItemType item, double amount)
+    {
+        var label = item == RewardItemType.Gold ? _w.Header.couponLabel! : _w.Header.diamondLabel!;
+        var title = (UiTextField)label.GetChild("title")!;
+
+        RewardPresenter.Instance.Add(item, amount, 0);
+        _w.RunFrames(2);
+
+        Assert.True(title.Text.Length >= 8, title.Text);
+        Assert.Equal(1, title.LineCount);
+        Assert.True(title.TextWidth <= title.Width - (2 * UiTextField.Gutter) + 0.5f, $"\"{title.Text}\" is {title.TextWidth} wide in {title.Width}");
+        Assert.True(title.TextHeight <= title.Height, $"\"{title.Text}\" is {title.TextHeight} high in {title.Height}");
+    }
+
     [Fact]
     public void The_tags_are_the_main_games_search_tags_and_follow_a_new_main_game()
     {
@@ -82,6 +101,32 @@ public sealed class MainSceneTests : IDisposable
         XRedeemPresenter.Instance.OnChooseGameChanges();
         _w.Header.OnSelectGameChanged();
         Assert.Equal("Free Fire", ShownTags()[0]);
+    }
+
+    [Theory]
+    [InlineData("nav.btnSkin")]
+    [InlineData("nav.btnAward")]
+    public void On_another_tab_the_header_video_buttons_bring_the_videos_back_and_act_there(string tab)
+    {
+        _w.RunFrames(60);
+        _w.Driver.Tap(tab);
+        _w.RunFrames(2);
+        Assert.False(_w.Web.IsShown);
+
+        var first = ((UiList)Tags).GetChildAt(0);
+        _w.Driver.Tap(first);
+        _w.RunFrames(2);
+
+        Assert.True(GameMgr.instance.IsNavHome);
+        Assert.True(_w.Web.IsShown);
+        Assert.Equal(_w.Scene!.webView!.SearchUrl(first.Text), _w.Web.Url);
+
+        _w.Driver.Tap(tab);
+        var scripts = _w.Web.Scripts.Count;
+        _w.Driver.Tap("header.btnSearch");
+        _w.RunFrames(2);
+        Assert.True(GameMgr.instance.IsNavHome);
+        Assert.Contains(HomeWebView.ClickSearchScript, _w.Web.Scripts.Skip(scripts));
     }
 
     [Fact]

@@ -57,6 +57,30 @@ public sealed class SettingsTests
     }
 
     [Fact]
+    public void The_version_line_follows_the_language_and_the_language_list_stands_out_from_the_dialog()
+    {
+        using var w = new ShellWorld();
+        var dialog = SettingDialog.OpenDialog();
+        w.World.RunFrames(2);
+        var version = dialog.contentPane!.GetChild<UiTextField>("version")!;
+        Assert.Equal("Version 1.3.0", version.DisplayText);
+        LanguageMgr.Instance.curLanguageKey = "ru";
+        w.World.RunFrames(1);
+        Assert.Equal("Версия 1.3.0", version.DisplayText);
+
+        w.Driver.Tap(dialog.languageBox!);
+        w.World.RunFrames(2);
+        var dropdown = dialog.languageBox!.Dropdown!;
+        var shadow = dropdown.GetChild<UiGraph>("shadow")!;
+        var bg = dropdown.GetChild<UiGraph>("bg")!;
+
+        // a shadow under the list and an edge darker than the white dialog behind it
+        Assert.True(dropdown.GetChildIndex(shadow) < dropdown.GetChildIndex(bg));
+        Assert.True(shadow.IsShown && shadow.FillColor.A >= 0x30 && shadow.Y > bg.Y);
+        Assert.True(bg.LineSize >= 2 && bg.LineColor.R + bg.LineColor.G + bg.LineColor.B < 3 * 0xD0);
+    }
+
+    [Fact]
     public void The_sound_and_vibration_buttons_toggle_their_switches_and_store_them()
     {
         using var w = new ShellWorld();

@@ -16,6 +16,9 @@ public abstract class SDialog : UiComponent
 {
     public const string ModalLayerName = "DialogModalLayer";
 
+    // the names dialogs give the button that closes them, looked for by the back key
+    private static readonly string[] CloseButtonNames = ["btnClose", "closeBtn", "CloseBtn", "btn_close", "m_btnClose", "close"];
+
     private bool _isRemovePlayerListener;
     private UiComponent? _contentPane;
     private UiGraph? _modalLayer;
@@ -52,6 +55,9 @@ public abstract class SDialog : UiComponent
     public virtual float closeScaleDur => 0.2f;
 
     public virtual float closeFadeDur => 0.2f;
+
+    /// <summary>Gets whether a tap on the dimmed area around the dialog leaves it as the back key does.</summary>
+    public virtual bool closeOnModalTap => false;
 
     /// <summary>Sets the package component shown by the dialog; called from <see cref="OnInit"/>, so on every opening.</summary>
     public void SetContentWith(string pkgName, string resName, FixMode fixMode = FixMode.Center)
@@ -256,6 +262,50 @@ public abstract class SDialog : UiComponent
 
     protected virtual void OnTouchModalLayer()
     {
+        if (closeOnModalTap && isOpen)
+        {
+            OnBackKey();
+        }
+    }
+
+    /// <summary>
+    /// Leaves the dialog as the phone's back key does: presses its close button, so that the dialog's own rules
+    /// for closing run (a reward is not dropped by a key the dialog did not offer). A dialog that shows no
+    /// close button stays open. Returns whether a close button was pressed.
+    /// </summary>
+    public virtual bool OnBackKey()
+    {
+        if (!isOpen || _contentPane is null || FindCloseButton(_contentPane, 0) is not { } button)
+        {
+            return false;
+        }
+
+        button.DispatchEvent(UiEvents.Click);
+        return true;
+    }
+
+    private static UiObject? FindCloseButton(UiComponent parent, int depth)
+    {
+        for (var i = 0; i < parent.NumChildren; i++)
+        {
+            var child = parent.GetChildAt(i);
+            if (!child.IsShown || !child.Touchable || child.Alpha < 0.05f)
+            {
+                continue;
+            }
+
+            if (Array.IndexOf(CloseButtonNames, child.Name) >= 0)
+            {
+                return child;
+            }
+
+            if (depth < 4 && child is UiComponent c && FindCloseButton(c, depth + 1) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 
     protected virtual void RemoveModalLayer()

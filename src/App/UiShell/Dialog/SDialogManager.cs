@@ -128,6 +128,30 @@ public sealed partial class SDialogManager
         _listener.Emit(EventType.OnDialogClose, dialog.GetType());
     }
 
+    /// <summary>
+    /// Hands the back key to the top open dialog. Returns whether a dialog was open: the key never reaches the
+    /// page under a dialog, even when the dialog chose to stay.
+    /// </summary>
+    public bool HandleBackKey()
+    {
+        if (_dialogs.Count == 0 || !UIRoot.exists)
+        {
+            return false;
+        }
+
+        var root = UIRoot.root;
+        for (var i = root.NumChildren - 1; i >= 0; i--)
+        {
+            if (root.GetChildAt(i) is SDialog { isOpen: true } top)
+            {
+                top.OnBackKey();
+                return true;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>Forgets every open dialog and the queue without closing anything.</summary>
     public void Clear()
     {

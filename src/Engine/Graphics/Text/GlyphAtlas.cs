@@ -11,6 +11,7 @@ public sealed class GlyphAtlas
 
     private const int Padding = 1;
     private readonly Dictionary<int, Glyph> _glyphs = [];
+    private readonly Dictionary<(Font Font, int Index), Glyph> _shaped = [];
     private readonly List<GlyphPage> _pages = [];
 
     /// <summary>Creates an empty atlas for a font at a pixel size.</summary>
@@ -46,6 +47,25 @@ public sealed class GlyphAtlas
         var bitmap = Font.RasterizeGlyph(codepoint, PixelSize, out var ox, out var oy, out var w, out var h);
         glyph = bitmap is null ? new Glyph(codepoint, -1, 0, 0, 0, 0, ox, oy) : Pack(codepoint, bitmap, ox, oy, w, h);
         _glyphs[codepoint] = glyph;
+        return glyph;
+    }
+
+    /// <summary>
+    /// Gets a glyph chosen by shaping: by its index in <paramref name="font"/> (the atlas's font or one of its
+    /// fallbacks, drawn at the same pixel height), rasterising and packing it on first use.
+    /// </summary>
+    public Glyph GetIndexed(Font font, int glyphIndex)
+    {
+        ArgumentNullException.ThrowIfNull(font);
+        var key = (font, glyphIndex);
+        if (_shaped.TryGetValue(key, out var glyph))
+        {
+            return glyph;
+        }
+
+        var bitmap = font.RasterizeGlyphIndex(glyphIndex, PixelSize, out var ox, out var oy, out var w, out var h);
+        glyph = bitmap is null ? new Glyph(-1, -1, 0, 0, 0, 0, ox, oy) : Pack(-1, bitmap, ox, oy, w, h);
+        _shaped[key] = glyph;
         return glyph;
     }
 

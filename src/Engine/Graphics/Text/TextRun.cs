@@ -75,6 +75,35 @@ public sealed class TextRun
         float pen = 0;
         var prev = -1;
         var ink = default(RectF);
+        if (font.NeedsShaping(text))
+        {
+            var shaped = font.Shape(text).Glyphs;
+
+            // by index: a foreach over the list would allocate an enumerator on every drawn frame
+            for (var n = 0; n < shaped.Count; n++)
+            {
+                var g = shaped[n];
+                var glyph = atlas.GetIndexed(g.Font, g.GlyphIndex);
+                var penX = origin.X + ((pen + (g.OffsetX * size)) * sx);
+                if (InTargetPixels)
+                {
+                    penX = MathF.Round(penX);
+                }
+
+                var top = baseline + (g.OffsetY * size * sy);
+                var dest = new RectF(penX + (glyph.OffsetX * kx), top + (glyph.OffsetY * ky), glyph.Width * kx, glyph.Height * ky);
+                _glyphs.Add(new PlacedGlyph(glyph, dest, pen));
+                if (glyph.HasPixels)
+                {
+                    ink = ink.IsEmpty ? dest : ink.Union(dest);
+                }
+
+                pen += g.Advance * size;
+            }
+
+            text = default;
+        }
+
         for (var i = 0; i < text.Length; i++)
         {
             var cp = Font.NextCodepoint(text, ref i);

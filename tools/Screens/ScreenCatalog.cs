@@ -1,0 +1,57 @@
+using App.UiShell;
+using Game;
+
+namespace Screens;
+
+/// <summary>A screen the review brings up: its name, what it shows, and how a session gets there.</summary>
+/// <param name="Name">The name used in file names and reports.</param>
+/// <param name="Description">What the screen is, for the report.</param>
+/// <param name="FirstStart">Whether the app starts as on a first visit (consent not given yet).</param>
+/// <param name="Open">Brings the screen up once the session is on the main scene, or on the loading page for a first start.</param>
+internal sealed record ScreenEntry(string Name, string Description, bool FirstStart, Action<AppSession> Open);
+
+/// <summary>Every screen and dialog of the app the review looks at. A new screen is one line here.</summary>
+internal static class ScreenCatalog
+{
+    public static IReadOnlyList<ScreenEntry> All { get; } =
+    [
+        new("loading", "the loading page of a first visit, with the consent line", true, static s => s.Run(1.5f)),
+        new("consent", "the consent dialog, opened by clearing the consent box", true, static s =>
+        {
+            s.Run(0.5f);
+            s.Loading()?.ClickTicked();
+
+            // the dialog comes when the loading bar ends with the box cleared
+            s.Run(6f);
+        }),
+        new("home", "the videos tab of the main scene", false, static s => s.Run(1f)),
+        new("skins", "the skins tab", false, static s => Nav(s, NavEnum.BlindBox)),
+        new("missions", "the missions tab", false, static s => Nav(s, NavEnum.Award)),
+        new("settings", "the settings dialog", false, static s =>
+        {
+            SettingDialog.OpenDialog();
+            s.Run(1.5f);
+        }),
+        new("languages", "the settings dialog with its language list open", false, static s =>
+        {
+            SettingDialog.OpenDialog();
+            s.Run(1.5f);
+            SDialogManager.instance.GetDialog<SettingDialog>()?.languageBox?.OpenDropdown();
+            s.Run(0.5f);
+        }),
+        new("toast", "a toast over the videos tab", false, static s =>
+        {
+            BigTips.ShowTips(ResultCode.NotEnoughGold);
+            s.Run(0.4f);
+        }),
+    ];
+
+    public static ScreenEntry? Find(string name) =>
+        All.FirstOrDefault(s => string.Equals(s.Name, name, StringComparison.OrdinalIgnoreCase));
+
+    private static void Nav(AppSession s, NavEnum nav)
+    {
+        Game.Player.gameListener.EmitEvent(GameEventType.SetNavId, [nav]);
+        s.Run(1f);
+    }
+}
