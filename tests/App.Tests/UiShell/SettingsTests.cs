@@ -71,11 +71,12 @@ public sealed class SettingsTests
         w.Driver.Tap(dialog.languageBox!);
         w.World.RunFrames(2);
         var dropdown = dialog.languageBox!.Dropdown!;
-        var shadow = dropdown.GetChild<UiGraph>("shadow")!;
-        var bg = dropdown.GetChild<UiGraph>("bg")!;
+        var back = dropdown.GetChild<UiComponent>("bg")!;
+        var shadow = back.GetChild<UiGraph>("shadow")!;
+        var bg = back.GetChild<UiGraph>("panel")!;
 
         // a shadow under the list and an edge darker than the white dialog behind it
-        Assert.True(dropdown.GetChildIndex(shadow) < dropdown.GetChildIndex(bg));
+        Assert.True(back.GetChildIndex(shadow) < back.GetChildIndex(bg));
         Assert.True(shadow.IsShown && shadow.FillColor.A >= 0x30 && shadow.Y > bg.Y);
         Assert.True(bg.LineSize >= 2 && bg.LineColor.R + bg.LineColor.G + bg.LineColor.B < 3 * 0xD0);
     }
