@@ -28,6 +28,7 @@ public sealed class AwardComponent : UiComponent
     private const float Margin = 24;
     private const float RowHeight = 184;
     private const float RowGap = 16;
+    private const float MinBoxHeight = 300;
 
     // the blocks of the left column, moved together when the page turns to two columns
     private static readonly string[] _leftBlocks = ["userCard", "gameType", "btnReselectGame", "userName", "btnSet", "btnTest", "userAssets", "signIn"];
@@ -413,19 +414,20 @@ public sealed class AwardComponent : UiComponent
             return;
         }
 
+        // the missions card is as tall as its rows need, within what the page leaves; beside the left column it
+        // is at least as tall as that column
+        var rows = _list?.NumChildren ?? 0;
+        var content = (_list?.Y ?? 0) + (rows * RowHeight) + (Math.Max(rows - 1, 0) * RowGap) + Margin;
         if (isWide)
         {
-            // as tall as its rows need, at least as tall as the left column, at most the page
-            var rows = _list?.NumChildren ?? 0;
-            var content = (_list?.Y ?? 0) + (rows * (RowHeight + RowGap)) + Margin;
             var leftBottom = _left.Count > 0 ? _left[^1].Obj.Y + _left[^1].Obj.Height : 0;
             _redeemBox.SetXY(columnLeft + ColumnWidth + ColumnGap, Margin);
-            _redeemBox.SetSize(ColumnWidth, Math.Clamp(content, leftBottom - Margin, MathF.Max(300, Height - (2 * Margin))));
+            _redeemBox.SetSize(ColumnWidth, Math.Clamp(content, leftBottom - Margin, MathF.Max(leftBottom - Margin, Height - (2 * Margin))));
         }
         else
         {
             _redeemBox.SetXY(columnLeft, _redeemBoxY);
-            _redeemBox.SetSize(ColumnWidth, MathF.Max(300, Height - _redeemBoxY - Margin));
+            _redeemBox.SetSize(ColumnWidth, Math.Clamp(content, MinBoxHeight, MathF.Max(MinBoxHeight, Height - _redeemBoxY - Margin)));
         }
     }
 }

@@ -38,8 +38,8 @@ public sealed partial class AwardMrg
 
     public UiComponent? userAssets => _awardCom?.userAssets;
 
-    /// <summary>Gets the sign-in dialog's second claim button while the dialog is open.</summary>
-    public UiObject? dailyBoxClaimBtn => SDialogManager.instance.GetDialog<DailyBoxDialog>() is { isOpen: true } d ? d.claimButton : null;
+    /// <summary>Gets the sign-in dialog's second claim button ("btnClaim1", the first day's) while the dialog is open.</summary>
+    public UiObject? dailyBoxClaimBtn => SDialogManager.instance.GetDialog<DailyBoxDialog>() is { isOpen: true, contentPane: { } pane } ? pane.GetChild("btnClaim1") : null;
 
     /// <summary>Binds the mission center's resources to their classes; the main scene calls it before it builds its view.</summary>
     public static void InitPackage()
