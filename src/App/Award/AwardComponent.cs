@@ -55,7 +55,8 @@ public sealed class AwardComponent : UiComponent
     private float _redeemBoxY;
     private bool _inited;
 
-    public UiButton? btnCoin => _btnCoin;
+    /// <summary>Gets the coin entry; found on first use, since the online gold asks for it before the page is set up.</summary>
+    public UiButton? btnCoin => _btnCoin ??= GetChildByPath("userAssets.btnCoin") as UiButton;
 
     public UiButton? btnDiamond => _btnDiamond;
 

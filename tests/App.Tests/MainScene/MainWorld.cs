@@ -10,13 +10,16 @@ namespace App.Tests.MainScene;
 /// <summary>A phone world with the shipped content and fake web views, loaded into the main scene, with a driver that taps the stage.</summary>
 public sealed class MainWorld : IDisposable
 {
-    public MainWorld(bool openMoney = true, Action<PhoneWorld>? beforeStart = null)
+    /// <param name="onlineGold">Whether online gold runs; off by default, since it would credit coins every second and move the counters under the tests.</param>
+    public MainWorld(bool openMoney = true, Action<PhoneWorld>? beforeStart = null, bool onlineGold = false)
     {
         Phone = new PhoneWorld(webViews: WebViews);
         AppShell.InstallHooks(Phone.Host.Player);
+        if (!onlineGold)
+        {
+            PresenterCatalog.Use([.. PresenterCatalog.BuiltIn.Where(e => e.Type != typeof(global::Award.GoldRewardPresenter))]);
+        }
 
-        // online gold would credit coins every second and move the counters under the tests
-        PresenterCatalog.Use([.. PresenterCatalog.BuiltIn.Where(e => e.Type != typeof(global::Award.GoldRewardPresenter))]);
         if (openMoney)
         {
             Phone.Ab["eid"] = "{\"wz_state\":1}";

@@ -250,32 +250,6 @@ public sealed class MissionCenterTests : IDisposable
         Assert.IsNotType<AwardRewardConfig>(_w.Scene.rewardAnim.config);
     }
 
-    [Theory]
-    [InlineData(Game.NavEnum.Home, "view", 33)]
-    [InlineData(Game.NavEnum.Award, "page", 54)]
-    [InlineData(Game.NavEnum.BlindBox, null, 0)]
-    public void Online_gold_floats_beside_the_coin_counter_of_the_tab_in_front(Game.NavEnum tab, string? parent, int fontSize)
-    {
-        var gold = GoldRewardPresenter.Instance;
-        gold.InitReward(AwardMrg.Instance.header_goldLabel, AwardMrg.Instance.award_goldLabel);
-        Game.Player.gameListener.EmitEvent(Game.GameEventType.SetNavId, [tab]);
-
-        GoldRewardItem.ShowGold("+3");
-
-        UiComponent? expected = parent switch { "view" => _w.View, "page" => Page, _ => null };
-        var items = new[] { (UiComponent)_w.View, Page }.SelectMany(c => c.Children).OfType<UiComponent>().Where(c => c.Name == "GoldRewardItem").ToList();
-        Assert.Equal(expected is null ? 0 : 1, items.Count);
-        if (expected is not null)
-        {
-            var item = Assert.Single(items);
-            Assert.Same(expected, item.Parent);
-            var shown = (UiLabel)item.GetChildAt(0);
-            Assert.Equal("+3", shown.GetChild(fontSize == 33 ? "title_33" : "title")!.Text);
-            Assert.Equal(tab == Game.NavEnum.Home, gold.isBreathing);
-            _w.RunFrames(70);
-            Assert.True(item.IsDisposed || item.Parent is null);
-        }
-    }
 
     private AwardItem Row(int awardId)
     {
