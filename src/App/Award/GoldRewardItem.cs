@@ -45,7 +45,7 @@ public static class GoldRewardItem
         }
         else if (nav == NavEnum.Award && !redeem && mrg.awardCom is { IsDisposed: false } page && gold.award_goldLabel is { IsDisposed: false } coin)
         {
-            CreateItem(page, coin, new Vector2(coin.Width, 80), PageFontSize, text, false);
+            CreateItem(page, coin, BesideNumber(coin), PageFontSize, text, false);
         }
     }
 
@@ -88,6 +88,24 @@ public static class GoldRewardItem
         }
 
         return item;
+    }
+
+    // the entry's right edge touches the diamond entry, so the text starts just after the coin number instead
+    private static Vector2 BesideNumber(UiObject coin)
+    {
+        if (coin is UiComponent entry && entry.GetChild("title") is UiTextField number)
+        {
+            // clear of the number and of the caption above it, which the text rises past
+            var right = number.X + number.TextWidth;
+            if (entry.GetChild("label") is UiTextField caption)
+            {
+                right = MathF.Max(right, caption.X + caption.TextWidth);
+            }
+
+            return new Vector2(MathF.Min(right + 16, coin.Width - 80), number.Y - 6);
+        }
+
+        return new Vector2(coin.Width, 80);
     }
 
     private static void StartBreathing(GoldRewardPresenter gold, UiObject anchor)
