@@ -251,6 +251,38 @@ public sealed class MissionCenterTests : IDisposable
     }
 
 
+    [Theory]
+    [InlineData(540, 960, false)]
+    [InlineData(1280, 720, true)]
+    public void The_page_fits_its_blocks_in_the_window_without_overlap(int width, int height, bool wide)
+    {
+        _w.Phone.Host.Player.Screen.SetSize(width, height);
+        _w.RunFrames(3);
+
+        Assert.Equal(wide, Page.isWide);
+        var blocks = new[] { "userCard", "userAssets", "signIn", "redeemBox" }.Select(n => Page.GetChild(n)!).ToList();
+        foreach (var block in blocks)
+        {
+            Assert.InRange(block.X, 0, Page.Width - block.Width);
+            Assert.InRange(block.Y + block.Height, block.Y, Page.Height);
+        }
+
+        for (var i = 0; i < blocks.Count; i++)
+        {
+            for (var j = i + 1; j < blocks.Count; j++)
+            {
+                var (a, b) = (blocks[i], blocks[j]);
+                var apart = a.X + a.Width <= b.X || b.X + b.Width <= a.X || a.Y + a.Height <= b.Y || b.Y + b.Height <= a.Y;
+                Assert.True(apart, a.Name + " overlaps " + b.Name);
+            }
+        }
+
+        // the missions card holds its rows
+        var list = Page.list!;
+        var last = list.GetChildAt(list.NumChildren - 1);
+        Assert.True(last.Y + last.Height <= list.Height + 1);
+    }
+
     private AwardItem Row(int awardId)
     {
         var list = Page.list!;
