@@ -169,6 +169,22 @@ public sealed class MissionCenterTests : IDisposable
     }
 
     [Fact]
+    public void A_finished_ladder_keeps_its_last_tier_with_a_grey_completed_button_and_no_red_dot()
+    {
+        var row = Row(VideoMission);
+        Awards.SetAwardIndex(1, row.awardEntry!.awardList.Count);
+        WatchMinutes((int)row.awardEntry.awardList[^1].target);
+        _w.RunFrames(65);
+
+        Assert.Equal("True", _w.Page(row, "IsGetReward"));
+        Assert.True(row.btnClaim!.Grayed);
+        Assert.False(row.btnClaim.Touchable);
+        Assert.Equal(LanguageMgr.Instance.GetLanguageText("award_task_finished"), row.btnClaim.Title);
+        Assert.Equal("hide", _w.Page(_w.Scene!.nav!.btnAward, "tabDot"));
+        Assert.Equal(ResultCode.NotEnough, Awards.AllowDoAward(VideoMission));
+    }
+
+    [Fact]
     public void A_claim_below_the_target_or_offline_shows_its_tip_and_opens_nothing()
     {
         var row = Row(VideoMission);
