@@ -110,6 +110,9 @@ public sealed class Player
     /// <summary>Gets the queue of work posted to the main thread from other threads.</summary>
     public MainThreadQueue MainThread { get; } = new();
 
+    /// <summary>Gets or sets the scope put in place around every frame and message; null for none.</summary>
+    public IFrameScope? Scope { get; set; }
+
     /// <summary>Gets or sets the colour each frame is cleared to.</summary>
     public Color ClearColor { get; set; }
 
@@ -143,6 +146,74 @@ public sealed class Player
     /// </summary>
     public void RunFrame()
     {
+        var scope = Scope;
+        var previous = scope?.Enter();
+        try
+        {
+            RunFrameInScope();
+        }
+        finally
+        {
+            scope?.Exit(previous);
+        }
+    }
+
+    /// <summary>Gets the clipboard's text.</summary>
+    public string GetClipboardText() => _inputBackend.GetClipboardText();
+
+    /// <summary>Replaces the clipboard's text.</summary>
+    public void SetClipboardText(string text) => _inputBackend.SetClipboardText(text);
+
+    /// <summary>Reports a change of focus to the app.</summary>
+    public void SetFocus(bool focused)
+    {
+        if (_focused == focused)
+        {
+            return;
+        }
+
+        _focused = focused;
+        SendMessage(focused, FocusChanged, "focus", static (b, f) => b.OnApplicationFocus(f));
+    }
+
+    /// <summary>Reports that the application went to the background (true) or came back (false).</summary>
+    public void SetPaused(bool paused)
+    {
+        if (_paused == paused)
+        {
+            return;
+        }
+
+        _paused = paused;
+        SendMessage(paused, PauseChanged, "pause", static (b, p) => b.OnApplicationPause(p));
+    }
+
+    /// <summary>
+    /// Asks the application to quit: raises <see cref="Quitting"/> once, sends the quit message to the scenes'
+    /// behaviours, saves the preferences, and sets <see cref="IsQuitRequested"/>.
+    /// </summary>
+    public void Quit()
+    {
+        if (_quitting)
+        {
+            return;
+        }
+
+        _quitting = true;
+        var scope = Scope;
+        var previous = scope?.Enter();
+        try
+        {
+            QuitInScope();
+        }
+        finally
+        {
+            scope?.Exit(previous);
+        }
+    }
+
+    private void RunFrameInScope()
+    {
         var now = _clock.Now;
         if (!_started)
         {
@@ -172,66 +243,31 @@ public sealed class Player
         Renderer.EndFrame();
     }
 
-    /// <summary>Gets the clipboard's text.</summary>
-    public string GetClipboardText() => _inputBackend.GetClipboardText();
-
-    /// <summary>Replaces the clipboard's text.</summary>
-    public void SetClipboardText(string text) => _inputBackend.SetClipboardText(text);
-
-    /// <summary>Reports a change of focus to the app.</summary>
-    public void SetFocus(bool focused)
+    private void SendMessage(bool value, Action<bool>? handlers, string what, Action<Behaviour, bool> message)
     {
-        if (_focused == focused)
-        {
-            return;
-        }
-
-        _focused = focused;
+        var scope = Scope;
+        var previous = scope?.Enter();
         try
         {
-            FocusChanged?.Invoke(focused);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"focus handler failed: {e}");
-        }
+            try
+            {
+                handlers?.Invoke(value);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{what} handler failed: {e}");
+            }
 
-        Scenes.Broadcast(b => b.OnApplicationFocus(focused));
+            Scenes.Broadcast(b => message(b, value));
+        }
+        finally
+        {
+            scope?.Exit(previous);
+        }
     }
 
-    /// <summary>Reports that the application went to the background (true) or came back (false).</summary>
-    public void SetPaused(bool paused)
+    private void QuitInScope()
     {
-        if (_paused == paused)
-        {
-            return;
-        }
-
-        _paused = paused;
-        try
-        {
-            PauseChanged?.Invoke(paused);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"pause handler failed: {e}");
-        }
-
-        Scenes.Broadcast(b => b.OnApplicationPause(paused));
-    }
-
-    /// <summary>
-    /// Asks the application to quit: raises <see cref="Quitting"/> once, sends the quit message to the scenes'
-    /// behaviours, saves the preferences, and sets <see cref="IsQuitRequested"/>.
-    /// </summary>
-    public void Quit()
-    {
-        if (_quitting)
-        {
-            return;
-        }
-
-        _quitting = true;
         try
         {
             Quitting?.Invoke();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Graphics;
+using Engine.Tweening;
 using Toolkit.Animation;
 
 namespace Toolkit;
@@ -328,7 +329,7 @@ public sealed class ScrollPane : IUiTicker
         else if (_animating)
         {
             _animTime += deltaTime;
-            var t = _animDuration <= 0 ? 1 : Ease.Evaluate(EaseType.CubicOut, _animTime / _animDuration);
+            var t = _animDuration <= 0 ? 1 : Easing.Evaluate(Ease.OutCubic, Math.Min(1f, _animTime / _animDuration));
             var p = Vector2.Lerp(_animFrom, _animTo, t);
             ApplyPos(p.X, p.Y);
             if (_animTime >= _animDuration)

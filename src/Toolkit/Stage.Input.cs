@@ -144,28 +144,39 @@ public sealed partial class Stage
         var hit = IsPointerAvailable ? Root.HitTest(PointerPosition) : null;
         UpdateHover(hit);
 
-        if (_touching)
+        if (_touching && !IsPointerAvailable)
         {
-            if (!IsPointerAvailable)
-            {
-                EndTouch(null, cancelled: true);
-            }
-            else
-            {
-                if (PointerPosition != _lastPointer)
-                {
-                    MoveTouch();
-                }
+            EndTouch(null, cancelled: true);
+        }
+        else if (_touching && PointerPosition != _lastPointer)
+        {
+            MoveTouch();
+        }
 
-                if (!input.IsDown(PointerButton.Primary))
-                {
-                    EndTouch(Root.HitTest(PointerPosition), cancelled: false);
-                }
+        // the presses and releases since the last frame, in order: a quick tap whose press and release both
+        // came between two frames is still a whole tap, and a fast second tap is not lost either
+        var edges = input.Edges;
+        for (var i = 0; i < edges.Count; i++)
+        {
+            var edge = edges[i];
+            if (!edge.IsButton || edge.Button != PointerButton.Primary || !IsPointerAvailable)
+            {
+                continue;
+            }
+
+            if (edge.Down && !_touching)
+            {
+                BeginTouch(Root.HitTest(PointerPosition));
+            }
+            else if (!edge.Down && _touching)
+            {
+                EndTouch(Root.HitTest(PointerPosition), cancelled: false);
             }
         }
-        else if (IsPointerAvailable && input.WasPressed(PointerButton.Primary))
+
+        if (_touching && IsPointerAvailable && !input.IsDown(PointerButton.Primary))
         {
-            BeginTouch(hit);
+            EndTouch(Root.HitTest(PointerPosition), cancelled: false);
         }
 
         if (IsPointerAvailable && input.WheelDelta != 0 && hit is not null)

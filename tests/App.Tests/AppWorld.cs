@@ -6,9 +6,11 @@ using Testing;
 
 namespace App.Tests;
 
-/// <summary>Tests that touch the app's static singletons run one at a time in this collection.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class AppStatics
+/// <summary>
+/// The name of the collection app tests once had to share. Each test now runs in a world of its own, so no
+/// test needs it; a class that still names it only runs one at a time with the others that do.
+/// </summary>
+public static class AppStatics
 {
     public const string Name = "App statics";
 }
@@ -18,7 +20,6 @@ public sealed class AppWorld : IDisposable
 {
     public static readonly DateTime Epoch2024 = new(2024, 3, 10, 12, 0, 0, DateTimeKind.Utc);
 
-    private readonly IDisposable _logRegistration;
 
     public AppWorld(RuntimePlatform platform = RuntimePlatform.Desktop, HostRuntime? host = null)
     {
@@ -30,7 +31,6 @@ public sealed class AppWorld : IDisposable
         Now = Epoch2024;
         AppRuntime.UtcNow = () => Now;
         AppRuntime.TimeZone = TimeZoneInfo.Utc;
-        _logRegistration = Log.AddSink(Logs);
 
         // the player measures its first frame from itself, so start it here and let every test's first frame count
         Host.RunFrame(0);
@@ -38,7 +38,8 @@ public sealed class AppWorld : IDisposable
 
     public TestHost Host { get; }
 
-    public MemoryLogSink Logs { get; } = new();
+    /// <summary>Gets the log lines of this test alone, also when other tests run at the same time.</summary>
+    public LogCapture Logs { get; } = new();
 
     /// <summary>Gets or sets the device's wall clock.</summary>
     public DateTime Now { get; set; }
@@ -51,7 +52,7 @@ public sealed class AppWorld : IDisposable
 
     public void Dispose()
     {
-        _logRegistration.Dispose();
+        Logs.Dispose();
         AppRuntime.Stop();
     }
 }

@@ -15,6 +15,56 @@ public class PlayerTests
         }
     }
 
+    private sealed class Scope(List<string> log) : IFrameScope
+    {
+        public string Current { get; private set; } = "outside";
+
+        public object? Enter()
+        {
+            var previous = Current;
+            Current = "inside";
+            log.Add("enter");
+            return previous;
+        }
+
+        public void Exit(object? previous)
+        {
+            Current = (string)previous!;
+            log.Add("exit");
+        }
+    }
+
+    [Fact]
+    public void The_scope_surrounds_every_frame_and_message_and_is_put_back_when_a_frame_throws()
+    {
+        var host = new TestHost();
+        var log = new List<string>();
+        var scope = new Scope(log);
+        var p = host.Player;
+        p.Scope = scope;
+        p.AddHandler(FramePhase.Update, new Probe("update", log, () => log.Add(scope.Current)));
+        p.FocusChanged += _ => log.Add("focus " + scope.Current);
+        p.PauseChanged += _ => log.Add("pause " + scope.Current);
+        p.Quitting += () => log.Add("quit " + scope.Current);
+
+        host.RunFrame();
+        p.SetFocus(false);
+        p.SetPaused(true);
+        p.Quit();
+        Assert.Equal(["enter", "update", "inside", "exit", "enter", "focus inside", "exit", "enter", "pause inside", "exit", "enter", "quit inside", "exit"], log);
+
+        // a renderer that fails mid-frame escapes the frame, and the scope still ends
+        var failing = new TestHost(renderer: new ThrowingRenderer());
+        failing.Player.Scope = scope;
+        Assert.Throws<InvalidOperationException>(() => failing.RunFrame());
+        Assert.Equal("outside", scope.Current);
+    }
+
+    private sealed class ThrowingRenderer : Engine.Graphics.NullRenderer
+    {
+        public override void BeginFrame(Engine.Graphics.Color clear) => throw new InvalidOperationException("no device");
+    }
+
     [Fact]
     public void Handlers_run_by_phase_then_by_order_then_as_added()
     {

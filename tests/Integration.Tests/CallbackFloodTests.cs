@@ -3,7 +3,6 @@ using sdk;
 
 namespace Integration.Tests;
 
-[Collection(PhoneStatics.Name)]
 public sealed class CallbackFloodTests : IDisposable
 {
     private const int Threads = 8;

@@ -4,7 +4,6 @@ using sdk;
 
 namespace Integration.Tests;
 
-[Collection(PhoneStatics.Name)]
 public sealed class OfflineTests : IDisposable
 {
     private readonly PhoneWorld _world = new(s =>

@@ -7,9 +7,11 @@ using Testing;
 
 namespace Integration.Tests;
 
-/// <summary>Tests that start the app's static singletons run one at a time in this collection.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class PhoneStatics
+/// <summary>
+/// The name of the collection phone tests once had to share. Each test now runs in a world of its own, so no
+/// test needs it.
+/// </summary>
+public static class PhoneStatics
 {
     public const string Name = "Phone statics";
 }

@@ -3,7 +3,6 @@ using sdk;
 
 namespace Integration.Tests;
 
-[Collection(PhoneStatics.Name)]
 public sealed class RemoteValuesTests : IDisposable
 {
     private readonly PhoneWorld _world = new(s =>

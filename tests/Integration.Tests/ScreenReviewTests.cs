@@ -3,7 +3,6 @@ using Screens;
 namespace Integration.Tests;
 
 /// <summary>Every screen of the app, brought up on the real app headless, is free of the layout faults the review finds.</summary>
-[Collection(PhoneStatics.Name)]
 public class ScreenReviewTests
 {
     private static readonly ScreenReview Review = new();
@@ -60,7 +59,6 @@ public class ScreenReviewTests
 }
 
 /// <summary>The consent dialog fits its text: no wide empty band between the text and the buttons in any language.</summary>
-[Collection(PhoneStatics.Name)]
 public class ConsentDialogLayoutTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using sdk;
 
 namespace Integration.Tests;
 
-[Collection(PhoneStatics.Name)]
 public sealed class ShareHubTests : IDisposable
 {
     private readonly PhoneWorld _world;

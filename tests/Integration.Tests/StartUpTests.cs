@@ -5,7 +5,6 @@ using sdk;
 
 namespace Integration.Tests;
 
-[Collection(PhoneStatics.Name)]
 public sealed class StartUpTests : IDisposable
 {
     private static readonly string[] HeaderFields =

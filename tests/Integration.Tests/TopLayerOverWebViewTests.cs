@@ -4,7 +4,6 @@ using Screens;
 namespace Integration.Tests;
 
 /// <summary>The video page is a native view drawn over the UI; the top layer (toasts, flying coins) still shows above it.</summary>
-[Collection(PhoneStatics.Name)]
 public class TopLayerOverWebViewTests
 {
     [Fact]

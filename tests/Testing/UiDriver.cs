@@ -47,6 +47,51 @@ public sealed class UiDriver : IFrameHandler
         Release();
     }
 
+    /// <summary>Taps the object at a path with the press and the release both between two frames (one frame), as a touchpad's tap does.</summary>
+    public void QuickTap(string path) => QuickTapAt(ScreenCenter(Find(path)), 1);
+
+    /// <summary>Taps a window pixel <paramref name="times"/> times within one frame.</summary>
+    public void QuickTapAt(Vector2 screen, int times = 1)
+    {
+        _pointer = screen;
+        _pending.Enqueue(s =>
+        {
+            for (var i = 0; i < times; i++)
+            {
+                s.PressButton(PointerButton.Primary);
+                s.ReleaseButton(PointerButton.Primary);
+            }
+        });
+        Step();
+    }
+
+    /// <summary>
+    /// Presses and releases a key <paramref name="times"/> times within one frame, as a fast typist does, with the
+    /// modifiers pressed before and released after in the same frame.
+    /// </summary>
+    public void QuickKey(Key key, int times = 1, params Key[] modifiers)
+    {
+        _pending.Enqueue(s =>
+        {
+            foreach (var m in modifiers)
+            {
+                s.PressKey(m);
+            }
+
+            for (var i = 0; i < times; i++)
+            {
+                s.PressKey(key);
+                s.ReleaseKey(key);
+            }
+
+            foreach (var m in modifiers)
+            {
+                s.ReleaseKey(m);
+            }
+        });
+        Step();
+    }
+
     /// <summary>Moves the pointer (button state unchanged) and runs a frame.</summary>
     public void MoveTo(Vector2 screen)
     {

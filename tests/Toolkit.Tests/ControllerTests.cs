@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Graphics;
+using Engine.Tweening;
 using Toolkit.Controllers;
 using Toolkit.Widgets;
 
@@ -60,7 +61,7 @@ public class ControllerTests
         var c = comp.AddController(new Controller("state", "off", "on"));
         var knob = new UiGraph();
         comp.AddChild(knob);
-        var gear = new GearPosition(knob, c) { Tween = new GearTweenSettings(0.5f, Animation.EaseType.Linear) };
+        var gear = new GearPosition(knob, c) { Tween = new GearTweenSettings(0.5f, Ease.Linear) };
         gear.SetValue("on", new Vector2(100, 0));
         knob.SetGear(GearKind.Position, gear);
         f.Stage.Root.AddChild(comp);

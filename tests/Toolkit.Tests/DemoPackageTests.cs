@@ -12,6 +12,9 @@ public class DemoPackageTests
     {
         using var f = new UiFixture(w, h);
         f.Stage.Packages.AddPackage("uipack/demo");
+
+        // the gallery ends with the app's slot machine, from a package of its own
+        f.Stage.Packages.AddPackage("uipack/slot");
         var gallery = (UiComponent)f.Stage.Packages.CreateObjectFromUrl("ui://demo/Gallery")!;
         gallery.SetSize(f.Stage.Root.Width, f.Stage.Root.Height);
         gallery.Relations.Add(f.Stage.Root, Layout.RelationType.Size);

@@ -1,3 +1,4 @@
+using Engine.Tweening;
 using Toolkit.Animation;
 using Toolkit.Widgets;
 
@@ -67,7 +68,7 @@ public class TransitionTests
         f.Stage.Root.AddChild(comp);
         var t = comp.AddTransition(new Transition(comp, "blink"));
         t.Add(new TransitionKeyframe { Time = 0.1f, Target = "g", Action = TransitionAction.Visible, Flag = false });
-        t.Add(new TransitionKeyframe { Time = 0, Target = "g", Action = TransitionAction.Color, Value = new(1, 0, 0, 1), To = new(0, 0, 1, 1), Duration = 0.2f, Ease = EaseType.Linear });
+        t.Add(new TransitionKeyframe { Time = 0, Target = "g", Action = TransitionAction.Color, Value = new(1, 0, 0, 1), To = new(0, 0, 1, 1), Duration = 0.2f, Ease = Ease.Linear });
         t.Play();
         f.Host.RunFor(0.05f);
         Assert.True(g.Visible);
@@ -86,7 +87,7 @@ public class TransitionTests
         inner.AddChild(dot);
         outer.AddChild(inner);
         f.Stage.Root.AddChild(outer);
-        inner.AddTransition(new Transition(inner, "spin")).Add(new TransitionKeyframe { Target = "dot", Action = TransitionAction.Rotation, Value = new(0, 0, 0, 0), To = new(90, 0, 0, 0), Duration = 0.2f, Ease = EaseType.Linear });
+        inner.AddTransition(new Transition(inner, "spin")).Add(new TransitionKeyframe { Target = "dot", Action = TransitionAction.Rotation, Value = new(0, 0, 0, 0), To = new(90, 0, 0, 0), Duration = 0.2f, Ease = Ease.Linear });
         outer.AddTransition(new Transition(outer, "show")).Add(new TransitionKeyframe { Time = 0.1f, Target = "inner", Action = TransitionAction.Transition, Text = "spin" });
 
         outer.GetTransition("show")!.Play();

@@ -52,7 +52,17 @@ public class UiPackageRegistryTests
     [InlineData("{ \"name\": \"p\", \"components\": { \"A\": { \"size\": [1, 1], \"colour\": 1 } } }", "components.A.colour", "unknown key")]
     [InlineData("{ \"name\": \"p\", \"components\": { \"A\": { \"size\": [1, 1], \"children\": [ { \"type\": \"graph\", \"fillColor\": \"red\" } ] } } }", "children[0].fillColor", "not a colour")]
     [InlineData("{ \"components\": {} }", "package.name", "is required")]
+    [InlineData("{ \"name\": \"p\", \"components\": { \"A\": { \"size\": [1, 1], \"children\": [ { \"type\": \"text\", \"prompt\": \"name\" } ] } } }", "children[0].prompt", "unknown key")]
+    [InlineData("{ \"name\": \"p\", \"components\": { \"A\": { \"size\": [1, 1], \"children\": [ { \"type\": \"loader\", \"src\": \"A\" } ] } } }", "children[0].src", "unknown key")]
+    [InlineData("{ \"name\": \"p\", \"components\": { \"A\": { \"size\": [1, 1], \"extension\": \"label\", \"button\": { } } } }", "components.A.button", "unknown key")]
+    [InlineData("{ \"name\": \"p\", \"components\": { \"A\": { \"size\": [1, 1], \"extension\": \"slider\", \"progress\": { \"mode\": \"check\" } } } }", "components.A.progress.mode", "unknown key")]
+    [InlineData("{ \"name\": \"p\", \"components\": { \"A\": { \"size\": [1, 1], \"extension\": \"knob\" } } }", "components.A.extension", "expected one of label, button")]
     [InlineData("{ \"name\": \"p\", ", "line", "not valid JSON")]
+    [InlineData("{ \"name\": \"\\ud800\" }", "package.name", "lone surrogate")]
+    [InlineData("{ \"name\": \"p\", \"components\": { \"A\": { \"size\": [1, 1], \"children\": [ { \"type\": \"text\", \"text\": \"a\\udc00b\" } ] } } }", "children[0].text", "lone surrogate")]
+    [InlineData("{ \"name\": \"p\", \"movieclips\": { \"m\": { \"frames\": [\"\\ud83d\"] } } }", "movieclips.m.frames", "lone surrogate")]
+    [InlineData("{ \"name\": \"p\", \"components\": { \"\\ud800\": { \"size\": [1, 1] } } }", "package.components", "lone surrogate")]
+    [InlineData("{ \"name\": \"p\", \"\\ud800x\": 1 }", "package", "lone surrogate")]
     public void A_malformed_package_fails_naming_the_file_and_the_element(string json, string element, string message)
     {
         using var f = new UiFixture();
@@ -60,6 +70,37 @@ public class UiPackageRegistryTests
         Assert.Contains(".json", e.Message);
         Assert.Contains(element, e.Message);
         Assert.Contains(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData("{ \"type\": \"image\", \"src\": \"dot\", \"color\": \"#FF0000\", \"flip\": \"horizontal\" }", typeof(UiImage))]
+    [InlineData("{ \"type\": \"movieclip\", \"src\": \"spin\", \"playing\": false }", typeof(UiMovieClip))]
+    [InlineData("{ \"type\": \"graph\", \"shape\": \"regularPolygon\", \"sides\": 5, \"rotation\": 30 }", typeof(UiGraph))]
+    [InlineData("{ \"type\": \"text\", \"text\": \"hi\", \"fontSize\": 30 }", typeof(UiTextField))]
+    [InlineData("{ \"type\": \"richtext\", \"text\": \"[b]hi[/b]\" }", typeof(UiRichTextField))]
+    [InlineData("{ \"type\": \"input\", \"prompt\": \"name\", \"maxLength\": 4 }", typeof(UiTextInput))]
+    [InlineData("{ \"type\": \"loader\", \"url\": \"dot\", \"fillMode\": \"scale\" }", typeof(UiLoader))]
+    [InlineData("{ \"type\": \"list\", \"defaultItem\": \"Row\", \"numItems\": 3 }", typeof(UiList))]
+    [InlineData("{ \"type\": \"group\" }", typeof(UiGroup))]
+    [InlineData("{ \"type\": \"component\", \"src\": \"Row\", \"title\": \"hi\", \"selected\": true }", typeof(UiButton))]
+    public void Every_child_type_builds_its_widget_from_its_own_keys(string child, Type expected)
+    {
+        using var f = new UiFixture();
+        f.WritePicture("dot.png", 4, 4, Engine.Graphics.Color.White);
+        f.AddPackage($$"""
+        { "name": "kinds", "pictures": { "dot": { "file": "dot.png" } }, "movieclips": { "spin": { "frames": ["dot"] } },
+          "components": {
+            "Row": { "size": [40, 10], "extension": "button", "button": { "mode": "check" },
+                     "children": [ { "type": "text", "name": "title", "size": [40, 10] } ] },
+            "Main": { "size": [100, 100], "children": [ { "name": "it", "xy": [5, 6], "alpha": 0.5, {{child[1..]}} ] } } }
+        """);
+        var main = (UiComponent)f.Stage.Packages.CreateObjectFromUrl("ui://kinds/Main")!;
+        var it = main.GetChild("it")!;
+
+        Assert.IsType(expected, it);
+        Assert.Equal(new System.Numerics.Vector2(5, 6), it.Position);
+        Assert.Equal(0.5f, it.Alpha);
+        Assert.Empty(PackageChecker.Check(f.Stage.Packages));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Tweening;
 using Toolkit.Animation;
 using Toolkit.Widgets;
 
@@ -13,7 +14,7 @@ public class UiTweenerTests
         var g = new UiGraph();
         f.Stage.Root.AddChild(g);
         var done = 0;
-        g.TweenMove(new Vector2(100, 50), 0.5f).SetEase(EaseType.Linear).OnComplete(_ => done++);
+        g.TweenMove(new Vector2(100, 50), 0.5f).SetEase(Ease.Linear).OnComplete(_ => done++);
         g.TweenFade(0, 0.25f).SetDelay(0.25f);
         f.Host.RunFor(0.25f);
         Assert.InRange(g.X, 45, 55);
@@ -43,7 +44,7 @@ public class UiTweenerTests
     {
         using var f = new UiFixture();
         float last = -1;
-        f.Stage.Tweens.To(0, 10, 0.1f).SetEase(EaseType.Linear).SetRepeat(1, yoyo: true).OnUpdate(t => last = t.X);
+        f.Stage.Tweens.To(0, 10, 0.1f).SetEase(Ease.Linear).SetRepeat(1, yoyo: true).OnUpdate(t => last = t.X);
         f.Host.RunFor(0.15f);
         Assert.InRange(last, 4, 6);
         f.Host.RunFor(0.1f);
@@ -51,16 +52,16 @@ public class UiTweenerTests
     }
 
     [Theory]
-    [InlineData(EaseType.Linear)]
-    [InlineData(EaseType.QuadOut)]
-    [InlineData(EaseType.BackOut)]
-    [InlineData(EaseType.BounceOut)]
-    [InlineData(EaseType.ElasticInOut)]
-    [InlineData(EaseType.CircIn)]
-    public void Every_curve_starts_at_zero_and_ends_at_one(EaseType ease)
+    [InlineData(Ease.Linear)]
+    [InlineData(Ease.OutQuad)]
+    [InlineData(Ease.OutBack)]
+    [InlineData(Ease.OutBounce)]
+    [InlineData(Ease.InOutElastic)]
+    [InlineData(Ease.InCirc)]
+    public void Every_curve_starts_at_zero_and_ends_at_one(Ease ease)
     {
-        Assert.Equal(0, Ease.Evaluate(ease, 0), 3);
-        Assert.Equal(1, Ease.Evaluate(ease, 1), 3);
+        Assert.Equal(0, Easing.Evaluate(ease, 0), 3);
+        Assert.Equal(1, Easing.Evaluate(ease, 1), 3);
     }
 
     [Fact]

@@ -26,6 +26,19 @@ internal static class ScreenCatalog
         }),
         new("home", "the videos tab of the main scene", false, static s => s.Run(1f)),
         new("skins", "the skins tab", false, static s => Nav(s, NavEnum.BlindBox)),
+        new("blindbox", "the skins tab with a game chosen and chips collected, its box turning", false, static s => BlindBox(s, 1f)),
+        new("blindbox-opening", "a box opening on the skins tab, lid up and light out", false, static s =>
+        {
+            BlindBox(s, 0.5f);
+            (GameMgr.instance.blindBoxPage as global::BlindBox.BlindBoxPage)?.CheckOpenBlindBox();
+            s.Run(0.8f);
+        }),
+        new("blindbox-reward", "the chip reward dialog of an opened box", false, static s =>
+        {
+            BlindBox(s, 0.5f);
+            (GameMgr.instance.blindBoxPage as global::BlindBox.BlindBoxPage)?.CheckOpenBlindBox();
+            s.Run(2.5f);
+        }),
         new("missions", "the missions tab", false, static s => Nav(s, NavEnum.Award)),
         new("settings", "the settings dialog", false, static s =>
         {
@@ -48,6 +61,17 @@ internal static class ScreenCatalog
 
     public static ScreenEntry? Find(string name) =>
         All.FirstOrDefault(s => string.Equals(s.Name, name, StringComparison.OrdinalIgnoreCase));
+
+    private static void BlindBox(AppSession s, float seconds)
+    {
+        XREDEEM.XRedeemPresenter.Instance.SetFirstSelectGame(XREDEEM.RedeemGameType.FF);
+        XREDEEM.XRedeemPresenter.Instance.OnChooseGameChanges();
+        var boxes = global::BlindBox.BlindBoxPresenter.Instance;
+        boxes.AddRewardChipCount(XREDEEM.RedeemGameType.FF, 2, 180_000);
+        boxes.AddRewardChipCount(XREDEEM.RedeemGameType.FF, 4, 9_500);
+        Game.Player.gameListener.EmitEvent(GameEventType.SetNavId, [NavEnum.BlindBox]);
+        s.Run(seconds);
+    }
 
     private static void Nav(AppSession s, NavEnum nav)
     {

@@ -28,22 +28,7 @@ public sealed partial class AwardMrg
     public const int NavBlindBox = 2;
     public const int NavAward = 3;
 
-    private static AwardMrg? _instance;
-    private static int _world = -1;
-
-    public static AwardMrg Instance
-    {
-        get
-        {
-            if (_instance is null || _world != SPlayer.worldId)
-            {
-                _instance = new AwardMrg();
-                _world = SPlayer.worldId;
-            }
-
-            return _instance;
-        }
-    }
+    public static AwardMrg Instance => SWorld.Current.GetOrAdd(static () => new AwardMrg());
 
     /// <summary>Gets the whole minutes watched.</summary>
     public int CurVideoMin => GamePresenter.Instance.videoTime / 60;

@@ -1,12 +1,11 @@
 using App.Framework;
-using Engine.Logging;
 
 namespace Award;
 
 public sealed partial class AwardPresenter
 {
     /// <summary>Subscribers by event, keyed by owner. Payments are already made when these are announced, so a failing subscriber is logged and the others still hear it.</summary>
-    public sealed class Listener : SEventDispatch<EventType>
+    public sealed class Listener() : SafeEventDispatch<EventType>("AwardPresenter")
     {
         public void OnNewGuideChange(object objKey, Action callback) => Add(objKey, EventType.OnNewGuideChange, callback);
 
@@ -15,20 +14,5 @@ public sealed partial class AwardPresenter
         public void OnAwardValueUpdate(object objKey, Action callback) => Add(objKey, EventType.OnAwardValueUpdate, callback);
 
         public void OnCashOutOk(object objKey, Action callback) => Add(objKey, EventType.OnCashOutOk, callback);
-
-        public override void EmitEvent(EventType eventType)
-        {
-            foreach (var callback in items[eventType])
-            {
-                try
-                {
-                    callback();
-                }
-                catch (Exception e)
-                {
-                    Log.Error($"AwardPresenter: a {eventType} listener failed: {e}");
-                }
-            }
-        }
     }
 }

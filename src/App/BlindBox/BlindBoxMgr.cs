@@ -23,9 +23,6 @@ public sealed class BlindBoxMgr
 
     private const string AbServer = "ab_ad_interval";
 
-    private static BlindBoxMgr? _instance;
-    private static int _world = -1;
-
     private UiComponent? _viewPage;
 
     private BlindBoxMgr()
@@ -37,19 +34,7 @@ public sealed class BlindBoxMgr
             .AddAdFilter(new AdFilterTime("split_time_key", AbServer, "split_time", 60, false));
     }
 
-    public static BlindBoxMgr instance
-    {
-        get
-        {
-            if (_instance is null || _world != SPlayer.worldId)
-            {
-                _instance = new BlindBoxMgr();
-                _world = SPlayer.worldId;
-            }
-
-            return _instance;
-        }
-    }
+    public static BlindBoxMgr instance => SWorld.Current.GetOrAdd(static () => new BlindBoxMgr());
 
     /// <summary>Gets the rewarded placement of a video opening.</summary>
     public static SdkIdentify videoId => SdkIdentify.ji_6;
@@ -67,6 +52,9 @@ public sealed class BlindBoxMgr
     public Dictionary<int, UiObject> BlindItems { get; } = [];
 
     public UiComponent? viewPage => _viewPage;
+
+    /// <summary>Gets or sets the camera adapter of the page's 3D box, made with the box.</summary>
+    public Game.SCameraAdjust? cameraAdjust { get; set; }
 
     /// <summary>Gets the page's box count text, where boxes fly in; none before a page is in view.</summary>
     public UiObject? EndNode => _viewPage?.GetChildByPath("btnOpen.number.title");

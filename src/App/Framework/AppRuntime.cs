@@ -3,26 +3,24 @@ using Engine.Diagnostics;
 using Engine.Haptics;
 using Engine.Platform;
 using Engine.Prefs;
-using sdk;
 
 namespace App.Framework;
 
 /// <summary>
 /// The one door from the app to the engine. The program (or a test) starts it with the player before anything
-/// else runs; starting it again makes a fresh world: every framework and bridge singleton is reset, so the
-/// app's static singletons keep their shape while each test begins from nothing.
+/// else runs; each start makes a fresh <see cref="SWorld"/>, and everything the app keeps lives in it, so
+/// stopping drops it whole. The members read the current world.
 /// </summary>
 public static class AppRuntime
 {
-    private static Player? _player;
-    private static HapticsDevice _haptics = new();
-    private static CrashReporter? _crashReporter;
+    /// <summary>Gets whether a world runs on this thread.</summary>
+    public static bool IsStarted => SWorld.CurrentOrNull is { IsStopped: false };
 
-    /// <summary>Gets whether a player was given.</summary>
-    public static bool IsStarted => _player is not null;
+    /// <summary>Gets the current world.</summary>
+    public static SWorld World => SWorld.Current;
 
     /// <summary>Gets the player the app runs on.</summary>
-    public static Player Player => _player ?? throw new InvalidOperationException("the app runtime was not started with a player");
+    public static Player Player => SWorld.Current.Player;
 
     /// <summary>Gets the preferences store.</summary>
     public static IPrefsStore Prefs => Player.Prefs;
@@ -31,55 +29,37 @@ public static class AppRuntime
     public static RuntimePlatform Platform => Player.Platform;
 
     /// <summary>Gets the vibration motor.</summary>
-    public static HapticsDevice Haptics => _haptics;
+    public static HapticsDevice Haptics => SWorld.Current.Haptics;
 
     /// <summary>Gets the crash reporter, writing under the player's data folder; started by the ad presenter.</summary>
-    public static CrashReporter CrashReporter =>
-        _crashReporter ??= new CrashReporter(Player.Paths.PersistentDataPath, () => new DateTimeOffset(UtcNow(), TimeSpan.Zero));
+    public static CrashReporter CrashReporter => SWorld.Current.CrashReporter;
 
     /// <summary>Gets or sets the device's wall clock in UTC; tests replace it.</summary>
-    public static Func<DateTime> UtcNow { get; set; } = static () => DateTime.UtcNow;
+    public static Func<DateTime> UtcNow
+    {
+        get => SWorld.CurrentOrNull?.UtcNow ?? DefaultUtcNow;
+        set => SWorld.Current.UtcNow = value;
+    }
 
     /// <summary>Gets or sets the device's time zone; tests replace it.</summary>
-    public static TimeZoneInfo TimeZone { get; set; } = TimeZoneInfo.Local;
+    public static TimeZoneInfo TimeZone
+    {
+        get => SWorld.CurrentOrNull?.TimeZone ?? TimeZoneInfo.Local;
+        set => SWorld.Current.TimeZone = value;
+    }
 
-    /// <summary>Starts a fresh world on <paramref name="player"/>.</summary>
-    public static void Start(Player player, HapticsDevice? haptics = null)
+    private static Func<DateTime> DefaultUtcNow { get; } = static () => DateTime.UtcNow;
+
+    /// <summary>Starts a fresh world on <paramref name="player"/>, in place of the one current on this thread.</summary>
+    public static SWorld Start(Player player, HapticsDevice? haptics = null)
     {
         ArgumentNullException.ThrowIfNull(player);
         Stop();
-        _player = player;
-        _haptics = haptics ?? new HapticsDevice();
+        var world = new SWorld(player, haptics);
+        SWorld.SetCurrent(world);
+        return world;
     }
 
-    /// <summary>Drops the player and resets every singleton of the framework and the bridge.</summary>
-    public static void Stop()
-    {
-        _crashReporter?.Dispose();
-        _crashReporter = null;
-        _player = null;
-        UtcNow = static () => DateTime.UtcNow;
-        TimeZone = TimeZoneInfo.Local;
-        App.UiShell.UiShellState.ResetState();
-        Util.ResetState();
-        RandomUtil.ResetState();
-        QuickUtils.ResetState();
-        Loom.ResetState();
-        TestMgr.ResetState();
-        AndroidClass.ResetState();
-        AbAndroidCallbackImp.ResetState();
-        DefaultProxy.ResetState();
-        Mgr.ResetState();
-        ShareMgr.ResetState();
-        SDataManager.ResetState();
-        SDateManager.ResetState();
-        SPlayer.ResetState();
-        PresenterCatalog.ResetState();
-        SdkAb.ResetState();
-        GameAbData.ResetState();
-        SAssetsManager.ResetState();
-        Master.Currency.ResetState();
-        Reward.RewardPresenter.ResetState();
-        Ad.SdkIdentify.ResetState();
-    }
+    /// <summary>Stops the world current on this thread, dropping everything it kept.</summary>
+    public static void Stop() => SWorld.CurrentOrNull?.Dispose();
 }

@@ -1,39 +1,47 @@
 namespace App.Framework;
 
 /// <summary>
-/// Every presenter class of the app, in registration order, without run-time type discovery. Presenters of
-/// equal priority keep this order. A feature adds its presenter here when it is built.
+/// The presenter classes a world creates at start, in registration order; presenters of equal priority keep
+/// this order. The framework knows no feature: the app's own list is in src/App/AppPresenters.cs (add a new
+/// presenter there, one line in its list), which hands it over when the app's assembly is loaded.
 /// </summary>
 public static class PresenterCatalog
 {
-    // Registration order: AdSdkPresenter, CoreDataPresenter, BarBoxPresenter, GamePresenter, XRedeemPresenter,
-    // RewardPresenter, BlindBoxPresenter, AwardPresenter, GoldRewardPresenter, EvaluatePresenter.
-    private static readonly PresenterEntry[] _builtIn =
-    [
-        PresenterEntry.Of<Ad.AdSdkPresenter>(),
-        PresenterEntry.Of<Master.CoreDataPresenter>(),
-        PresenterEntry.Of<Game.GamePresenter>(),
-        PresenterEntry.Of<XREDEEM.XRedeemPresenter>(),
-        PresenterEntry.Of<Reward.RewardPresenter>(),
-        PresenterEntry.Of<BlindBox.BlindBoxPresenter>(),
-        PresenterEntry.Of<Award.AwardPresenter>(),
-        PresenterEntry.Of<Award.GoldRewardPresenter>(),
-        PresenterEntry.Of<Award.EvaluatePresenter>(),
-    ];
+    private static readonly Lock _gate = new();
 
-    private static PresenterEntry[] _entries = _builtIn;
+    // written once, when the app's assembly loads, and read-only after: the app's composition, not a world's state
+    private static PresenterEntry[] _appList = [];
 
-    public static IReadOnlyList<PresenterEntry> Entries => _entries;
+    /// <summary>Gets the list this world registers, whatever <see cref="Use"/> set for it.</summary>
+    public static IReadOnlyList<PresenterEntry> Entries => SWorld.Current.Get<Choice>().Entries ?? BuiltIn;
 
-    /// <summary>Gets the app's own list, whatever <see cref="Use"/> set for this world.</summary>
-    public static IReadOnlyList<PresenterEntry> BuiltIn => _builtIn;
+    /// <summary>Gets the app's own list.</summary>
+    public static IReadOnlyList<PresenterEntry> BuiltIn => Volatile.Read(ref _appList);
 
     /// <summary>Replaces the list for this world; a test uses it to start the player with presenters of its own.</summary>
     public static void Use(params PresenterEntry[] entries)
     {
         ArgumentNullException.ThrowIfNull(entries);
-        _entries = entries;
+        SWorld.Current.Get<Choice>().Entries = entries;
     }
 
-    internal static void ResetState() => _entries = _builtIn;
+    /// <summary>Sets the app's own list; the composition calls it once.</summary>
+    internal static void SetAppList(PresenterEntry[] entries)
+    {
+        ArgumentNullException.ThrowIfNull(entries);
+        lock (_gate)
+        {
+            if (Volatile.Read(ref _appList).Length > 0)
+            {
+                throw new InvalidOperationException("the app's presenter list was already set");
+            }
+
+            Volatile.Write(ref _appList, entries);
+        }
+    }
+
+    private sealed class Choice
+    {
+        public IReadOnlyList<PresenterEntry>? Entries { get; set; }
+    }
 }

@@ -12,25 +12,23 @@ public static class RandomUtil
 
     public delegate int[] WeightArray<in T>(T item);
 
-    private static Random _random = new();
-
     /// <summary>Makes the draws repeatable from <paramref name="seed"/>.</summary>
-    public static void Seed(int seed) => _random = new Random(seed);
+    public static void Seed(int seed) => SWorld.Current.Get<Generator>().Random = new Random(seed);
 
     /// <summary>Gets a float in [0, 1].</summary>
-    public static float value => (float)(_random.Next() / (double)(int.MaxValue - 1));
+    public static float value => (float)(Rng.Next() / (double)(int.MaxValue - 1));
 
     /// <summary>Gets +1 or −1 with equal chance.</summary>
-    public static int sign => _random.Next(0, 2) == 0 ? 1 : -1;
+    public static int sign => Rng.Next(0, 2) == 0 ? 1 : -1;
 
     /// <summary>An integer in [min, max).</summary>
-    public static int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
+    public static int Range(int min, int max) => max <= min ? min : Rng.Next(min, max);
 
     /// <summary>An integer in [min, max], both ends included.</summary>
-    public static int FromTo(int min, int max) => max <= min ? min : (int)_random.NextInt64(min, (long)max + 1);
+    public static int FromTo(int min, int max) => max <= min ? min : (int)Rng.NextInt64(min, (long)max + 1);
 
     /// <summary>A 64-bit integer in [min, max], both ends included.</summary>
-    public static long FromTo(long min, long max) => max <= min ? min : _random.NextInt64(min, max == long.MaxValue ? max : max + 1);
+    public static long FromTo(long min, long max) => max <= min ? min : Rng.NextInt64(min, max == long.MaxValue ? max : max + 1);
 
     /// <summary>A float in [min, max].</summary>
     public static float FromTo(float min, float max) => min + ((max - min) * value);
@@ -91,7 +89,7 @@ public static class RandomUtil
             return 0;
         }
 
-        var r = _random.NextInt64(1, sum + 1);
+        var r = Rng.NextInt64(1, sum + 1);
         long total = 0;
         var index = 0;
         for (var i = 0; i < array.Count; i++)
@@ -146,7 +144,7 @@ public static class RandomUtil
             return default;
         }
 
-        var r = _random.NextInt64(1, sum + 1);
+        var r = Rng.NextInt64(1, sum + 1);
         Explain(name, "randomKey:" + r + ", totalKey:" + sum);
         long total = 0;
         foreach (var item in weightList)
@@ -215,13 +213,18 @@ public static class RandomUtil
         }
     }
 
-    internal static void ResetState() => _random = new Random();
-
     private static void Explain(string? name, string text)
     {
         if (name is not null && Util.IsLog)
         {
             Util.LogDebug(name, text);
         }
+    }
+
+    private static Random Rng => SWorld.Current.Get<Generator>().Random;
+
+    private sealed class Generator
+    {
+        public Random Random { get; set; } = new();
     }
 }

@@ -33,13 +33,20 @@ public sealed class SAssetsManager
     private readonly List<string> _assetBundleNameList = [];
     private bool _isLoadedStreamingAssets;
 
-    public static SAssetsManager instance { get; private set; } = new();
+    public static SAssetsManager instance => SWorld.Current.Get<SAssetsManager>();
 
     /// <summary>
     /// Gets or sets the password of the encrypted bundles. It is a setting, not part of the code: the
     /// environment variable <see cref="PasswordVariable"/> wins, else the built-in settings resource.
     /// </summary>
-    public static string? bundlePassword { get; set; }
+    public static string? bundlePassword
+    {
+        get => instance.BundlePassword;
+        set => instance.BundlePassword = value;
+    }
+
+    /// <summary>Gets or sets this world's bundle password.</summary>
+    public string? BundlePassword { get; set; }
 
     /// <summary>The environment variable that may carry the bundle password.</summary>
     public const string PasswordVariable = "REWARDS_BUNDLE_PASSWORD";
@@ -337,12 +344,6 @@ public sealed class SAssetsManager
 
     /// <summary>A cached asset by name (as registered by the bundle routines).</summary>
     public AssetInfo? GetAssetInfo(string key) => _allAssets.GetValueOrDefault(key);
-
-    internal static void ResetState()
-    {
-        instance = new SAssetsManager();
-        bundlePassword = null;
-    }
 
     /// <summary>A built-in text resource by its app name; "jsonmeta/" names resolve to the content's table folder.</summary>
     internal static string? LoadBuiltInText(string name)

@@ -21,15 +21,15 @@ public sealed class SDataManager
     /// <summary>Records are plain classes written by public field name, without indentation.</summary>
     public static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
 
-    private static readonly List<ISDataOption> _options = [];
-    private static bool _needFlushData;
+    private readonly List<ISDataOption> _options = [];
+    private bool _needFlushData;
     private bool _isInit;
 
-    public static SDataManager instance { get; private set; } = new();
+    public static SDataManager instance => SWorld.Current.Get<SDataManager>();
 
-    public static IReadOnlyList<ISDataOption> options => _options;
+    public static IReadOnlyList<ISDataOption> options => instance._options;
 
-    public static bool needFlushData => _needFlushData;
+    public static bool needFlushData => instance._needFlushData;
 
     public bool isInit => _isInit;
 
@@ -181,13 +181,6 @@ public sealed class SDataManager
     }
 
     public void CheckInit() => _isInit = true;
-
-    internal static void ResetState()
-    {
-        _options.Clear();
-        _needFlushData = false;
-        instance = new SDataManager();
-    }
 
     private static object NewRecord(Type type) =>
         Activator.CreateInstance(type) ?? throw new InvalidOperationException($"record {type.Name} cannot be created");

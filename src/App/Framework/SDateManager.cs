@@ -14,8 +14,7 @@ public sealed class SDateManager
     public const string StoreKey = "S_GameTimeData";
     public const string DefaultStoreText = "1555100000,0,0,0";
 
-    private static SDateManager? _instance;
-    private static bool _requestTimeOk;
+    private bool _requestTimeOk;
 
     private long _curTime;
     private bool _isInit;
@@ -34,9 +33,9 @@ public sealed class SDateManager
     private long _countdownNewDay;
     private float _secondTickInterval;
 
-    public static SDateManager instance => _instance ??= new SDateManager();
+    public static SDateManager instance => SWorld.Current.Get<SDateManager>();
 
-    public static bool requestTimeOk => _requestTimeOk;
+    public static bool requestTimeOk => instance._requestTimeOk;
 
     public long curTime => _curTime;
 
@@ -242,12 +241,6 @@ public sealed class SDateManager
     }
 
     public void RemoveRequestServerTimeImpl(Action callback) => _requestServerTimeImpl -= callback;
-
-    internal static void ResetState()
-    {
-        _instance = null;
-        _requestTimeOk = false;
-    }
 
     private static string FormatDate(long t) => Util.TimeStampToDate(t).ToString("yyyy/MM/dd/HH:mm:ss", CultureInfo.InvariantCulture);
 

@@ -2,7 +2,6 @@ using System.Reflection;
 using Engine.Logging;
 using Engine.Platform;
 using Engine.Scenes;
-using sdk;
 
 namespace App.Framework;
 
@@ -14,65 +13,76 @@ public partial class SPlayer
 {
     public const string PlayerObjectName = "[GPlayer]";
 
-    private static readonly List<SPresenter> _presenters = [];
-    private static readonly List<ISRemoveAbleContainer> _presenterListeners = [];
-    private static SPresenter[] _presenterArray = [];
-    private static readonly List<Action<SceneObject>> _playerObjectSetups = [];
-    private static Action? _updateCallback;
-    private static Action<float>? _runningUpdateCallback;
-    private static int _pauseGame;
-    private static bool _isPauseGameOtherTag;
-    private static bool _isRunning = true;
-    private static int _runningState = 1;
-    private static bool _isEnterMainScene;
-    private static int _worldId;
+    private readonly List<SPresenter> _presenters = [];
+    private readonly List<ISRemoveAbleContainer> _presenterListeners = [];
+    private readonly List<Action<SceneObject>> _playerObjectSetups = [];
+    private SPresenter[] _presenterArray = [];
+    private Action? _updateCallback;
+    private Action<float>? _runningUpdateCallback;
+    private int _pauseGame;
+    private bool _isPauseGameOtherTag;
+    private bool _isRunning = true;
+    private int _runningState = 1;
+    private bool _isEnterMainScene;
+    private long _curTime;
 
     private bool _isInit;
     private float _secondTickInterval;
     private bool _isInitAllPresenter;
     private SceneObject? _playerObject;
 
-    public static SPlayer instance { get; private set; } = new();
+    /// <summary>Gets the current world's player loop.</summary>
+    public static SPlayer instance => SWorld.Current.Get<SPlayer>();
 
     /// <summary>Gets or sets whether this is an empty-package build (option keys then start with "__PlaceOption_").</summary>
-    public static bool IsEmptyPackage { get; set; }
+    public static bool IsEmptyPackage
+    {
+        get => instance.EmptyPackage;
+        set => instance.EmptyPackage = value;
+    }
 
-    public static STimer timer { get; private set; } = new();
+    public static STimer timer => instance.Timer;
 
-    public static Listener listener { get; private set; } = new();
+    public static Listener listener => instance.Events;
 
-    public static long curTime { get; private set; }
+    public static long curTime => instance._curTime;
 
     /// <summary>Gets or sets whether the game clock takes the host's network time rather than the device clock.</summary>
-    public static bool useNetworkTime { get; set; } = true;
+    public static bool useNetworkTime
+    {
+        get => instance.UseNetworkTime;
+        set => instance.UseNetworkTime = value;
+    }
 
-    public static IReadOnlyList<SPresenter> presenters => _presenters;
+    public static IReadOnlyList<SPresenter> presenters => instance._presenters;
 
-    public static IReadOnlyList<ISRemoveAbleContainer> presenterListeners => _presenterListeners;
+    public static IReadOnlyList<ISRemoveAbleContainer> presenterListeners => instance._presenterListeners;
 
     public static bool isRunning
     {
-        get => _isRunning && _pauseGame <= 0 && !_isPauseGameOtherTag;
+        get => instance.IsRunningNow;
         set
         {
-            _isRunning = value;
-            UpdateRunningState();
+            var s = instance;
+            s._isRunning = value;
+            s.UpdateRunningState();
         }
     }
 
     public static bool isPauseGameOtherTag
     {
-        get => _isPauseGameOtherTag;
+        get => instance._isPauseGameOtherTag;
         set
         {
-            _isPauseGameOtherTag = value;
-            UpdateRunningState();
+            var s = instance;
+            s._isPauseGameOtherTag = value;
+            s.UpdateRunningState();
         }
     }
 
     public static bool isTimeOk => curTime >= 1 && SDateManager.requestTimeOk;
 
-    public static bool isEnterMainScene => _isEnterMainScene;
+    public static bool isEnterMainScene => instance._isEnterMainScene;
 
     public static float totalPlayTime => SDateManager.instance.playTime;
 
@@ -80,8 +90,22 @@ public partial class SPlayer
 
     public static long countdownNewDay => SDateManager.instance.countdownNewDay;
 
-    /// <summary>Changes every time the app runtime starts a fresh world; presenter singletons compare against it.</summary>
-    internal static int worldId => _worldId;
+    /// <summary>Gets this world's timer.</summary>
+    public STimer Timer { get; } = new();
+
+    /// <summary>Gets this world's player events.</summary>
+    public Listener Events { get; } = new();
+
+    /// <summary>Gets or sets whether this is an empty-package build.</summary>
+    public bool EmptyPackage { get; set; }
+
+    /// <summary>Gets or sets whether the game clock takes the host's network time.</summary>
+    public bool UseNetworkTime { get; set; } = true;
+
+    /// <summary>Gets or sets where the host's network time comes from (whole Unix seconds, 0 while unknown); the bridge sets it once it is up.</summary>
+    public Func<long>? NetworkTime { get; set; }
+
+    private bool IsRunningNow => _isRunning && _pauseGame <= 0 && !_isPauseGameOtherTag;
 
     public bool isInitValid => _isInit;
 
@@ -94,36 +118,40 @@ public partial class SPlayer
     public static void AddPlayerObjectSetup(Action<SceneObject> setup)
     {
         ArgumentNullException.ThrowIfNull(setup);
-        _playerObjectSetups.Add(setup);
+        instance._playerObjectSetups.Add(setup);
     }
 
     public static void AddUpdate(Action callback)
     {
-        _updateCallback -= callback;
-        _updateCallback += callback;
+        var s = instance;
+        s._updateCallback -= callback;
+        s._updateCallback += callback;
     }
 
-    public static void RemoveUpdate(Action callback) => _updateCallback -= callback;
+    public static void RemoveUpdate(Action callback) => instance._updateCallback -= callback;
 
     /// <summary>Adds a step run every frame while the game runs (no dialog open, no pause), after saving.</summary>
     public static void AddRunningUpdate(Action<float> callback)
     {
-        _runningUpdateCallback -= callback;
-        _runningUpdateCallback += callback;
+        var s = instance;
+        s._runningUpdateCallback -= callback;
+        s._runningUpdateCallback += callback;
     }
 
-    public static void RemoveRunningUpdate(Action<float> callback) => _runningUpdateCallback -= callback;
+    public static void RemoveRunningUpdate(Action<float> callback) => instance._runningUpdateCallback -= callback;
 
     public static void AddPauseGame()
     {
-        _pauseGame++;
-        UpdateRunningState();
+        var s = instance;
+        s._pauseGame++;
+        s.UpdateRunningState();
     }
 
     public static void CostPauseGame()
     {
-        _pauseGame--;
-        UpdateRunningState();
+        var s = instance;
+        s._pauseGame--;
+        s.UpdateRunningState();
     }
 
     public void CheckInit()
@@ -137,7 +165,6 @@ public partial class SPlayer
         var player = AppRuntime.Player;
         player.Screen.SleepTimeout = ScreenInfo.NeverSleep;
         player.Time.TargetFrameRate = 60;
-        Loom.Initialize();
 
         SDataManager.instance.CheckInit();
         SDateManager.instance.CheckInit();
@@ -181,7 +208,7 @@ public partial class SPlayer
         // each step is guarded so that one failing feature cannot stop saving and the clock for every frame
         try
         {
-            timer.Update(dt);
+            Timer.Update(dt);
         }
         catch (Exception e)
         {
@@ -191,7 +218,7 @@ public partial class SPlayer
         try
         {
             _updateCallback?.Invoke();
-            listener.EmitEvent(EventType.OnUpdate);
+            Events.EmitEvent(EventType.OnUpdate);
         }
         catch (Exception e)
         {
@@ -233,7 +260,7 @@ public partial class SPlayer
 
                 try
                 {
-                    listener.EmitEvent(EventType.OnSecondTick);
+                    Events.EmitEvent(EventType.OnSecondTick);
                 }
                 catch (Exception e)
                 {
@@ -244,7 +271,7 @@ public partial class SPlayer
 
         SDataManager.instance.Update();
 
-        if (isRunning)
+        if (IsRunningNow)
         {
             try
             {
@@ -259,7 +286,7 @@ public partial class SPlayer
 
     public virtual void OnTimeUpdate(long time)
     {
-        curTime = time;
+        _curTime = time;
         var offline = SDateManager.instance.offlineTime;
         if (offline >= 11 && _isInitAllPresenter)
         {
@@ -271,20 +298,20 @@ public partial class SPlayer
     {
         if (Util.IsLog)
         {
-            Log.Info("Player:on new day:" + curTime);
+            Log.Info("Player:on new day:" + _curTime);
         }
 
         RunPass(static p => p.OnNewDay(), nameof(SPresenter.OnNewDay));
-        listener.EmitEvent(EventType.OnNewDay);
+        Events.EmitEvent(EventType.OnNewDay);
     }
 
     public virtual void RequestServerTime()
     {
         long t;
-        if (useNetworkTime)
+        if (UseNetworkTime)
         {
             // before the bridge is up there is no network time to ask for
-            t = Mgr.Instance.hasBridge && Sdk.HadInitNtpTime() ? Sdk.GetCurrentNtpTime() / 1000 : 0;
+            t = NetworkTime?.Invoke() ?? 0;
         }
         else
         {
@@ -320,25 +347,26 @@ public partial class SPlayer
     public static SPresenter AddPresenter(SPresenter presenter)
     {
         ArgumentNullException.ThrowIfNull(presenter);
+        var s = instance;
         if (FindListener(presenter) is { } container)
         {
-            _presenterListeners.Add(container);
+            s._presenterListeners.Add(container);
         }
 
-        _presenters.Add(presenter);
+        s._presenters.Add(presenter);
 
         // a stable sort: presenters of equal priority keep their registration order
-        var sorted = _presenters.OrderByDescending(p => p.Priority()).ToArray();
-        _presenters.Clear();
-        _presenters.AddRange(sorted);
-        _presenterArray = sorted;
+        var sorted = s._presenters.OrderByDescending(p => p.Priority()).ToArray();
+        s._presenters.Clear();
+        s._presenters.AddRange(sorted);
+        s._presenterArray = sorted;
         return presenter;
     }
 
     public static T? GetPresenter<T>()
         where T : SPresenter, new()
     {
-        foreach (var p in _presenters)
+        foreach (var p in instance._presenters)
         {
             if (p.GetType() == typeof(T))
             {
@@ -361,7 +389,7 @@ public partial class SPlayer
 
     public static bool HasPresenter(Type type)
     {
-        foreach (var p in _presenters)
+        foreach (var p in instance._presenters)
         {
             if (p.GetType() == type)
             {
@@ -375,39 +403,18 @@ public partial class SPlayer
     /// <summary>Drops every subscription of <paramref name="objKey"/> on the presenters' listeners and the player's own.</summary>
     public static void RemoveAllListener(object objKey)
     {
-        foreach (var container in _presenterListeners)
+        var s = instance;
+        foreach (var container in s._presenterListeners)
         {
             container.Remove(objKey);
         }
 
-        listener.Remove(objKey);
+        s.Events.Remove(objKey);
     }
 
-    internal static void ResetState()
+    private void UpdateRunningState()
     {
-        _worldId++;
-        instance = new SPlayer();
-        IsEmptyPackage = false;
-        timer = new STimer();
-        listener = new Listener();
-        curTime = 0;
-        useNetworkTime = true;
-        _presenters.Clear();
-        _presenterListeners.Clear();
-        _presenterArray = [];
-        _playerObjectSetups.Clear();
-        _updateCallback = null;
-        _runningUpdateCallback = null;
-        _pauseGame = 0;
-        _isPauseGameOtherTag = false;
-        _isRunning = true;
-        _runningState = 1;
-        _isEnterMainScene = false;
-    }
-
-    private static void UpdateRunningState()
-    {
-        var r = isRunning ? 1 : 0;
+        var r = IsRunningNow ? 1 : 0;
         if (r == _runningState)
         {
             return;
@@ -415,7 +422,7 @@ public partial class SPlayer
 
         // the engine has no physics to pause here, so the running state only reaches listeners
         _runningState = r;
-        listener.EmitEvent(EventType.OnRunningChange);
+        Events.EmitEvent(EventType.OnRunningChange);
     }
 
     private static ISRemoveAbleContainer? FindListener(SPresenter presenter)
@@ -431,7 +438,7 @@ public partial class SPlayer
         return field?.GetValue(presenter) as ISRemoveAbleContainer;
     }
 
-    private static void RunPass(Action<SPresenter> step, string name)
+    private void RunPass(Action<SPresenter> step, string name)
     {
         foreach (var p in _presenterArray)
         {

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using sdk;
 
 namespace App.Framework;
 
@@ -13,17 +12,21 @@ public static class Util
     public static readonly char[] UnitList = ['\0', 'k', 'm', 'b', 't'];
 
     private static readonly string[] _timeFormatStrList = ["d", "h", "m", "s"];
-    private static readonly Dictionary<int, string> _trimFormats = [];
-    private static bool _isInit1970;
-    private static DateTime _dateTime1970;
-    private static bool _isCheckDotChar;
-    private static char _dotChar = '.';
-
     /// <summary>Gets or sets whether debug lines are written.</summary>
-    public static bool IsLog { get; set; }
+    public static bool IsLog
+    {
+        get => S.IsLog;
+        set => S.IsLog = value;
+    }
 
     /// <summary>Gets or sets whether the app runs in test mode (test panels, failure lines of event listeners).</summary>
-    public static bool IsTestMode { get; set; }
+    public static bool IsTestMode
+    {
+        get => S.IsTestMode;
+        set => S.IsTestMode = value;
+    }
+
+    private static State S => SWorld.Current.Get<State>();
 
     public static IReadOnlyList<string> timeFormatStrList => _timeFormatStrList;
 
@@ -56,7 +59,7 @@ public static class Util
     {
         if (IsLog)
         {
-            Sdk.PrintLog(ToLogMessage(tag, values));
+            Engine.Logging.Log.Info(ToLogMessage(tag, values));
         }
     }
 
@@ -111,14 +114,15 @@ public static class Util
     /// <summary>The local date and time of a Unix timestamp, with the epoch's local offset.</summary>
     public static DateTime TimeStampToDate(long secondTick)
     {
-        if (!_isInit1970)
+        var state = S;
+        if (!state.IsInit1970)
         {
-            _isInit1970 = true;
+            state.IsInit1970 = true;
             TimeZoneInfo.ClearCachedData();
-            _dateTime1970 = TimeZoneInfo.ConvertTimeFromUtc(DateTime.UnixEpoch, AppRuntime.TimeZone);
+            state.DateTime1970 = TimeZoneInfo.ConvertTimeFromUtc(DateTime.UnixEpoch, AppRuntime.TimeZone);
         }
 
-        return _dateTime1970.AddSeconds(secondTick);
+        return state.DateTime1970.AddSeconds(secondTick);
     }
 
     public static string TimeStampFormat(long timeStamp) =>
@@ -202,22 +206,13 @@ public static class Util
         return text;
     }
 
-    internal static void ResetState()
-    {
-        IsLog = false;
-        IsTestMode = false;
-        _trimFormats.Clear();
-        _isInit1970 = false;
-        _isCheckDotChar = false;
-        _dotChar = '.';
-    }
-
     private static string TrimFormat(int keepCount)
     {
-        if (!_trimFormats.TryGetValue(keepCount, out var format))
+        var trimFormats = S.TrimFormats;
+        if (!trimFormats.TryGetValue(keepCount, out var format))
         {
             format = "0." + new string('#', keepCount);
-            _trimFormats[keepCount] = format;
+            trimFormats[keepCount] = format;
         }
 
         return format;
@@ -225,12 +220,30 @@ public static class Util
 
     private static char DotChar()
     {
-        if (!_isCheckDotChar)
+        var state = S;
+        if (!state.IsCheckDotChar)
         {
-            _isCheckDotChar = true;
-            _dotChar = 3.1416.ToString("F2", CultureInfo.CurrentCulture).Contains(',', StringComparison.Ordinal) ? ',' : '.';
+            state.IsCheckDotChar = true;
+            state.DotChar = 3.1416.ToString("F2", CultureInfo.CurrentCulture).Contains(',', StringComparison.Ordinal) ? ',' : '.';
         }
 
-        return _dotChar;
+        return state.DotChar;
+    }
+
+    private sealed class State
+    {
+        public bool IsLog { get; set; }
+
+        public bool IsTestMode { get; set; }
+
+        public Dictionary<int, string> TrimFormats { get; } = [];
+
+        public bool IsInit1970 { get; set; }
+
+        public DateTime DateTime1970 { get; set; }
+
+        public bool IsCheckDotChar { get; set; }
+
+        public char DotChar { get; set; } = '.';
     }
 }

@@ -8,8 +8,6 @@ namespace Game;
 /// <summary>The main scene's coordinator: how other screens reach its pages, its navigation and its floating reward numbers.</summary>
 public sealed class GameMgr
 {
-    private static GameMgr? _instance;
-    private static int _world = -1;
 
     private MainScene? _main;
     private Nav? _nav;
@@ -18,19 +16,7 @@ public sealed class GameMgr
     private UiObject? _webViewBox;
     private UiComponent? _blindBoxPage;
 
-    public static GameMgr instance
-    {
-        get
-        {
-            if (_instance is null || _world != SPlayer.worldId)
-            {
-                _instance = new GameMgr();
-                _world = SPlayer.worldId;
-            }
-
-            return _instance;
-        }
-    }
+    public static GameMgr instance => SWorld.Current.GetOrAdd(static () => new GameMgr());
 
     public MainScene? main => _main;
 

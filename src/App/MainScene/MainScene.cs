@@ -62,6 +62,7 @@ public sealed class MainScene : Engine.Scenes.Scene
         var packages = UIRoot.stage.Packages;
         packages.SetItemClass<Header>(Header.Url);
         packages.SetItemClass<Nav>(Nav.Url);
+        SkinPage.InitPackage();
         AwardMrg.InitPackage();
         SPlayer.instance.OnEnterMainScene();
 

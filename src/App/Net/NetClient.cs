@@ -29,7 +29,6 @@ public sealed class NetClient
 
     private static readonly JsonSerializerOptions _json = new() { IncludeFields = true };
     private static readonly long[] _handledErrors = [3011, 3012, 3013, 4002];
-    private static NetClient? _instance;
 
     private readonly HttpClient _http;
     private readonly NetSettings _settings;
@@ -45,7 +44,7 @@ public sealed class NetClient
     }
 
     /// <summary>Gets the app's client, made on first use from the built-in settings.</summary>
-    public static NetClient Instance => _instance ??= new NetClient(NetSettings.Load());
+    public static NetClient Instance => SWorld.Current.GetOrAdd(static () => new NetClient(NetSettings.Load()));
 
     public NetSettings Settings => _settings;
 

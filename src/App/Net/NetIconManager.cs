@@ -25,7 +25,6 @@ public sealed class NetIconManager : Behaviour
     public const int SWEEP_KEEP_COUNT = 8;
     public static readonly TimeSpan DownloadTimeout = TimeSpan.FromSeconds(30);
 
-    private static NetIconManager? _instance;
 
     private readonly Queue<LoaderItem> _items = new();
     private readonly Dictionary<string, PoolEntry> _pool = new(StringComparer.Ordinal);
@@ -47,7 +46,7 @@ public sealed class NetIconManager : Behaviour
 
     /// <summary>Gets the manager of the running app, created on first use.</summary>
     public static NetIconManager inst =>
-        _instance is not null && ReferenceEquals(_instance._player, AppRuntime.Player) && !_instance.IsDestroyed ? _instance : Use(null);
+        Current is { } current && ReferenceEquals(current._player, AppRuntime.Player) && !current.IsDestroyed ? current : Use(null);
 
     /// <summary>Gets the cache folder: the data folder + "/cache_img/".</summary>
     public static string filePath => AppRuntime.Player.Paths.PersistentDataPath + CacheFolder;
@@ -62,20 +61,27 @@ public sealed class NetIconManager : Behaviour
 
     private bool IsDestroyed { get; set; }
 
+    private static NetIconManager? Current
+    {
+        get => SWorld.Current.Get<WorldSlot<NetIconManager>>().Value;
+        set => SWorld.Current.Get<WorldSlot<NetIconManager>>().Value = value;
+    }
+
     /// <summary>Makes the app's manager download through <paramref name="handler"/> (the system's when null), replacing any earlier one.</summary>
     public static NetIconManager Use(HttpMessageHandler? handler)
     {
         var player = AppRuntime.Player;
-        if (_instance is not null && ReferenceEquals(_instance._player, player) && !_instance.IsDestroyed)
+        if (Current is { } earlier && ReferenceEquals(earlier._player, player) && !earlier.IsDestroyed)
         {
-            _instance.Owner.Destroy();
+            earlier.Owner.Destroy();
         }
 
         var obj = player.Scenes.CreateObject(ObjectName);
         player.Scenes.DontDestroyOnLoad(obj);
-        _instance = obj.AddBehaviour(new NetIconManager(player, handler));
+        var made = obj.AddBehaviour(new NetIconManager(player, handler));
+        Current = made;
         Directory.CreateDirectory(filePath);
-        return _instance;
+        return made;
     }
 
     /// <summary>The cache file's name for an address: the upper-case hexadecimal MD5 of its UTF-8 text.</summary>

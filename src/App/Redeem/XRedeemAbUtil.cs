@@ -19,25 +19,9 @@ public sealed class XRedeemAbUtil
     /// <summary>A list from A/B needs at least this many games, else the default list is used.</summary>
     public const int MinChooseGames = 3;
 
-    private static XRedeemAbUtil? _instance;
-    private static int _world = -1;
-
     private RedeemConfig? _redeemConfig;
 
-    public static XRedeemAbUtil Instance
-    {
-        get
-        {
-            // one per app world, so a restarted world reads its own tuning table
-            if (_instance is null || _world != SPlayer.worldId)
-            {
-                _instance = new XRedeemAbUtil();
-                _world = SPlayer.worldId;
-            }
-
-            return _instance;
-        }
-    }
+    public static XRedeemAbUtil Instance => SWorld.Current.GetOrAdd(static () => new XRedeemAbUtil());
 
     public string chooseGameAbStr => chooseGameAbStrV3;
 

@@ -19,39 +19,10 @@ public sealed class XRedeemHelper
     /// <summary>A longer player ID is refused; no game's ID comes near it, and the text is kept in every order.</summary>
     public const int MaxPlayerIdLength = 64;
 
-    private static XRedeemHelper? _instance;
-    private static XRedeemConfigAdapterBase? _configAdapter;
-    private static int _world = -1;
-    private static int _adapterWorld = -1;
-
-    public static XRedeemHelper Instance
-    {
-        get
-        {
-            if (_instance is null || _world != SPlayer.worldId)
-            {
-                _instance = new XRedeemHelper();
-                _world = SPlayer.worldId;
-            }
-
-            return _instance;
-        }
-    }
+    public static XRedeemHelper Instance => SWorld.Current.GetOrAdd(static () => new XRedeemHelper());
 
     /// <summary>Gets the configuration adapter: the last class deriving from the base that can be created, else the base.</summary>
-    public static XRedeemConfigAdapterBase configAdapter
-    {
-        get
-        {
-            if (_configAdapter is null || _adapterWorld != SPlayer.worldId)
-            {
-                _configAdapter = CreateAdapter();
-                _adapterWorld = SPlayer.worldId;
-            }
-
-            return _configAdapter;
-        }
-    }
+    public static XRedeemConfigAdapterBase configAdapter => SWorld.Current.GetOrAdd(CreateAdapter);
 
     public static string GameName(RedeemGameType gameType) => gameType.ToString();
 

@@ -1,12 +1,11 @@
 using App.Framework;
-using Engine.Logging;
 
 namespace XREDEEM;
 
 public sealed partial class XRedeemPresenter
 {
-    /// <summary>Subscribers by event, keyed by owner. A failing subscriber is logged and the others still hear the event.</summary>
-    public sealed class Listener : SEventDispatch<EventType>
+    /// <summary>Subscribers by event, keyed by owner. An order is paid and written before it is announced, so a failing subscriber is logged and the others still hear it.</summary>
+    public sealed class Listener() : SafeEventDispatch<EventType>("XRedeemPresenter")
     {
         public void OnCashOutOk(object objKey, Action callback) => Add(objKey, EventType.OnCashOutOk, callback);
 
@@ -19,21 +18,5 @@ public sealed partial class XRedeemPresenter
         public void OnRewardValueUpdate(object objKey, Action callback) => Add(objKey, EventType.OnRewardValueUpdate, callback);
 
         public void OnUserNameChange(object objKey, Action callback) => Add(objKey, EventType.OnUserNameChange, callback);
-
-        // an order is paid and written before it is announced, so a broken page must not make it look failed
-        public override void EmitEvent(EventType eventType)
-        {
-            foreach (var callback in items[eventType])
-            {
-                try
-                {
-                    callback();
-                }
-                catch (Exception e)
-                {
-                    Log.Error($"XRedeemPresenter: a {eventType} listener failed: {e}");
-                }
-            }
-        }
     }
 }

@@ -17,6 +17,20 @@ public sealed class AnimationEntry
     public bool isUpdateValueWith10000;
     public AnimationType animationType;
 
+    /// <summary>The balance the last announced change left, which the counter moves to; valid while <see cref="hasBalance"/>.</summary>
+    public long balance;
+    public bool hasBalance;
+
+    /// <summary>Remembers the balance an announced change left.</summary>
+    public void SetBalance(long value)
+    {
+        balance = value;
+        hasBalance = true;
+    }
+
+    /// <summary>Forgets the announced balance; the counter then reads the real one again.</summary>
+    public void ClearBalance() => hasBalance = false;
+
     /// <summary>Starts a roll from the displayed value to <paramref name="target"/>.</summary>
     public void StartRoll(long target)
     {

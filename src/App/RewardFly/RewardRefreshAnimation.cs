@@ -47,17 +47,25 @@ public sealed partial class RewardRefreshAnimation : IDisposable
         var rewards = RewardPresenter.Instance.listener;
         foreach (var (item, type) in _itemTypes)
         {
-            rewards.OnCountChange(this, item, () => CheckAndSyncCurrentValue(type));
+            rewards.OnCountChange(this, item, (BalanceChange change) => OnBalanceChange(type, change));
         }
 
         foreach (var (item, type) in _itemTypes)
         {
-            rewards.OnShowFlyEffect(this, item, () => ShowFlyEffect(type, 0));
+            rewards.OnShowFlyEffect(this, item, (BalanceChange change) =>
+            {
+                GetEntry(type).SetBalance(change.NewAtom);
+                ShowFlyEffect(type, change.DeltaAtom);
+            });
         }
 
         foreach (var (item, type) in _itemTypes)
         {
-            rewards.OnNumberRoll(this, item, () => ShowNumberRoll(type));
+            rewards.OnNumberRoll(this, item, (BalanceChange change) =>
+            {
+                GetEntry(type).SetBalance(change.NewAtom);
+                ShowNumberRoll(type);
+            });
         }
 
         config?.InitOtherListener(this, CheckAndSyncCurrentValueOther, ShowFlyEffectOther, ShowNumberRollOther);
@@ -101,6 +109,7 @@ public sealed partial class RewardRefreshAnimation : IDisposable
     {
         var entry = GetEntry(animationType);
         entry.curValue = _config?.GetCurrentValue(animationType) ?? 0;
+        entry.ClearBalance();
         _config?.UpdateCurrentText(animationType, entry.curValue);
     }
 
@@ -113,7 +122,7 @@ public sealed partial class RewardRefreshAnimation : IDisposable
         }
     }
 
-    /// <summary>Sends the icons of a payout to the balance; <paramref name="rewardVal"/> is not needed, the arrivals read the balance.</summary>
+    /// <summary>Sends the icons of a payout to the balance; the arrivals roll to the balance the payout announced.</summary>
     public void ShowFlyEffect(AnimationType animationType, long rewardVal)
     {
         if (_disposed)
@@ -308,10 +317,22 @@ public sealed partial class RewardRefreshAnimation : IDisposable
         DecreaseFlyCount(animationType);
     }
 
+    private void OnBalanceChange(AnimationType animationType, in BalanceChange change)
+    {
+        var entry = GetEntry(animationType);
+        entry.SetBalance(change.NewAtom);
+        if (entry.flyCount == 0 && _config is not null)
+        {
+            // shown at once: nothing is on its way to this counter
+            entry.curValue = change.NewAtom;
+            _config.UpdateCurrentText(animationType, entry.curValue);
+        }
+    }
+
     private void RollToBalance(AnimationType animationType)
     {
         var entry = GetEntry(animationType);
-        var real = _config?.GetCurrentValue(animationType) ?? entry.curValue;
+        var real = entry.hasBalance ? entry.balance : _config?.GetCurrentValue(animationType) ?? entry.curValue;
         if (real != entry.curValue)
         {
             entry.StartRoll(real);

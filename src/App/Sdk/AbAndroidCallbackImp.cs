@@ -3,9 +3,8 @@ using Engine.HostBridge;
 namespace sdk;
 
 /// <summary>The host-callable A/B callback of one A/B name; a later registration for the name replaces it.</summary>
-public sealed class AbAndroidCallbackImp : HostProxy, IAbCallback
+public sealed class AbAndroidCallbackImp : AppHostProxy, IAbCallback
 {
-    private static readonly Dictionary<string, AbAndroidCallbackImp> _map = new(StringComparer.Ordinal);
     private readonly string _abName;
     private volatile bool _isCache;
 
@@ -17,15 +16,19 @@ public sealed class AbAndroidCallbackImp : HostProxy, IAbCallback
 
     public string abName => _abName;
 
+    private static Dictionary<string, AbAndroidCallbackImp> Map =>
+        App.Framework.SWorld.Current.GetOrAdd(static () => new Dictionary<string, AbAndroidCallbackImp>(StringComparer.Ordinal));
+
     public bool isCache => _isCache;
 
     /// <summary>Creates the callback of a name and keeps it as that name's callback.</summary>
     public static AbAndroidCallbackImp Create(string interfaceName, string abName)
     {
         var callback = new AbAndroidCallbackImp(interfaceName, abName);
-        lock (_map)
+        var map = Map;
+        lock (map)
         {
-            _map[abName] = callback;
+            map[abName] = callback;
         }
 
         return callback;
@@ -33,9 +36,10 @@ public sealed class AbAndroidCallbackImp : HostProxy, IAbCallback
 
     public static AbAndroidCallbackImp? Find(string abName)
     {
-        lock (_map)
+        var map = Map;
+        lock (map)
         {
-            return _map.GetValueOrDefault(abName);
+            return map.GetValueOrDefault(abName);
         }
     }
 
@@ -50,7 +54,7 @@ public sealed class AbAndroidCallbackImp : HostProxy, IAbCallback
         Loom.QueueOnMainThread(() => Mgr.Instance.PostAbListener(abName, isCache));
     }
 
-    protected override object? OnInvoke(string method, object?[] args)
+    protected override object? OnCall(string method, object?[] args)
     {
         if (method != nameof(OnAbSuccess))
         {
@@ -63,11 +67,4 @@ public sealed class AbAndroidCallbackImp : HostProxy, IAbCallback
         return null;
     }
 
-    internal static void ResetState()
-    {
-        lock (_map)
-        {
-            _map.Clear();
-        }
-    }
 }

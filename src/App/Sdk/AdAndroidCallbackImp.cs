@@ -6,9 +6,10 @@ namespace sdk;
 /// The host-callable ad callback of one position. The host calls it on its own threads; it only logs and queues
 /// one main-thread step per event, carrying that event's type.
 /// </summary>
-public sealed class AdAndroidCallbackImp : HostProxy, IAdCallback
+public sealed class AdAndroidCallbackImp : AppHostProxy, IAdCallback
 {
-    private AdType _adType;
+    // written on the host's threads and read on the main thread
+    private int _adType;
 
     public AdAndroidCallbackImp(string interfaceName, int position)
         : base(interfaceName)
@@ -25,7 +26,7 @@ public sealed class AdAndroidCallbackImp : HostProxy, IAdCallback
 
     public int Position { get; }
 
-    public AdType adType => _adType;
+    public AdType adType => (AdType)Volatile.Read(ref _adType);
 
     public void OnRewarded(int position)
     {
@@ -82,7 +83,7 @@ public sealed class AdAndroidCallbackImp : HostProxy, IAdCallback
         Deliver(AdType.AdShow);
     }
 
-    protected override object? OnInvoke(string method, object?[] args)
+    protected override object? OnCall(string method, object?[] args)
     {
         var position = HostValues.Convert<int>(Arg(args, 0, method));
         switch (method)
@@ -103,7 +104,7 @@ public sealed class AdAndroidCallbackImp : HostProxy, IAdCallback
 
     private void Deliver(AdType type)
     {
-        _adType = type;
+        Volatile.Write(ref _adType, (int)type);
         Loom.QueueOnMainThread(() => Run(type));
     }
 

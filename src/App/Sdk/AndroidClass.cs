@@ -15,8 +15,6 @@ public sealed class AndroidClass
 
     public const string CurrentActivityField = "currentActivity";
 
-    private static AndroidClass? _instance;
-
     private AndroidClass(IHostObject activity, JsonObject descriptor)
     {
         jObject = activity;
@@ -25,7 +23,7 @@ public sealed class AndroidClass
 
     /// <summary>Gets the descriptor, reading it from the host on first use.</summary>
     /// <exception cref="HostCallException">The host has no player class or activity, or the descriptor is not a JSON object.</exception>
-    public static AndroidClass Instance => _instance ??= Read();
+    public static AndroidClass Instance => SWorld.Current.GetOrAdd(Read);
 
     public IHostObject jObject { get; }
 
@@ -40,8 +38,6 @@ public sealed class AndroidClass
     public string getINtpClass() => Optional("intp");
 
     public string getIShareClass() => Optional("ishare");
-
-    internal static void ResetState() => _instance = null;
 
     private static AndroidClass Read()
     {

@@ -16,24 +16,25 @@ public sealed class DefaultProxy : FallbackProxy
         "\"product_id\":\"1\",\"stats_sdk_version\":\"13.0.2\",\"net\":\"wifi\",\"idfv\":\"\",\"adgroup\":\"\"," +
         "\"os_version\":\"13\",\"phone_model\":\"desktop\",\"install_days\":\"0\",\"ab_test\":\"\",\"campaign\":\"\"}";
 
-    private static string _testJson = InitialTestJson;
     private ShareAction? _shareAction;
 
     /// <summary>Gets or sets the A/B object every server name is answered with.</summary>
     public static string testJson
     {
-        get => _testJson;
-        set => _testJson = JsonValues.ParseObject(value)?.ToJsonString() ?? throw new ArgumentException("the test A/B values must be a JSON object", nameof(value));
+        get => S.TestJson;
+        set => S.TestJson = JsonValues.ParseObject(value)?.ToJsonString() ?? throw new ArgumentException("the test A/B values must be a JSON object", nameof(value));
     }
 
     /// <summary>Replaces the A/B object every server name is answered with.</summary>
     public static void SetTestJson(JsonObject values)
     {
         ArgumentNullException.ThrowIfNull(values);
-        _testJson = values.ToJsonString();
+        S.TestJson = values.ToJsonString();
     }
 
-    protected override string AbContentJson => _testJson;
+    protected override string AbContentJson => S.TestJson;
+
+    private static State S => App.Framework.SWorld.Current.Get<State>();
 
     public override bool Load2ShowAd(int position, AdEvent? adEvent, Action? sdkCallback)
     {
@@ -72,5 +73,9 @@ public sealed class DefaultProxy : FallbackProxy
             _ => string.Empty,
         };
 
-    internal static void ResetState() => _testJson = InitialTestJson;
+
+    private sealed class State
+    {
+        public string TestJson { get; set; } = InitialTestJson;
+    }
 }

@@ -21,7 +21,6 @@ public sealed class GameAbData
     /// <summary>The servers a load reads, in order.</summary>
     public static readonly IReadOnlyList<string> AbArray = [AbServerEid, AbServerGame, AbServerRate, AbServerAudit];
 
-    private static JsonObject _testJson = BuildTestJson();
 
     /// <summary>2: apply the A/B-delivered table of the version in force; 1: load the table of the version A/B names.</summary>
     public int Mode = 2;
@@ -39,7 +38,7 @@ public sealed class GameAbData
     public string progress_bar_reward = "3,1";
 
     /// <summary>Gets the A/B object that stands in for every server on a desktop build; test panels may change it and install it again.</summary>
-    public static JsonObject testJson => _testJson;
+    public static JsonObject testJson => SWorld.Current.Get<TestValues>().Json;
 
     /// <summary>Gets the reward switch; it gates every money feature.</summary>
     public bool openMoney => SdkAb.AllowGameFun();
@@ -72,9 +71,7 @@ public sealed class GameAbData
     }
 
     /// <summary>Makes the test object the desktop bridge's answer for every A/B server.</summary>
-    public static void InstallTestJson() => DefaultProxy.SetTestJson(_testJson);
-
-    internal static void ResetState() => _testJson = BuildTestJson();
+    public static void InstallTestJson() => DefaultProxy.SetTestJson(testJson);
 
     private static JsonObject BuildTestJson() => new()
     {
@@ -91,4 +88,9 @@ public sealed class GameAbData
         ["progress_bar_reward"] = "4,1",
         ["choose_games_v3"] = "1,2,3,4,6",
     };
+
+    private sealed class TestValues
+    {
+        public JsonObject Json { get; } = BuildTestJson();
+    }
 }

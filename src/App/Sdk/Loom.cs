@@ -6,48 +6,49 @@ using Engine.Timing;
 namespace sdk;
 
 /// <summary>
-/// The main-thread dispatcher: other threads (the host's callbacks above all) queue work here and it runs on
-/// the main thread at the next frame, in queue order. It lives on the persistent scene object "Loom".
+/// The main-thread dispatcher: other threads (the host's callbacks above all) queue work and it runs on the
+/// main thread at the next frame, in queue order, through the player's own main-thread queue. Work waiting
+/// for a time waits on the persistent scene object "Loom". Work queued from any thread lands in the world it
+/// was queued from.
 /// </summary>
 public sealed class Loom : Behaviour
 {
     public const int MaxThreads = 8;
 
-    private static readonly SemaphoreSlim _slots = new(MaxThreads, MaxThreads);
-    private static int _numThreads;
-    private static Loom? _current;
-    private static bool _initialized;
-
-    private readonly object _actionsGate = new();
-    private List<Action> _actions = [];
-    private List<Action> _currentActions = [];
     private readonly List<DelayedQueueItem> _delayed = [];
     private readonly List<DelayedQueueItem> _currentDelayed = [];
 
-    /// <summary>Gets the dispatcher, creating it on first use on the main thread while the app runs.</summary>
+    /// <summary>Gets the current world's dispatcher object, creating it on first use on the main thread while the app runs.</summary>
     public static Loom? Current
     {
         get
         {
             Initialize();
-            return _current;
+            return SWorld.CurrentOrNull?.Find<Holder>()?.Loom;
         }
     }
 
-    public static int numThreads => Volatile.Read(ref _numThreads);
+    /// <summary>Gets how many pool jobs of the current world are running or waiting.</summary>
+    public static int numThreads => SWorld.CurrentOrNull?.Find<Jobs>()?.Count ?? 0;
 
     public static void Initialize()
     {
-        if (_initialized || !AppRuntime.IsStarted)
+        if (!AppRuntime.IsStarted)
         {
             return;
         }
 
-        _initialized = true;
-        var scenes = AppRuntime.Player.Scenes;
+        var world = SWorld.Current;
+        var holder = world.Get<Holder>();
+        if (holder.Loom is not null || !world.Player.MainThread.IsMainThread)
+        {
+            return;
+        }
+
+        var scenes = world.Player.Scenes;
         var obj = scenes.CreateObject("Loom");
         scenes.DontDestroyOnLoad(obj);
-        _current = obj.AddBehaviour(new Loom());
+        holder.Loom = obj.AddBehaviour(new Loom());
     }
 
     public static void QueueOnMainThread(Action action) => QueueOnMainThread(action, 0f);
@@ -55,81 +56,46 @@ public sealed class Loom : Behaviour
     public static void QueueOnMainThread(Action action, float time)
     {
         ArgumentNullException.ThrowIfNull(action);
-        var loom = _current;
-        if (loom is null)
+        var world = SWorld.CurrentOrNull;
+        if (world is null || world.IsStopped)
         {
-            if (!AppRuntime.IsStarted)
-            {
-                Log.Error("SdkMgr:main-thread work dropped: the app is not running");
-                return;
-            }
-
-            if (AppRuntime.Player.MainThread.IsMainThread)
-            {
-                loom = Current;
-            }
-            else
-            {
-                // the dispatcher cannot be created off the main thread; have the engine's queue create it there
-                AppRuntime.Player.MainThread.Post(() => QueueOnMainThread(action, time));
-                return;
-            }
+            Log.Error("SdkMgr:main-thread work dropped: the app is not running");
+            return;
         }
 
-        loom!.Queue(action, time);
+        var queue = world.Player.MainThread;
+        if (time == 0f)
+        {
+            queue.Post(static a => Run((Action)a!), action);
+            return;
+        }
+
+        // the wait starts on the main thread, where the engine's time is read
+        queue.Post(static s => ((DelayedStart)s!).Begin(), new DelayedStart(world, action, time));
     }
 
-    /// <summary>Runs an action on a pool thread, at most <see cref="MaxThreads"/> at once; the caller waits for a free slot.</summary>
+    /// <summary>
+    /// Runs an action on a pool thread in the current world, at most <see cref="MaxThreads"/> at once; further
+    /// jobs wait their turn without holding up the caller. A failing job is logged.
+    /// </summary>
     public static void RunAsync(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
         Initialize();
-        _slots.Wait();
-        Interlocked.Increment(ref _numThreads);
-        ThreadPool.QueueUserWorkItem(static a =>
-        {
-            try
-            {
-                a();
-            }
-            catch (Exception)
-            {
-                // pool jobs are fire and forget: their failures must not bring the process down
-            }
-            finally
-            {
-                Interlocked.Decrement(ref _numThreads);
-                _slots.Release();
-            }
-        }, action, preferLocal: false);
+        var world = SWorld.Current;
+        world.Get<Jobs>().Add(world, action);
     }
 
     public override void Update(FrameTime time)
     {
-        // swap rather than copy: the lock is held for two assignments and no list is allocated
-        lock (_actionsGate)
-        {
-            (_actions, _currentActions) = (_currentActions, _actions);
-        }
-
-        foreach (var a in _currentActions)
-        {
-            Run(a);
-        }
-
-        _currentActions.Clear();
-
         var now = time.Time;
-        lock (_delayed)
+        for (var i = 0; i < _delayed.Count; i++)
         {
-            for (var i = 0; i < _delayed.Count; i++)
+            if (_delayed[i].Time <= now)
             {
-                if (_delayed[i].Time <= now)
-                {
-                    _currentDelayed.Add(_delayed[i]);
-                    _delayed.RemoveAt(i);
-                    i--;
-                }
+                _currentDelayed.Add(_delayed[i]);
+                _delayed.RemoveAt(i);
+                i--;
             }
         }
 
@@ -143,17 +109,10 @@ public sealed class Loom : Behaviour
 
     public override void OnDestroy()
     {
-        if (ReferenceEquals(_current, this))
+        if (SWorld.CurrentOrNull?.Find<Holder>() is { } holder && ReferenceEquals(holder.Loom, this))
         {
-            _current = null;
-            _initialized = false;
+            holder.Loom = null;
         }
-    }
-
-    internal static void ResetState()
-    {
-        _current = null;
-        _initialized = false;
     }
 
     private static void Run(Action action)
@@ -169,22 +128,106 @@ public sealed class Loom : Behaviour
         }
     }
 
-    private void Queue(Action action, float time)
+    private sealed class Holder
     {
-        if (time == 0f)
+        public Loom? Loom { get; set; }
+    }
+
+    private sealed class DelayedStart(SWorld world, Action action, float delay)
+    {
+        public void Begin()
         {
-            lock (_actionsGate)
+            Initialize();
+            var loom = world.Find<Holder>()?.Loom;
+            if (loom is null)
             {
-                _actions.Add(action);
+                Log.Error("SdkMgr:delayed main-thread work dropped: the dispatcher is gone");
+                return;
             }
 
-            return;
+            loom._delayed.Add(new DelayedQueueItem(world.Player.Time.Time + delay, action));
+        }
+    }
+
+    /// <summary>The pool jobs of one world: a few run at once, the others wait in order.</summary>
+    private sealed class Jobs
+    {
+        private readonly Queue<Job> _waiting = new();
+        private int _running;
+        private int _count;
+
+        public int Count => Volatile.Read(ref _count);
+
+        public void Add(SWorld world, Action action)
+        {
+            // each job runs in the flow of whoever queued it, even when it starts on another job's thread
+            var job = new Job(world, action, ExecutionContext.Capture());
+            Interlocked.Increment(ref _count);
+            lock (_waiting)
+            {
+                if (_running >= MaxThreads)
+                {
+                    _waiting.Enqueue(job);
+                    return;
+                }
+
+                _running++;
+            }
+
+            ThreadPool.UnsafeQueueUserWorkItem(static s => s.Jobs.RunAll(s.Job), (Jobs: this, Job: job), preferLocal: false);
         }
 
-        var at = AppRuntime.Player.Time.Time + time;
-        lock (_delayed)
+        private static void Run(Job job)
         {
-            _delayed.Add(new DelayedQueueItem(at, action));
+            if (job.Flow is null)
+            {
+                RunInWorld(job);
+                return;
+            }
+
+            ExecutionContext.Run(job.Flow, static s => RunInWorld((Job)s!), job);
         }
+
+        private static void RunInWorld(Job job)
+        {
+            using var entered = job.World.Enter();
+            try
+            {
+                job.Action();
+            }
+            catch (Exception e)
+            {
+                // pool jobs are fire and forget: a failure must not bring the process down, nor go unseen
+                Log.Error($"SdkMgr:pool job failed: {e}");
+            }
+        }
+
+        private void RunAll(Job job)
+        {
+            while (true)
+            {
+                try
+                {
+                    Run(job);
+                }
+                finally
+                {
+                    Interlocked.Decrement(ref _count);
+                }
+
+                lock (_waiting)
+                {
+                    if (!_waiting.TryDequeue(out var next))
+                    {
+                        _running--;
+                        return;
+                    }
+
+                    job = next;
+                }
+            }
+        }
+
+        private sealed record Job(SWorld World, Action Action, ExecutionContext? Flow);
     }
 }

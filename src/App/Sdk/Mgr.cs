@@ -16,7 +16,7 @@ public sealed class Mgr
     private List<Action>? _ntpCallbacks;
     private IBridge? _bridge;
 
-    public static Mgr Instance { get; private set; } = new();
+    public static Mgr Instance => SWorld.Current.Get<Mgr>();
 
     public bool IsEmptyPackage => _bridge is EmptyProxy;
 
@@ -50,6 +50,7 @@ public sealed class Mgr
         }
 
         Log.Warning("SdkMgr:bridge:" + _bridge.GetType().Name);
+        SPlayer.instance.NetworkTime = static () => Sdk.HadInitNtpTime() ? Sdk.GetCurrentNtpTime() / 1000 : 0;
         TestMgr.Instance.OnGameInit();
     }
 
@@ -376,8 +377,6 @@ public sealed class Mgr
     public void IOS_SetAddTipsCallback(Action<string> callback) => Bridge.IOS_SetAddTipsCallback(callback);
 
     public void IOS_SetAudioAction(Action audioPause, Action audioResume) => Bridge.IOS_SetAudioAction(audioPause, audioResume);
-
-    internal static void ResetState() => Instance = new Mgr();
 
     private IBridge Bridge => _bridge ?? throw new InvalidOperationException("the SDK bridge is used before Sdk.OnGameInit");
 

@@ -3,7 +3,7 @@ using Engine.HostBridge;
 namespace sdk;
 
 /// <summary>The host-callable network-time callback: its notice runs the action on the main thread.</summary>
-public sealed class NtpAndroidCallbackImp : HostProxy, INtpCallback
+public sealed class NtpAndroidCallbackImp : AppHostProxy, INtpCallback
 {
     private readonly Action _action;
 
@@ -15,7 +15,7 @@ public sealed class NtpAndroidCallbackImp : HostProxy, INtpCallback
 
     public void OnNtpGet() => Loom.QueueOnMainThread(_action);
 
-    protected override object? OnInvoke(string method, object?[] args)
+    protected override object? OnCall(string method, object?[] args)
     {
         if (method != nameof(OnNtpGet))
         {

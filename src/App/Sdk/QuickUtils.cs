@@ -7,20 +7,23 @@ public static class QuickUtils
 {
     public const float IntervalTime = 1.0f;
 
-    // no call accepted yet: the first call is always valid, whatever the time since start
-    private static double _lastTime = double.NegativeInfinity;
-
     public static bool IsValid()
     {
         var now = AppRuntime.Player.Time.UnscaledTime;
-        if (now - _lastTime < IntervalTime)
+        var last = SWorld.Current.Get<LastCall>();
+        if (now - last.Time < IntervalTime)
         {
             return false;
         }
 
-        _lastTime = now;
+        last.Time = now;
         return true;
     }
 
-    internal static void ResetState() => _lastTime = double.NegativeInfinity;
+    private sealed class LastCall
+    {
+        // no call accepted yet: the first call is always valid, whatever the time since start
+        public double Time { get; set; } = double.NegativeInfinity;
+    }
+
 }

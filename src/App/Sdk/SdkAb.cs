@@ -13,23 +13,23 @@ public static class SdkAb
     public const string ServerAudit = "audit_mode";
 
     private static readonly string[] _rewardSwitchKeys = ["lucky_gold_switch", "game_gold_switch", "value_state", "wz_state"];
-    private static bool _allowGameFun;
-    private static AbAction? _eidABCallback;
-
     public static void OnGameInit()
     {
-        if (_eidABCallback is not null)
+        var state = S;
+        if (state.EidCallback is not null)
         {
             return;
         }
 
         UpdateAllowGameFun();
-        _eidABCallback = static _ => UpdateAllowGameFun();
-        AddAbListener(ServerEid, _eidABCallback);
+        state.EidCallback = static _ => UpdateAllowGameFun();
+        AddAbListener(ServerEid, state.EidCallback);
     }
 
     /// <summary>The cached reward switch.</summary>
-    public static bool AllowGameFun() => _allowGameFun;
+    public static bool AllowGameFun() => S.AllowGameFun;
+
+    private static State S => App.Framework.SWorld.Current.Get<State>();
 
     /// <summary>Recomputes the reward switch: on when the host allows it and one of the "eid" switches is 1.</summary>
     public static void UpdateAllowGameFun()
@@ -64,7 +64,7 @@ public static class SdkAb
             allow = false;
         }
 
-        _allowGameFun = allow;
+        S.AllowGameFun = allow;
     }
 
     public static void AddAbListener(string serverName, AbAction action) => Mgr.Instance.AddAbListener(serverName, action);
@@ -105,9 +105,11 @@ public static class SdkAb
         return GetFunAb(ServerAudit, "audit_mode_state", 9) == 1;
     }
 
-    internal static void ResetState()
+
+    private sealed class State
     {
-        _allowGameFun = false;
-        _eidABCallback = null;
+        public bool AllowGameFun { get; set; }
+
+        public AbAction? EidCallback { get; set; }
     }
 }

@@ -3,7 +3,7 @@ using Engine.HostBridge;
 namespace sdk;
 
 /// <summary>The host-callable share callback: it keeps the values last sent and replays all of them to the listener.</summary>
-public sealed class ShareAndroidCallbackImpl : HostProxy, IShareCallback
+public sealed class ShareAndroidCallbackImpl : AppHostProxy, IShareCallback
 {
     private readonly object _gate = new();
     private readonly ShareAction _shareAction;
@@ -53,7 +53,7 @@ public sealed class ShareAndroidCallbackImpl : HostProxy, IShareCallback
         Deliver(ShareType.StateChage);
     }
 
-    protected override object? OnInvoke(string method, object?[] args)
+    protected override object? OnCall(string method, object?[] args)
     {
         switch (method)
         {

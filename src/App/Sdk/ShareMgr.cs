@@ -20,7 +20,7 @@ public sealed class ShareMgr
     private RewardAnimCache? _rewardAnimCache;
     private AbAction? _abListener;
 
-    public static ShareMgr Instance { get; private set; } = new();
+    public static ShareMgr Instance => App.Framework.SWorld.Current.Get<ShareMgr>();
 
     /// <summary>Gets whether the share entry may be shown: money features allowed and no audit mode.</summary>
     public static bool ShareSwitchOpen => SdkAb.AllowGameFun() && !SdkAb.IsAuditMode();
@@ -177,8 +177,6 @@ public sealed class ShareMgr
             Invoke(action, shareType, rewardType, rewardVal, animType, fissionSwitchOpen && open, crossSwitchOpen, withdrawBalance);
         }
     }
-
-    internal static void ResetState() => Instance = new ShareMgr();
 
     private IBridge Bridge => _bridge ?? throw new InvalidOperationException("the share hub is used before Sdk.OnGameInit");
 

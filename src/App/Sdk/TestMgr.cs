@@ -7,7 +7,7 @@ public sealed class TestMgr
 {
     private string _testConfig = string.Empty;
 
-    public static TestMgr Instance { get; private set; } = new();
+    public static TestMgr Instance => App.Framework.SWorld.Current.Get<TestMgr>();
 
     public string testConfig => _testConfig;
 
@@ -42,5 +42,4 @@ public sealed class TestMgr
         return JsonValues.TryConvert<T>(node, out var value) ? value : defaultVal;
     }
 
-    internal static void ResetState() => Instance = new TestMgr();
 }

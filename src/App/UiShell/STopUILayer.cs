@@ -8,7 +8,6 @@ public sealed class STopUILayer : UiComponent
 {
     public const string LayerName = "UITopLayer";
 
-    private static STopUILayer? _instance;
     private readonly Dictionary<string, UiComponent> _layers = new(StringComparer.Ordinal);
 
     private STopUILayer()
@@ -23,22 +22,25 @@ public sealed class STopUILayer : UiComponent
     }
 
     /// <summary>Gets whether the layer exists on a live root.</summary>
-    public static bool exists => _instance is { IsDisposed: false } && UIRoot.exists;
+    public static bool exists => App.Framework.SWorld.CurrentOrNull?.Find<App.Framework.WorldSlot<STopUILayer>>()?.Value is { IsDisposed: false } && UIRoot.exists;
 
     public static STopUILayer instance
     {
         get
         {
             var root = UIRoot.root;
-            if (_instance is null || _instance.IsDisposed || !ReferenceEquals(_instance.Parent, root))
+            var slot = App.Framework.SWorld.Current.Get<App.Framework.WorldSlot<STopUILayer>>();
+            var layer = slot.Value;
+            if (layer is null || layer.IsDisposed || !ReferenceEquals(layer.Parent, root))
             {
-                _instance = new STopUILayer();
-                _instance.SetSize(root.Width, root.Height);
-                _instance.Relations.Add(root, RelationType.Size);
-                root.AddChild(_instance);
+                layer = new STopUILayer();
+                layer.SetSize(root.Width, root.Height);
+                layer.Relations.Add(root, RelationType.Size);
+                root.AddChild(layer);
+                slot.Value = layer;
             }
 
-            return _instance;
+            return layer;
         }
     }
 
@@ -71,5 +73,4 @@ public sealed class STopUILayer : UiComponent
         SetChildIndex(layer, Math.Clamp(order, 0, NumChildren - 1));
     }
 
-    internal static void ResetState() => _instance = null;
 }

@@ -17,23 +17,33 @@ public static class UIRoot
 
     public const string CommonPackage = "common";
 
-    private static Stage? _stage;
+    /// <summary>The colour of the toolkit's modal layers: black at 0.6.</summary>
+    public static readonly Engine.Graphics.Color ModalLayerColor = new(0, 0, 0, 153);
 
     /// <summary>Gets whether the stage exists and is not disposed.</summary>
-    public static bool exists => _stage is not null && !_stage.Root.IsDisposed;
+    public static bool exists => SWorld.CurrentOrNull?.Find<Holder>()?.Stage is { Root.IsDisposed: false };
 
     public static Stage stage
     {
         get
         {
-            var player = AppRuntime.Player;
-            if (_stage is null || !ReferenceEquals(_stage.Player, player) || _stage.Root.IsDisposed)
+            var world = SWorld.Current;
+            var holder = world.Get<Holder>();
+            var current = holder.Stage;
+            if (current is null || !ReferenceEquals(current.Player, world.Player) || current.Root.IsDisposed)
             {
-                _stage = new Stage(player);
-                _stage.DefaultButtonSound = ButtonSound;
+                current = new Stage(world.Player)
+                {
+                    DefaultButtonSound = ButtonSound,
+
+                    // the app's toolkit settings: outlined text drawn the enhanced way, modal layers black at 0.6
+                    EnhancedTextOutline = true,
+                    ModalLayerColor = ModalLayerColor,
+                };
+                holder.Stage = current;
             }
 
-            return _stage;
+            return current;
         }
     }
 
@@ -54,9 +64,16 @@ public static class UIRoot
         }
     }
 
-    internal static void ResetState()
+
+    /// <summary>The world's stage, disposed with the world so that a stopped app no longer draws or takes input.</summary>
+    private sealed class Holder : IDisposable
     {
-        _stage?.Dispose();
-        _stage = null;
+        public Stage? Stage { get; set; }
+
+        public void Dispose()
+        {
+            Stage?.Dispose();
+            Stage = null;
+        }
     }
 }

@@ -3,6 +3,7 @@ using Engine.Graphics;
 using Engine.Scene3D;
 using Engine.Scenes;
 using Engine.Timing;
+using Slot;
 using Toolkit;
 using Toolkit.Layout;
 using Toolkit.Widgets;
@@ -12,7 +13,7 @@ namespace Desktop.Scenes;
 /// <summary>
 /// Shows every widget of the UI toolkit from the demo package: pictures, shapes, texts, an input, buttons and
 /// controllers, a progress bar, a slider, a combo box, a pooled list, a virtual list of 500 rows, buttons that
-/// darken while held, a movie clip, 3D content and transitions.
+/// darken while held, a movie clip, 3D content and transitions, and a slot machine with a spin button.
 /// </summary>
 internal sealed class GalleryScene : Scene
 {
@@ -23,12 +24,15 @@ internal sealed class GalleryScene : Scene
     private readonly string[] _recordTitles = new string[RecordCount];
     private readonly string[] _recordValues = new string[RecordCount];
     private int _taps;
+    private int _spins;
 
     public override void OnActivate()
     {
         Player.ClearColor = new Color(0xEE, 0xF1, 0xF6);
         _stage = new Stage(Player);
         _stage.Packages.AddPackage("uipack/demo");
+        _stage.Packages.AddPackage("uipack/slot");
+        _stage.Packages.SetItemClass<SlotMachineComponent>(SlotSymbols.MachineUrl);
         var gallery = (UiComponent)_stage.Packages.CreateObjectFromUrl("ui://demo/Gallery")!;
         gallery.SetSize(_stage.Root.Width, _stage.Root.Height);
         gallery.Relations.Add(_stage.Root, RelationType.Size);
@@ -132,5 +136,20 @@ internal sealed class GalleryScene : Scene
         _cube.Material.Color = new Color(0xFF, 0x96, 0x28);
         view.Root.Add(_cube);
         column.GetChild<UiGraph>("scene3d")!.SetScene3D(view);
+
+        if (column.GetChild("slot") is SlotMachineComponent machine)
+        {
+            _ = new SlotDemo(machine, column.GetChild("btnSpin")!, column.GetChild("slotInfo"), NextResult);
+        }
+    }
+
+    // every fourth spin is a win, the others mix the symbols
+    private int[] NextResult()
+    {
+        var ids = SlotSymbols.Ids;
+        var n = _spins++;
+        return n % 4 == 0
+            ? [ids[n / 4 % ids.Count], ids[n / 4 % ids.Count], ids[n / 4 % ids.Count]]
+            : [ids[n % ids.Count], ids[(n + 2) % ids.Count], ids[(n * 5) % ids.Count]];
     }
 }

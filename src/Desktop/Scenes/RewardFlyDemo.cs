@@ -37,12 +37,12 @@ internal static class RewardFlyDemo
         var rewards = RewardPresenter.Instance;
         if (coins)
         {
-            rewards.Add(RewardItemType.Gold, 300L, 1);
+            rewards.Add(RewardItemType.Gold, 300L, RewardEffect.FlyEffect);
             RewardFlyFont.Show(config, AnimationType.Gold, 300, isAni: true);
         }
         else
         {
-            rewards.Add(RewardItemType.Diamond, 2.5, 1);
+            rewards.Add(RewardItemType.Diamond, 2.5, RewardEffect.FlyEffect);
             RewardFlyFont.Show(config, AnimationType.Diamond, RewardPresenter.ToAtomUnit(2.5), isAni: true);
         }
     }

@@ -15,6 +15,9 @@ internal static class SceneRegistry
         new("app-settings", "the app with the settings dialog opened after loading", AppScenes.StartWithSettings),
         new("app-toast", "the app with a toast shown after loading", AppScenes.StartWithToast),
         new("app-skins", "the app with the skins page in front after loading", AppScenes.StartOnSkins),
+        new("app-blindbox", "the app on the skins page with a game chosen, its box turning", AppScenes.StartOnBlindBox),
+        new("app-blindbox-open", "the app on the skins page opening a box a second after it shows", AppScenes.StartBlindBoxOpening),
+        new("app-blindbox-claim", "as app-blindbox-open, then the chips claimed: the card jumps into the skin list", AppScenes.StartBlindBoxClaim),
         new("app-missions", "the app with the missions page in front after loading", AppScenes.StartOnMissions),
         new("app-signin", "the app with the missions page and its sign-in dialog opened after loading", AppScenes.StartWithSignIn),
         new("app-mission-reward", "the app with the missions page and a mission's reward dialog opened after loading", AppScenes.StartWithMissionReward),
@@ -22,6 +25,7 @@ internal static class SceneRegistry
         new("app-fly", "the app paying coins and diamonds that fly to the counters after loading", AppScenes.StartWithRewardFly),
         new("start", "text, shapes, a picture and a turning 3D box that follow the pointer", StartScene.Start),
         new("gallery", "every widget of the UI toolkit, from its demo package", ctx => Open(ctx, "gallery", () => new GalleryScene())),
+        new("slot", "a three-reel slot machine that spins to the symbols picked under its reels", ctx => Open(ctx, "slot", () => new SlotScene())),
         new("web", "the embedded web view on the offline video site, with back and home buttons", ctx => Open(ctx, "web", () => new WebDemoScene())),
     ];
 

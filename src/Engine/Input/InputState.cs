@@ -4,15 +4,20 @@ namespace Engine.Input;
 
 /// <summary>
 /// The input of the current frame: the pointer in window pixels, its buttons, the wheel, the keys and the text
-/// typed. Backends write it at the start of each frame with the Set and Begin methods; everything else reads it.
+/// typed. Backends write it at the start of each frame with the Set, Press, Release and Add methods; everything
+/// else reads it.
 /// </summary>
+/// <remarks>
+/// Besides what is held at the end of the frame, the state keeps every press and release that happened since the
+/// last frame, in order (<see cref="Edges"/>): a quick click or key press whose press and release both fall
+/// between two frames still counts, once per press.
+/// </remarks>
 public sealed class InputState
 {
     private const int KeyCount = 512;
     private readonly bool[] _keyDown = new bool[KeyCount];
-    private readonly bool[] _keyWasDown = new bool[KeyCount];
     private readonly bool[] _buttonDown = new bool[3];
-    private readonly bool[] _buttonWasDown = new bool[3];
+    private readonly List<InputEdge> _edges = new(16);
     private readonly List<char> _typed = new(16);
     private readonly List<Key> _repeated = new(4);
 
@@ -44,29 +49,43 @@ public sealed class InputState
     /// <summary>Gets keys that repeated this frame while held (for editing keys such as Backspace).</summary>
     public IReadOnlyList<Key> RepeatedKeys => _repeated;
 
+    /// <summary>Gets every press and release of keys and pointer buttons this frame, in order.</summary>
+    public IReadOnlyList<InputEdge> Edges => _edges;
+
     /// <summary>Tells whether a button is held.</summary>
     public bool IsDown(PointerButton button) => _buttonDown[(int)button];
 
-    /// <summary>Tells whether a button went down this frame.</summary>
-    public bool WasPressed(PointerButton button) => _buttonDown[(int)button] && !_buttonWasDown[(int)button];
+    /// <summary>Tells whether a button went down this frame (also when it came up again before the frame).</summary>
+    public bool WasPressed(PointerButton button) => PressCount(button) > 0;
 
     /// <summary>Tells whether a button went up this frame.</summary>
-    public bool WasReleased(PointerButton button) => !_buttonDown[(int)button] && _buttonWasDown[(int)button];
+    public bool WasReleased(PointerButton button) => ReleaseCount(button) > 0;
+
+    /// <summary>Gets how many times a button went down this frame.</summary>
+    public int PressCount(PointerButton button) => Count(Key.None, button, down: true);
+
+    /// <summary>Gets how many times a button went up this frame.</summary>
+    public int ReleaseCount(PointerButton button) => Count(Key.None, button, down: false);
 
     /// <summary>Tells whether a key is held.</summary>
     public bool IsDown(Key key) => InRange(key) && _keyDown[(int)key];
 
-    /// <summary>Tells whether a key went down this frame.</summary>
-    public bool WasPressed(Key key) => InRange(key) && _keyDown[(int)key] && !_keyWasDown[(int)key];
+    /// <summary>Tells whether a key went down this frame (also when it came up again before the frame).</summary>
+    public bool WasPressed(Key key) => PressCount(key) > 0;
 
     /// <summary>Tells whether a key went up this frame.</summary>
-    public bool WasReleased(Key key) => InRange(key) && !_keyDown[(int)key] && _keyWasDown[(int)key];
+    public bool WasReleased(Key key) => ReleaseCount(key) > 0;
 
-    /// <summary>Starts a new frame: remembers held keys and buttons and clears per-frame values.</summary>
+    /// <summary>Gets how many times a key went down this frame: a fast typist may press one key twice between frames.</summary>
+    public int PressCount(Key key) => InRange(key) ? Count(key, default, down: true) : 0;
+
+    /// <summary>Gets how many times a key went up this frame.</summary>
+    public int ReleaseCount(Key key) => InRange(key) ? Count(key, default, down: false) : 0;
+
+    /// <summary>Starts a new frame: keeps what is held and clears per-frame values.</summary>
     public void BeginFrame()
     {
-        Array.Copy(_keyDown, _keyWasDown, KeyCount);
-        Array.Copy(_buttonDown, _buttonWasDown, _buttonDown.Length);
+        _edges.Clear();
         _typed.Clear();
         _repeated.Clear();
         WheelDelta = 0;
@@ -90,17 +109,45 @@ public sealed class InputState
         PointerPresent = present;
     }
 
-    /// <summary>Sets whether a button is held.</summary>
-    public void SetButton(PointerButton button, bool down) => _buttonDown[(int)button] = down;
-
-    /// <summary>Sets whether a key is held.</summary>
-    public void SetKey(Key key, bool down)
+    /// <summary>Sets whether a button is held; a change from what was held records a press or a release.</summary>
+    public void SetButton(PointerButton button, bool down)
     {
-        if (InRange(key))
+        if (_buttonDown[(int)button] != down)
         {
-            _keyDown[(int)key] = down;
+            _buttonDown[(int)button] = down;
+            _edges.Add(new InputEdge(Key.None, button, down));
         }
     }
+
+    /// <summary>Records a press of a button; a button already held is released first, as it must have been.</summary>
+    public void PressButton(PointerButton button)
+    {
+        SetButton(button, false);
+        SetButton(button, true);
+    }
+
+    /// <summary>Records a release of a button; nothing when it is not held.</summary>
+    public void ReleaseButton(PointerButton button) => SetButton(button, false);
+
+    /// <summary>Sets whether a key is held; a change from what was held records a press or a release.</summary>
+    public void SetKey(Key key, bool down)
+    {
+        if (InRange(key) && _keyDown[(int)key] != down)
+        {
+            _keyDown[(int)key] = down;
+            _edges.Add(new InputEdge(key, default, down));
+        }
+    }
+
+    /// <summary>Records a press of a key; a key already held is released first, as it must have been.</summary>
+    public void PressKey(Key key)
+    {
+        SetKey(key, false);
+        SetKey(key, true);
+    }
+
+    /// <summary>Records a release of a key; nothing when it is not held.</summary>
+    public void ReleaseKey(Key key) => SetKey(key, false);
 
     /// <summary>Records that a held key repeated this frame.</summary>
     public void AddRepeat(Key key) => _repeated.Add(key);
@@ -121,4 +168,18 @@ public sealed class InputState
     }
 
     private static bool InRange(Key key) => (int)key is > 0 and < KeyCount;
+
+    private int Count(Key key, PointerButton button, bool down)
+    {
+        var n = 0;
+        foreach (var e in _edges)
+        {
+            if (e.Key == key && e.Down == down && (key != Key.None || e.Button == button))
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
 }

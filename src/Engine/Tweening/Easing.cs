@@ -13,6 +13,8 @@ public static class Easing
     private const float ElasticPeriod = 2f * MathF.PI / 3f;
     private const float ElasticInOutPeriod = 2f * MathF.PI / 4.5f;
 
+    private static readonly Dictionary<string, Ease> _names = BuildNames();
+
     /// <summary>Evaluates <paramref name="ease"/> at <paramref name="t"/> (0 to 1) with the default overshoot.</summary>
     public static float Evaluate(Ease ease, float t) => Evaluate(ease, t, DefaultOvershoot);
 
@@ -95,6 +97,41 @@ public static class Easing
             case Ease.InOutBounce: return t < 0.5f ? (1f - OutBounce(1f - (2f * t))) / 2f : (1f + OutBounce((2f * t) - 1f)) / 2f;
             default: return t;
         }
+    }
+
+    /// <summary>
+    /// Reads a curve name, ignoring case and dots: the enumeration's names ("OutQuad", "InOutBack") and the
+    /// curve-first spelling ("QuadOut", "quad.out") that package files and older content use. False when unknown.
+    /// </summary>
+    public static bool TryParse(string? text, out Ease ease)
+    {
+        ease = Ease.Linear;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return false;
+        }
+
+        return _names.TryGetValue(text.Trim().Replace(".", string.Empty, StringComparison.Ordinal), out ease);
+    }
+
+    private static Dictionary<string, Ease> BuildNames()
+    {
+        var names = new Dictionary<string, Ease>(StringComparer.OrdinalIgnoreCase);
+        foreach (var ease in Enum.GetValues<Ease>())
+        {
+            var name = ease.ToString();
+            names[name] = ease;
+            foreach (var form in (ReadOnlySpan<string>)["InOut", "In", "Out"])
+            {
+                if (name.StartsWith(form, StringComparison.Ordinal) && name.Length > form.Length)
+                {
+                    names[name[form.Length..] + form] = ease;
+                    break;
+                }
+            }
+        }
+
+        return names;
     }
 
     private static float OutBounce(float t)

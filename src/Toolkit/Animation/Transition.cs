@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Tweening;
 using Toolkit.Controllers;
 using Toolkit.Widgets;
 
@@ -211,7 +212,7 @@ public sealed class Transition : IUiTicker
                 }
                 else
                 {
-                    Apply(i, Vector4.Lerp(k.Value, to, Ease.Evaluate(k.Ease, t)));
+                    Apply(i, Vector4.Lerp(k.Value, to, Easing.Evaluate(k.Ease, Math.Max(0f, t))));
                 }
             }
             else

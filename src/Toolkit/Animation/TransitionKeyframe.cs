@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Tweening;
 
 namespace Toolkit.Animation;
 
@@ -28,7 +29,7 @@ public sealed record TransitionKeyframe
     public float Duration { get; init; }
 
     /// <summary>Gets the tween's curve.</summary>
-    public EaseType Ease { get; init; } = EaseType.QuadOut;
+    public Ease Ease { get; init; } = Ease.OutQuad;
 
     /// <summary>Gets the text of text, icon, sound (a <c>ui://</c> address) and nested transition (its name) keyframes.</summary>
     public string? Text { get; init; }

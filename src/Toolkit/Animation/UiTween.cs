@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Tweening;
 
 namespace Toolkit.Animation;
 
@@ -46,7 +47,7 @@ public sealed class UiTween
     public float Delay { get; private set; }
 
     /// <summary>Gets the easing curve.</summary>
-    public EaseType Ease { get; private set; } = EaseType.QuadOut;
+    public Ease Ease { get; private set; } = Ease.OutQuad;
 
     /// <summary>Gets the object the tween belongs to, so that all tweens of an object can be stopped together.</summary>
     public object? Target { get; private set; }
@@ -71,7 +72,7 @@ public sealed class UiTween
     internal bool Yoyo { get; private set; }
 
     /// <summary>Sets the easing curve.</summary>
-    public UiTween SetEase(EaseType ease)
+    public UiTween SetEase(Ease ease)
     {
         Ease = ease;
         return this;
@@ -177,7 +178,7 @@ public sealed class UiTween
             frac = 1 - frac;
         }
 
-        Progress = Animation.Ease.Evaluate(Ease, frac);
+        Progress = Easing.Evaluate(Ease, Math.Clamp(frac, 0f, 1f));
         Value = StartValue + ((EndValue - StartValue) * Progress);
         _onUpdate?.Invoke(this);
     }

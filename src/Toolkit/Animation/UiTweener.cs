@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Tweening;
 
 namespace Toolkit.Animation;
 
@@ -23,7 +24,7 @@ public sealed class UiTweener
     public UiTween To(Vector4 from, Vector4 to, float duration) => Add(new UiTween(from, to, duration));
 
     /// <summary>Runs <paramref name="callback"/> once after <paramref name="seconds"/>.</summary>
-    public UiTween Delay(float seconds, Action<UiTween> callback) => To(0, 1, seconds).SetEase(EaseType.Linear).OnComplete(callback);
+    public UiTween Delay(float seconds, Action<UiTween> callback) => To(0, 1, seconds).SetEase(Ease.Linear).OnComplete(callback);
 
     /// <summary>Stops every tween of a target; with <paramref name="complete"/> they jump to their end first.</summary>
     public void Kill(object target, bool complete = false)

@@ -1,3 +1,4 @@
+using Engine.Tweening;
 using Toolkit.Animation;
 
 namespace Toolkit.Controllers;
@@ -6,4 +7,4 @@ namespace Toolkit.Controllers;
 /// <param name="Duration">Seconds.</param>
 /// <param name="Ease">The curve.</param>
 /// <param name="Delay">Seconds before it starts.</param>
-public sealed record GearTweenSettings(float Duration = 0.3f, EaseType Ease = EaseType.QuadOut, float Delay = 0);
+public sealed record GearTweenSettings(float Duration = 0.3f, Ease Ease = Ease.OutQuad, float Delay = 0);

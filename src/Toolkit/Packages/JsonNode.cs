@@ -8,6 +8,8 @@ namespace Toolkit.Packages;
 /// <summary>A JSON object of a package file being read: typed reads that fail with the file and the element's path, and a check that no unknown key was left.</summary>
 internal sealed class JsonNode
 {
+    private const string LoneSurrogate = "holds a lone surrogate escape such as \\ud800 (half of a UTF-16 pair); write the whole character";
+
     private readonly HashSet<string> _used = new(StringComparer.Ordinal);
 
     public JsonNode(JsonElement element, string file, string path)
@@ -18,6 +20,12 @@ internal sealed class JsonNode
         if (element.ValueKind != JsonValueKind.Object)
         {
             throw Fail($"expected an object, found {element.ValueKind}");
+        }
+
+        // looking a key up unescapes every key of the object, so a broken one must fail here, naming this object
+        foreach (var p in element.EnumerateObject())
+        {
+            KeyOf(p, null);
         }
     }
 
@@ -42,7 +50,7 @@ internal sealed class JsonNode
 
         return v.ValueKind switch
         {
-            JsonValueKind.String => v.GetString(),
+            JsonValueKind.String => Text(v, key),
             JsonValueKind.Number => v.GetRawText(),
             JsonValueKind.True => "true",
             JsonValueKind.False => "false",
@@ -168,7 +176,8 @@ internal sealed class JsonNode
 
         foreach (var p in v.EnumerateObject())
         {
-            yield return (p.Name, new JsonNode(p.Value, File, Path + "." + key + "." + p.Name));
+            var name = KeyOf(p, key);
+            yield return (name, new JsonNode(p.Value, File, Path + "." + key + "." + name));
         }
     }
 
@@ -186,7 +195,7 @@ internal sealed class JsonNode
 
         foreach (var p in v.EnumerateObject())
         {
-            yield return (p.Name, p.Value);
+            yield return (KeyOf(p, key), p.Value);
         }
     }
 
@@ -225,7 +234,7 @@ internal sealed class JsonNode
         var list = new List<string>();
         foreach (var e in v.EnumerateArray())
         {
-            list.Add(e.ValueKind == JsonValueKind.String ? e.GetString()! : throw Fail(key, $"expected a text, found {e.GetRawText()}"));
+            list.Add(e.ValueKind == JsonValueKind.String ? Text(e, key) : throw Fail(key, $"expected a text, found {e.GetRawText()}"));
         }
 
         return list;
@@ -237,9 +246,10 @@ internal sealed class JsonNode
     {
         foreach (var p in Element.EnumerateObject())
         {
-            if (!_used.Contains(p.Name))
+            var name = KeyOf(p, null);
+            if (!_used.Contains(name))
             {
-                throw Fail(p.Name, "unknown key");
+                throw Fail(name, "unknown key");
             }
         }
     }
@@ -249,9 +259,38 @@ internal sealed class JsonNode
             ? f
             : throw Fail(key, $"expected a number, found {e.GetRawText()}");
 
-    public static string Describe(JsonElement e) => e.ValueKind == JsonValueKind.String ? e.GetString()! : e.GetRawText();
+    /// <summary>A text value, or the raw JSON of any other value.</summary>
+    public string Describe(JsonElement e, string key) => e.ValueKind == JsonValueKind.String ? Text(e, key) : e.GetRawText();
+
+    /// <summary>
+    /// A string value. System.Text.Json refuses escapes that leave half a UTF-16 pair (<c>"\ud800"</c>) only when
+    /// the text is taken, and with an <see cref="InvalidOperationException"/>; a package reports it like any other fault.
+    /// </summary>
+    public string Text(JsonElement e, string key)
+    {
+        try
+        {
+            return e.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            throw Fail(key, LoneSurrogate);
+        }
+    }
 
     public static float ParseFloat(string s) => float.Parse(s, CultureInfo.InvariantCulture);
+
+    private string KeyOf(JsonProperty p, string? key)
+    {
+        try
+        {
+            return p.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            throw key is null ? Fail("a key " + LoneSurrogate) : Fail(key, "a key " + LoneSurrogate);
+        }
+    }
 
     private bool TryGet(string key, out JsonElement value)
     {

@@ -55,7 +55,8 @@ public static class PackageChecker
 
     private static void CheckItem(UiPackageRegistry registry, UiPackage pkg, PackageItem item, List<string> problems)
     {
-        void Report(string where, string message) => problems.Add($"{pkg.FilePath}: {item.Name}{where}: {message}");
+        var check = new PackageCheck(registry, pkg, item, problems);
+        void Report(string where, string message) => check.Report(where, message);
 
         if (item.File is not null && !File.Exists(pkg.ResolveFile(item.File)))
         {
@@ -117,59 +118,17 @@ public static class PackageChecker
             Report(".mask", $"no child \"{c.Mask}\"");
         }
 
-        if (c.Button?.Sound is { } sound && Find(registry, pkg, sound) is not { Type: PackageItemType.Sound })
-        {
-            Report(".button.sound", $"no sound \"{sound}\"");
-        }
-
-        if (c.Combo?.Dropdown is { } dd && Find(registry, pkg, dd) is not { Type: PackageItemType.Component })
-        {
-            Report(".comboBox.dropdown", $"no component \"{dd}\"");
-        }
+        c.ExtensionKind?.Check(check, c.ExtensionPart);
 
         foreach (var cd in c.Children)
         {
             var where = cd.Path[(cd.Path.IndexOf(".children", StringComparison.Ordinal) is var i and >= 0 ? i : 0)..];
-            var expected = cd.Type switch
+            if (cd.Kind.Source is { } expected && cd.Src is not null && Find(registry, pkg, cd.Src)?.Type != expected)
             {
-                "image" => PackageItemType.Picture,
-                "movieclip" => PackageItemType.MovieClip,
-                _ => PackageItemType.Component,
-            };
-            PackageItem? src = null;
-            if (cd.Src is not null)
-            {
-                src = Find(registry, pkg, cd.Src);
-                if (src is null || src.Type != expected)
-                {
-                    Report(where, $"no {expected.ToString().ToLowerInvariant()} \"{cd.Src}\"");
-                }
+                Report(where, $"no {expected.ToString().ToLowerInvariant()} \"{cd.Src}\"");
             }
 
-            if (cd.Type == "loader" && cd.Url is { Length: > 0 } url && (UiUrl.IsUiUrl(url) || pkg.GetItem(url) is not null) && Find(registry, pkg, url) is null)
-            {
-                Report(where, $"loader address \"{url}\" names no item");
-            }
-
-            if (cd.DefaultItem is { } di && Find(registry, pkg, di) is null)
-            {
-                Report(where, $"no default item \"{di}\"");
-            }
-
-            foreach (var it in cd.Items ?? [])
-            {
-                if (it.Url is { } iu && Find(registry, pkg, iu) is null)
-                {
-                    Report(where, $"no list item \"{iu}\"");
-                }
-            }
-
-            if (cd.Items is { Count: > 0 } && cd.DefaultItem is null && cd.Items.Exists(it => it.Url is null))
-            {
-                Report(where, "list items without an address need a default item");
-            }
-
-            if (cd.Group is not null && !c.Children.Exists(x => x.Name == cd.Group && x.Type == "group"))
+            if (cd.Group is not null && !c.Children.Exists(x => x.Name == cd.Group && x.Kind is GroupKind))
             {
                 Report(where, $"no group \"{cd.Group}\"");
             }
@@ -222,22 +181,7 @@ public static class PackageChecker
                 }
             }
 
-            if (cd.ControllerPages is not null && src?.Component is { } sc)
-            {
-                foreach (var (name, page) in cd.ControllerPages)
-                {
-                    var ctrl = sc.Controllers.Find(x => x.Name == name);
-                    if (ctrl is null || !ctrl.Pages.Exists(p => p.Name == page))
-                    {
-                        Report(where, $"\"{cd.Src}\" has no controller page {name}={page}");
-                    }
-                }
-            }
-
-            if (cd.Icon is { } icon && (UiUrl.IsUiUrl(icon) || pkg.GetItem(icon) is not null) && Find(registry, pkg, icon) is null)
-            {
-                Report(where, $"icon \"{icon}\" names no item");
-            }
+            cd.Kind.Check(check, where, cd);
         }
 
         foreach (var t in c.Transitions)
@@ -281,7 +225,7 @@ public static class PackageChecker
 
         foreach (var cd in item.Component.Children)
         {
-            if (cd.Type != "component" || cd.Src is null || Find(registry, item.Package, cd.Src) is not { } child)
+            if (cd.Kind.Source != PackageItemType.Component || cd.Src is null || Find(registry, item.Package, cd.Src) is not { } child)
             {
                 continue;
             }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Engine.Tweening;
 using Toolkit.Animation;
 using Toolkit.Layout;
 using Toolkit.Text;
@@ -10,16 +11,6 @@ namespace Toolkit.Packages;
 /// <summary>Reads package files (JSON, described in docs/ui-packages.md) into packages.</summary>
 internal static class PackageReader
 {
-    private static readonly HashSet<string> _childTypes = new(StringComparer.Ordinal)
-    {
-        "image", "graph", "text", "richtext", "input", "loader", "list", "movieclip", "group", "component",
-    };
-
-    private static readonly HashSet<string> _extensions = new(StringComparer.Ordinal)
-    {
-        "label", "button", "progressBar", "slider", "comboBox",
-    };
-
     public static UiPackage Read(string file, string json, string folder)
     {
         JsonDocument doc;
@@ -96,9 +87,11 @@ internal static class PackageReader
         c.Width = size.X;
         c.Height = size.Y;
         c.Extension = n.Str("extension");
-        if (c.Extension is not null && !_extensions.Contains(c.Extension))
+        if (c.Extension is not null)
         {
-            throw n.Fail("extension", $"unknown extension \"{c.Extension}\" (expected one of {string.Join(", ", _extensions)})");
+            c.ExtensionKind = WidgetKinds.Extension(c.Extension)
+                ?? throw n.Fail("extension", $"unknown extension \"{c.Extension}\" (expected one of {WidgetKinds.ExtensionNames})");
+            c.ExtensionPart = c.ExtensionKind.Read(n);
         }
 
         c.Opaque = n.Bool("opaque", true);
@@ -125,7 +118,7 @@ internal static class PackageReader
             var pt = new List<(string, string)>();
             foreach (var (page, t) in cn.RawEntries("transitions"))
             {
-                pt.Add((page, JsonNode.Describe(t)));
+                pt.Add((page, cn.Describe(t, "transitions." + page)));
             }
 
             var name = cn.RequiredStr("name");
@@ -149,24 +142,6 @@ internal static class PackageReader
             c.Transitions.Add(ReadTransition(tn));
         }
 
-        if (n.Obj("button") is { } b)
-        {
-            c.Button = new ButtonDesc(b.Enum("mode", ButtonMode.Common), b.Str("sound"), b.Float("volume", 1), b.Enum("downEffect", ButtonDownEffect.None), b.Float("downEffectValue", 0.8f));
-            b.EnsureAllUsed();
-        }
-
-        if (n.Obj("progress") is { } p2)
-        {
-            c.Progress = new ProgressDesc(p2.Enum("titleType", ProgressTitleType.Percent), p2.Float("min", 0), p2.Float("max", 100), p2.Float("value", 50), p2.Bool("wholeNumbers", false), p2.Bool("reverse", false));
-            p2.EnsureAllUsed();
-        }
-
-        if (n.Obj("comboBox") is { } cb)
-        {
-            c.Combo = new ComboDesc(cb.Str("dropdown"), cb.Int("visibleItemCount", 6));
-            cb.EnsureAllUsed();
-        }
-
         n.EnsureAllUsed();
         return c;
     }
@@ -174,16 +149,12 @@ internal static class PackageReader
     private static ChildDesc ReadChild(JsonNode n)
     {
         var type = n.RequiredStr("type");
-        if (!_childTypes.Contains(type))
+        var kind = WidgetKinds.Child(type)
+            ?? throw n.Fail("type", $"unknown type \"{type}\" (expected one of {WidgetKinds.ChildNames})");
+        var d = new ChildDesc { Kind = kind, Name = n.Str("name") ?? string.Empty, Path = n.Path };
+        if (kind.Source is not null)
         {
-            throw n.Fail("type", $"unknown type \"{type}\" (expected one of {string.Join(", ", _childTypes)})");
-        }
-
-        var d = new ChildDesc { Type = type, Name = n.Str("name") ?? string.Empty, Path = n.Path };
-        d.Src = n.Str("src");
-        if (type is "image" or "movieclip" or "component" && d.Src is null)
-        {
-            throw n.Fail("src", $"a {type} needs a source item");
+            d.Src = n.Str("src") ?? throw n.Fail("src", $"a {type} needs a source item");
         }
 
         d.Xy = n.Vec2("xy") ?? Vector2.Zero;
@@ -201,131 +172,21 @@ internal static class PackageReader
         d.SortingOrder = n.Int("sortingOrder", 0);
         d.Data = n.Str("data");
         d.DisplayName = n.Str("displayName");
-        d.Color = n.Color("color");
-        d.Flip = n.Enum("flip", FlipType.None);
-        if (n.Has("shape"))
-        {
-            d.Shape = n.Enum("shape", ShapeType.Rect);
-        }
-
-        d.FillColor = n.Color("fillColor");
-        d.LineColor = n.Color("lineColor");
-        d.LineSize = n.Float("lineSize", 0);
-        d.Radius = n.Float("radius", 0);
-        d.Sides = n.Int("sides", 6);
-        if (n.Raw("points") is { } pts)
-        {
-            if (pts.ValueKind != JsonValueKind.Array)
-            {
-                throw n.Fail("points", "expected an array of [x, y]");
-            }
-
-            d.Points = [.. pts.EnumerateArray().Select(p => n.ToVec2(p, "points"))];
-        }
-
-        if (n.Has("hole"))
-        {
-            var h = n.Numbers("hole", 4);
-            d.Hole = new Engine.Graphics.RectF(h[0], h[1], h[2], h[3]);
-        }
-
-        d.Text = n.Str("text");
-        d.Font = n.Str("font");
-        d.FontSize = n.OptFloat("fontSize");
-        d.Bold = n.Bool("bold", false);
-        d.Underline = n.Bool("underline", false);
-        if (n.Has("align"))
-        {
-            d.Align = n.Enum("align", TextAlign.Left);
-        }
-
-        if (n.Has("valign"))
-        {
-            d.VAlign = n.Enum("valign", VerticalAlign.Top);
-        }
-
-        if (n.Has("autoSize"))
-        {
-            if (type == "loader")
-            {
-                d.AutoSizeLoader = n.Bool("autoSize", false);
-            }
-            else
-            {
-                d.AutoSize = n.Enum("autoSize", AutoSizeType.None);
-            }
-        }
-
-        d.WordWrap = n.OptBool("wordWrap");
-        d.SingleLine = n.Bool("singleLine", false);
-        d.Outline = n.Float("outline", 0);
-        d.OutlineColor = n.Color("outlineColor");
-        d.LetterSpacing = n.OptFloat("letterSpacing");
-        d.LineSpacing = n.OptFloat("lineSpacing");
-        d.Vars = n.Bool("vars", false);
-        d.Prompt = n.Str("prompt");
-        d.PromptColor = n.Color("promptColor");
-        d.MaxLength = n.Int("maxLength", 0);
-        d.Keyboard = n.Enum("keyboard", KeyboardType.Default);
-        d.Password = n.Bool("password", false);
-        d.Restrict = n.Str("restrict");
-        d.Url = n.Str("url");
-        d.FillMode = n.Enum("fillMode", LoaderFill.None);
-        d.ShrinkOnly = n.Bool("shrinkOnly", false);
-        d.Layout = n.Enum("layout", ListLayoutType.SingleColumn);
-        d.DefaultItem = n.Str("defaultItem");
-        d.LineGap = n.Float("lineGap", 0);
-        d.ColumnGap = n.Float("columnGap", 0);
-        d.Columns = n.Int("columns", 0);
-        d.Lines = n.Int("lines", 0);
-        d.SelectionMode = n.Enum("selectionMode", ListSelectionMode.Single);
-        d.NumItems = n.Int("numItems", 0);
-        d.Virtual = n.Bool("virtual", false);
-        if (n.Has("scroll"))
-        {
-            d.Scroll = n.Enum("scroll", ScrollDirection.Vertical);
-        }
-
-        foreach (var (_, item) in n.ObjArray("items"))
-        {
-            d.Items ??= [];
-            d.Items.Add(new ListItemDesc(item.Str("name"), item.Str("title"), item.Str("icon"), item.Str("url"), item.OptBool("selected")));
-            item.EnsureAllUsed();
-        }
-
-        if (d.Virtual && d.Items is { Count: > 0 })
-        {
-            throw n.Fail("virtual", "a virtual list makes its items from numItems and cannot also list them in items");
-        }
-
-        d.Playing = n.Bool("playing", true);
-        d.Frame = n.Int("frame", 0);
-        d.Title = n.Str("title");
-        d.Icon = n.Str("icon");
-        d.Selected = n.OptBool("selected");
-        d.Value = n.OptFloat("value");
-        d.Max = n.OptFloat("max");
-        d.ComboItems = n.StrArray("comboItems");
-        d.ComboValues = n.StrArray("comboValues");
-        d.SelectedIndex = n.Has("selectedIndex") ? n.Int("selectedIndex", 0) : null;
+        d.Part = kind.Read(n);
         d.RelatedController = n.Str("relatedController");
         d.RelatedPage = n.Str("relatedPage");
         if ((d.RelatedController is null) != (d.RelatedPage is null))
         {
             throw n.Fail("relatedController", "relatedController and relatedPage go together");
         }
-        foreach (var (k, v) in n.RawEntries("pages"))
-        {
-            (d.ControllerPages ??= new Dictionary<string, string>(StringComparer.Ordinal))[k] = JsonNode.Describe(v);
-        }
 
         if (n.Obj("gears") is { } gears)
         {
-            foreach (var kind in new[] { "display", "xy", "size", "look", "color", "text", "icon" })
+            foreach (var gear in (ReadOnlySpan<string>)["display", "xy", "size", "look", "color", "text", "icon"])
             {
-                if (gears.Obj(kind) is { } g)
+                if (gears.Obj(gear) is { } g)
                 {
-                    d.Gears.Add(ReadGear(kind, g));
+                    d.Gears.Add(ReadGear(gear, g));
                 }
             }
 
@@ -399,11 +260,11 @@ internal static class PackageReader
                 }
 
             case "color":
-                return v.ValueKind == JsonValueKind.String && Engine.Graphics.Color.TryParse(v.GetString(), out var c)
+                return v.ValueKind == JsonValueKind.String && Engine.Graphics.Color.TryParse(g.Text(v, key), out var c)
                     ? c
                     : throw g.Fail(key, $"not a colour: {v.GetRawText()}");
             default:
-                return v.ValueKind == JsonValueKind.String ? v.GetString()! : throw g.Fail(key, $"expected a text, found {v.GetRawText()}");
+                return v.ValueKind == JsonValueKind.String ? g.Text(v, key) : throw g.Fail(key, $"expected a text, found {v.GetRawText()}");
         }
     }
 
@@ -465,15 +326,15 @@ internal static class PackageReader
         return desc;
     }
 
-    private static EaseType ParseEase(JsonNode n, string key)
+    private static Ease ParseEase(JsonNode n, string key)
     {
         var s = n.Str(key);
         if (s is null)
         {
-            return EaseType.QuadOut;
+            return Ease.OutQuad;
         }
 
-        return Ease.TryParse(s, out var e) ? e : throw n.Fail(key, $"unknown ease \"{s}\"");
+        return Easing.TryParse(s, out var e) ? e : throw n.Fail(key, $"unknown ease \"{s}\"");
     }
 
     private static Vector4 ColorVec(Engine.Graphics.Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Tweening;
 using Toolkit.Animation;
 
 namespace Toolkit.Widgets;
@@ -92,7 +93,7 @@ public class UiProgressBar : UiComponent
             return null;
         }
 
-        _tween = Stage.Tweens.To(_value, value, duration).SetEase(EaseType.Linear).SetTarget(this).OnUpdate(t =>
+        _tween = Stage.Tweens.To(_value, value, duration).SetEase(Ease.Linear).SetTarget(this).OnUpdate(t =>
         {
             _value = t.X;
             Update();

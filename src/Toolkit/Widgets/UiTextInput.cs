@@ -182,31 +182,13 @@ public class UiTextInput : UiTextField
             return;
         }
 
-        var ctrl = input.IsDown(Key.LeftControl) || input.IsDown(Key.RightControl) || input.IsDown(Key.LeftSuper) || input.IsDown(Key.RightSuper);
-        var shift = input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift);
-        if (ctrl)
+        // the modifiers as they were when the frame began; the edges below replay them in order, so that a
+        // shortcut whose keys all went down and up between two frames (a fast Ctrl+V) still works
+        var mods = new Modifiers(input);
+        if (!mods.HeldAtEnd(input) && input.TypedText.Count > 0)
         {
-            if (input.WasPressed(Key.A))
-            {
-                SetSelection(0, Text.Length);
-            }
-            else if (input.WasPressed(Key.C) && SelectionEnd > SelectionStart && !DisplayAsPassword)
-            {
-                Stage?.Player.SetClipboardText(SelectedText);
-            }
-            else if (input.WasPressed(Key.X) && SelectionEnd > SelectionStart && !DisplayAsPassword)
-            {
-                Stage?.Player.SetClipboardText(SelectedText);
-                ReplaceSelection(string.Empty);
-            }
-            else if (input.WasPressed(Key.V) && Stage is not null)
-            {
-                var clip = Stage.Player.GetClipboardText();
-                ReplaceSelection(SingleLine ? clip.Replace("\r", string.Empty, StringComparison.Ordinal).Replace('\n', ' ') : clip.Replace("\r", string.Empty, StringComparison.Ordinal));
-            }
-        }
-        else if (input.TypedText.Count > 0)
-        {
+            // characters arrive apart from the keys, so their order against editing keys within one frame is not
+            // known; they go first, which is right for the common case of typing and then correcting
             Span<char> buf = stackalloc char[Math.Min(256, input.TypedText.Count)];
             var n = 0;
             foreach (var c in input.TypedText)
@@ -223,57 +205,143 @@ public class UiTextInput : UiTextField
             }
         }
 
-        if (Pressed(input, Key.Backspace))
+        var edges = input.Edges;
+        for (var i = 0; i < edges.Count && !IsDisposed; i++)
         {
-            if (SelectionEnd == SelectionStart && _caret > 0)
+            var edge = edges[i];
+            if (edge.IsButton || mods.Update(edge))
             {
-                _anchor = _caret - 1;
+                continue;
             }
 
-            ReplaceSelection(string.Empty);
-        }
-
-        if (Pressed(input, Key.Delete))
-        {
-            if (SelectionEnd == SelectionStart && _caret < Text.Length)
+            if (edge.Down)
             {
-                _anchor = _caret + 1;
-            }
-
-            ReplaceSelection(string.Empty);
-        }
-
-        if (Pressed(input, Key.Left))
-        {
-            Move(Math.Max(0, _caret - 1), shift);
-        }
-
-        if (Pressed(input, Key.Right))
-        {
-            Move(Math.Min(Text.Length, _caret + 1), shift);
-        }
-
-        if (input.WasPressed(Key.Home))
-        {
-            Move(0, shift);
-        }
-
-        if (input.WasPressed(Key.End))
-        {
-            Move(Text.Length, shift);
-        }
-
-        if (input.WasPressed(Key.Enter))
-        {
-            if (SingleLine)
-            {
-                DispatchIfListened(UiEvents.Submit);
-            }
-            else
-            {
-                ReplaceSelection("\n");
+                HandleKey(edge.Key, mods.Ctrl, mods.Shift);
             }
         }
+
+        foreach (var key in input.RepeatedKeys)
+        {
+            if (key is Key.Backspace or Key.Delete or Key.Left or Key.Right)
+            {
+                HandleKey(key, mods.Ctrl, mods.Shift);
+            }
+        }
+    }
+
+    private void HandleKey(Key key, bool ctrl, bool shift)
+    {
+        var hasSelection = SelectionEnd > SelectionStart;
+        switch (key)
+        {
+            case Key.A when ctrl:
+                SetSelection(0, Text.Length);
+                break;
+            case Key.C when ctrl:
+                if (hasSelection && !DisplayAsPassword)
+                {
+                    Stage?.Player.SetClipboardText(SelectedText);
+                }
+
+                break;
+            case Key.X when ctrl:
+                if (hasSelection && !DisplayAsPassword)
+                {
+                    Stage?.Player.SetClipboardText(SelectedText);
+                    ReplaceSelection(string.Empty);
+                }
+
+                break;
+            case Key.V when ctrl:
+                if (Stage is not null)
+                {
+                    var clip = Stage.Player.GetClipboardText().Replace("\r", string.Empty, StringComparison.Ordinal);
+                    ReplaceSelection(SingleLine ? clip.Replace('\n', ' ') : clip);
+                }
+
+                break;
+            case Key.Backspace:
+                if (!hasSelection && _caret > 0)
+                {
+                    _anchor = ctrl ? WordStart(_caret) : PreviousIndex(_caret);
+                }
+
+                ReplaceSelection(string.Empty);
+                break;
+            case Key.Delete:
+                if (!hasSelection && _caret < Text.Length)
+                {
+                    _anchor = ctrl ? WordEnd(_caret) : NextIndex(_caret);
+                }
+
+                ReplaceSelection(string.Empty);
+                break;
+            case Key.Left:
+                // without Shift a selection collapses to its start, as in every text box
+                Move(ctrl ? WordStart(_caret) : hasSelection && !shift ? SelectionStart : PreviousIndex(_caret), shift);
+                break;
+            case Key.Right:
+                Move(ctrl ? WordEnd(_caret) : hasSelection && !shift ? SelectionEnd : NextIndex(_caret), shift);
+                break;
+            case Key.Home:
+                Move(0, shift);
+                break;
+            case Key.End:
+                Move(Text.Length, shift);
+                break;
+            case Key.Enter:
+                if (SingleLine)
+                {
+                    DispatchIfListened(UiEvents.Submit);
+                }
+                else
+                {
+                    ReplaceSelection("\n");
+                }
+
+                break;
+        }
+    }
+
+    // a character outside the basic plane is two UTF-16 units; the caret never stops between them
+    private int PreviousIndex(int index) =>
+        index >= 2 && char.IsLowSurrogate(Text[index - 1]) && char.IsHighSurrogate(Text[index - 2]) ? index - 2 : Math.Max(0, index - 1);
+
+    private int NextIndex(int index) =>
+        index + 1 < Text.Length && char.IsHighSurrogate(Text[index]) && char.IsLowSurrogate(Text[index + 1]) ? index + 2 : Math.Min(Text.Length, index + 1);
+
+    private int WordStart(int index)
+    {
+        var text = Text;
+        var i = index;
+        while (i > 0 && !char.IsLetterOrDigit(text[i - 1]))
+        {
+            i--;
+        }
+
+        while (i > 0 && char.IsLetterOrDigit(text[i - 1]))
+        {
+            i--;
+        }
+
+        return i;
+    }
+
+    private int WordEnd(int index)
+    {
+        var text = Text;
+        var i = index;
+        while (i < text.Length && !char.IsLetterOrDigit(text[i]))
+        {
+            i++;
+        }
+
+        while (i < text.Length && char.IsLetterOrDigit(text[i]))
+        {
+            i++;
+        }
+
+        return i;
     }
 
     private protected override void Draw(UiRenderContext ctx, in Matrix3x2 world, float alpha, bool grayed)
@@ -324,24 +392,6 @@ public class UiTextInput : UiTextField
         }
 
         r.PopClip();
-    }
-
-    private static bool Pressed(InputState input, Key key)
-    {
-        if (input.WasPressed(key))
-        {
-            return true;
-        }
-
-        foreach (var k in input.RepeatedKeys)
-        {
-            if (k == key)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private void DrawSelection(Engine.Graphics.IRenderer r, float offsetY, float alpha)
@@ -447,5 +497,52 @@ public class UiTextInput : UiTextField
         }
 
         return false;
+    }
+
+    /// <summary>Ctrl (or the command key) and Shift as the key edges of one frame are replayed.</summary>
+    private struct Modifiers
+    {
+        private bool _leftCtrl;
+        private bool _rightCtrl;
+        private bool _leftSuper;
+        private bool _rightSuper;
+        private bool _leftShift;
+        private bool _rightShift;
+
+        public Modifiers(InputState input)
+        {
+            _leftCtrl = AtStart(input, Key.LeftControl);
+            _rightCtrl = AtStart(input, Key.RightControl);
+            _leftSuper = AtStart(input, Key.LeftSuper);
+            _rightSuper = AtStart(input, Key.RightSuper);
+            _leftShift = AtStart(input, Key.LeftShift);
+            _rightShift = AtStart(input, Key.RightShift);
+        }
+
+        public readonly bool Ctrl => _leftCtrl || _rightCtrl || _leftSuper || _rightSuper;
+
+        public readonly bool Shift => _leftShift || _rightShift;
+
+        public readonly bool HeldAtEnd(InputState input) =>
+            input.IsDown(Key.LeftControl) || input.IsDown(Key.RightControl) || input.IsDown(Key.LeftSuper) || input.IsDown(Key.RightSuper);
+
+        /// <summary>Follows a modifier's edge; false for any other key.</summary>
+        public bool Update(InputEdge edge)
+        {
+            switch (edge.Key)
+            {
+                case Key.LeftControl: _leftCtrl = edge.Down; return true;
+                case Key.RightControl: _rightCtrl = edge.Down; return true;
+                case Key.LeftSuper: _leftSuper = edge.Down; return true;
+                case Key.RightSuper: _rightSuper = edge.Down; return true;
+                case Key.LeftShift: _leftShift = edge.Down; return true;
+                case Key.RightShift: _rightShift = edge.Down; return true;
+                default: return false;
+            }
+        }
+
+        // held at the end, unless an odd number of edges this frame changed it
+        private static bool AtStart(InputState input, Key key) =>
+            input.IsDown(key) ^ (((input.PressCount(key) + input.ReleaseCount(key)) & 1) == 1);
     }
 }

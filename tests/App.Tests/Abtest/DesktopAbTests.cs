@@ -6,7 +6,6 @@ using sdk;
 
 namespace App.Tests.Abtest;
 
-[Collection(AppStatics.Name)]
 public sealed class DesktopAbTests : IDisposable
 {
     private readonly AppWorld _world = new();

@@ -6,7 +6,6 @@ using sdk;
 
 namespace App.Tests.Abtest;
 
-[Collection(AppStatics.Name)]
 public sealed class GameAbDataLoadTests : IDisposable
 {
     private readonly PhoneWorld _world = new();

@@ -6,7 +6,6 @@ using sdk;
 
 namespace App.Tests.Abtest;
 
-[Collection(AppStatics.Name)]
 public sealed class SdkAbTests : IDisposable
 {
     private readonly PhoneWorld _world = new();

@@ -6,7 +6,6 @@ using sdk.ad.filter;
 
 namespace App.Tests.Ads;
 
-[Collection(AppStatics.Name)]
 public sealed class AdFilterTests : IDisposable
 {
     private readonly PhoneWorld _world = new();

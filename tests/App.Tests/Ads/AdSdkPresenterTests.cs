@@ -7,7 +7,6 @@ using sdk.ad;
 
 namespace App.Tests.Ads;
 
-[Collection(AppStatics.Name)]
 public sealed class AdSdkPresenterTests : IDisposable
 {
     private PhoneWorld _world = new();

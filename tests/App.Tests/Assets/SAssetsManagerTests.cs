@@ -5,7 +5,6 @@ using Master;
 
 namespace App.Tests.Assets;
 
-[Collection(AppStatics.Name)]
 public sealed class SAssetsManagerTests : IDisposable
 {
     private const string Password = "Tq3mWx8RbZc5Lp2V";

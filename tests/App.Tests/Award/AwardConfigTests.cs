@@ -5,7 +5,6 @@ using Reward;
 
 namespace App.Tests.Award;
 
-[Collection(AppStatics.Name)]
 public sealed class AwardConfigTests
 {
     [Fact]

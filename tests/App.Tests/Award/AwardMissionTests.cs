@@ -5,7 +5,6 @@ using BoxPresenter = global::BlindBox.BlindBoxPresenter;
 
 namespace App.Tests.Award;
 
-[Collection(AppStatics.Name)]
 public sealed class AwardMissionTests : IDisposable
 {
     private AwardWorld _world = new();
@@ -95,7 +94,7 @@ public sealed class AwardMissionTests : IDisposable
         Assert.Equal(0.5, XREDEEM.XRedeemHelper.configAdapter.diamondRewardCoef);
         Assert.Equal(1, Awards.diamondKeepCount);
         AwardWorld.SetProgress(RewardItemType.Diamond, 8700);
-        AwardWorld.Rewards.AddAtom(RewardItemType.Diamond, 1234, 0, 0);
+        AwardWorld.Rewards.AddAtom(RewardItemType.Diamond, 1234, RewardEffect.None, 0);
         Assert.Equal(2, Awards.diamondKeepCount);
         Assert.Equal("870.12", AwardWorld.Rewards.diamondString);
 

@@ -4,7 +4,6 @@ using Reward;
 
 namespace App.Tests.Award;
 
-[Collection(AppStatics.Name)]
 public sealed class OnlineGoldTests : IDisposable
 {
     private const string Bands = """[{"progress": 1000, "value": 3}, {"progress": 5000, "value": 2}, {"progress": 8000, "value": 1}]""";

@@ -4,7 +4,6 @@ using XREDEEM;
 
 namespace App.Tests.Award;
 
-[Collection(AppStatics.Name)]
 public sealed class SignInTests : IDisposable
 {
     private AwardWorld _world = new();

@@ -4,7 +4,6 @@ using XREDEEM;
 
 namespace App.Tests.BlindBox;
 
-[Collection(AppStatics.Name)]
 public sealed class BlindBoxAdTests : IDisposable
 {
     private readonly BlindBoxWorld _world = new();

@@ -5,7 +5,6 @@ using XREDEEM;
 
 namespace App.Tests.BlindBox;
 
-[Collection(AppStatics.Name)]
 public sealed class BlindBoxConfigTests
 {
     private static BlindBoxPresenter Boxes => BlindBoxWorld.Boxes;

@@ -5,7 +5,6 @@ using XREDEEM;
 
 namespace App.Tests.BlindBox;
 
-[Collection(AppStatics.Name)]
 public sealed class BlindBoxDrawTests : IDisposable
 {
     private readonly BlindBoxWorld _world = new();
@@ -82,6 +81,11 @@ public sealed class BlindBoxDrawTests : IDisposable
     [InlineData(0, "0")]
     [InlineData(5_000, "0.5")]
     [InlineData(9, "0")]
+    [InlineData(9_490, "0.9")]
+    [InlineData(9_500, "1")]
+    [InlineData(9_999, "1")]
+    [InlineData(-5_000, "-0.5")]
+    [InlineData(-9_600, "-1")]
     [InlineData(250_000, "25")]
     [InlineData(12_345_678, "1,234.6")]
     [InlineData(100_000_000, "10,000")]

@@ -5,7 +5,6 @@ using Toolkit.Widgets;
 
 namespace App.Tests.BlindBox;
 
-[Collection(AppStatics.Name)]
 public sealed class BlindBoxMgrTests : IDisposable
 {
     private readonly BlindBoxWorld _world = new();

@@ -4,7 +4,6 @@ using XREDEEM;
 
 namespace App.Tests.BlindBox;
 
-[Collection(AppStatics.Name)]
 public sealed class BlindBoxOpeningTests : IDisposable
 {
     private BlindBoxWorld _world = new();

@@ -6,7 +6,6 @@ using XREDEEM;
 
 namespace App.Tests.BlindBox;
 
-[Collection(AppStatics.Name)]
 public sealed class BlindBoxShippedTablesTests : IDisposable
 {
     private readonly PhoneWorld _world = new();

@@ -5,7 +5,6 @@ using sdk;
 
 namespace App.Tests.Economy;
 
-[Collection(AppStatics.Name)]
 public sealed class CoreDataPresenterTests : IDisposable
 {
     private PhoneWorld _world = new(ownContent: true);

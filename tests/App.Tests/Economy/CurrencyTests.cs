@@ -4,7 +4,6 @@ using sdk;
 
 namespace App.Tests.Economy;
 
-[Collection(AppStatics.Name)]
 public sealed class CurrencyTests : IDisposable
 {
     private PhoneWorld _world = new();

@@ -6,7 +6,6 @@ using Reward;
 
 namespace App.Tests.Economy;
 
-[Collection(AppStatics.Name)]
 public sealed class EmptyPackageTests
 {
     [Fact]
@@ -19,7 +18,7 @@ public sealed class EmptyPackageTests
 
         Assert.True(SPlayer.IsEmptyPackage);
         Assert.False(CoreDataPresenter.GameAbData.openMoney);
-        RewardPresenter.Instance.Add(RewardItemType.Cash, 1.5, 0);
+        RewardPresenter.Instance.Add(RewardItemType.Cash, 1.5, RewardEffect.None);
         world.RunFrame();
         Assert.True(AppRuntime.Prefs.HasKey("__PlaceOption_Reward.RewardData"));
         Assert.Equal("1.5", RewardPresenter.Instance.cashString);

@@ -17,7 +17,6 @@ public sealed class PhoneWorld : IDisposable
 {
     public static readonly DateTime Epoch2024 = new(2024, 3, 10, 12, 0, 0, DateTimeKind.Utc);
 
-    private readonly IDisposable _logRegistration;
     private readonly bool _ownContent;
     private bool _ownsFolder;
 
@@ -48,7 +47,6 @@ public sealed class PhoneWorld : IDisposable
         AppRuntime.Start(Host.Player);
         AppRuntime.UtcNow = () => Now;
         AppRuntime.TimeZone = TimeZoneInfo.Utc;
-        _logRegistration = Log.AddSink(Logs);
         Host.RunFrame(0);
     }
 
@@ -60,7 +58,8 @@ public sealed class PhoneWorld : IDisposable
 
     public TempDataFolder Folder { get; }
 
-    public MemoryLogSink Logs { get; } = new();
+    /// <summary>Gets the log lines of this test alone, also when other tests run at the same time.</summary>
+    public LogCapture Logs { get; } = new();
 
     /// <summary>Gets the A/B text of each server.</summary>
     public Dictionary<string, string> Ab { get; } = [];
@@ -133,7 +132,7 @@ public sealed class PhoneWorld : IDisposable
 
     public void Dispose()
     {
-        _logRegistration.Dispose();
+        Logs.Dispose();
         AppRuntime.Stop();
         if (_ownsFolder)
         {

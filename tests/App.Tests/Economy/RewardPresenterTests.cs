@@ -6,7 +6,6 @@ using sdk;
 
 namespace App.Tests.Economy;
 
-[Collection(AppStatics.Name)]
 public sealed class RewardPresenterTests : IDisposable
 {
     private PhoneWorld _world = new(ownContent: true);
@@ -36,15 +35,15 @@ public sealed class RewardPresenterTests : IDisposable
         var changes = 0;
         Rewards.listener.OnGoldUpdate(this, () => changes++);
 
-        Rewards.Add(RewardItemType.Gold, 0.1, 0);
+        Rewards.Add(RewardItemType.Gold, 0.1, RewardEffect.None);
         Assert.Equal(1000, Rewards.goldAtom);
-        Rewards.Add(RewardItemType.Gold, 0.00004, 0);
+        Rewards.Add(RewardItemType.Gold, 0.00004, RewardEffect.None);
         Assert.Equal(1000, Rewards.goldAtom);
         Assert.Equal(1, changes);
 
-        Rewards.Add(RewardItemType.Gold, 0.29, 0);
+        Rewards.Add(RewardItemType.Gold, 0.29, RewardEffect.None);
         Assert.Equal(3900, Rewards.goldAtom);
-        Rewards.Add(RewardItemType.Gold, 2L, 0);
+        Rewards.Add(RewardItemType.Gold, 2L, RewardEffect.None);
         Assert.Equal(2, Rewards.gold);
         Assert.Equal(2.39, Rewards.GetCountD(RewardItemType.Gold), 9);
     }
@@ -52,12 +51,12 @@ public sealed class RewardPresenterTests : IDisposable
     [Fact]
     public void A_debit_larger_than_the_balance_leaves_zero_and_is_not_tracked()
     {
-        Rewards.AddAtom(RewardItemType.Gold, 500, 0, 0);
+        Rewards.AddAtom(RewardItemType.Gold, 500, RewardEffect.None, 0);
         var before = _world.Tracks.Count;
         var changes = 0;
         Rewards.listener.OnCountChange(this, RewardItemType.Gold, () => changes++);
 
-        Rewards.AddAtom(RewardItemType.Gold, -800, 0, 0);
+        Rewards.AddAtom(RewardItemType.Gold, -800, RewardEffect.None, 0);
 
         Assert.Equal(0, Rewards.goldAtom);
         Assert.Equal(1, changes);
@@ -84,9 +83,33 @@ public sealed class RewardPresenterTests : IDisposable
     }
 
     [Fact]
+    public void Each_change_is_announced_with_its_item_and_the_balance_before_and_after()
+    {
+        var heard = new List<(string Event, BalanceChange Change)>();
+        Rewards.listener.OnShowFlyEffect(this, RewardItemType.Gold, (BalanceChange c) => heard.Add(("fly", c)));
+        Rewards.listener.OnCountChange(this, RewardItemType.Gold, (BalanceChange c) => heard.Add(("change", c)));
+
+        Rewards.AddAtom(RewardItemType.Gold, 500, RewardEffect.FlyEffect, 0);
+        Rewards.AddAtom(RewardItemType.Gold, -800, RewardEffect.FlyEffect, 0);
+        Rewards.Add(RewardItemType.Gold, 2L, RewardEffect.None);
+        Rewards.Clear(RewardItemType.Gold);
+
+        Assert.Equal(
+            [
+                ("fly", new BalanceChange(RewardItemType.Gold, 0, 500, RewardEffect.FlyEffect)),
+                ("change", new BalanceChange(RewardItemType.Gold, 0, 500, RewardEffect.FlyEffect)),
+                ("change", new BalanceChange(RewardItemType.Gold, 500, 0, RewardEffect.None)),
+                ("change", new BalanceChange(RewardItemType.Gold, 0, 20000, RewardEffect.None)),
+                ("change", new BalanceChange(RewardItemType.Gold, 20000, 0, RewardEffect.None)),
+            ],
+            heard);
+        Assert.Equal(-20000, heard[^1].Change.DeltaAtom);
+    }
+
+    [Fact]
     public void Spending_is_refused_beyond_the_balance_and_redeemed_spending_counts_in_the_history()
     {
-        Rewards.Add(RewardItemType.Gold, 10L, 0);
+        Rewards.Add(RewardItemType.Gold, 10L, RewardEffect.None);
 
         Assert.False(Rewards.Cost(RewardItemType.Gold, 11L, 1));
         Assert.False(Rewards.Cost(RewardItemType.Gold, 0L, 1));
@@ -113,14 +136,14 @@ public sealed class RewardPresenterTests : IDisposable
     [Fact]
     public void Collection_is_tracked_at_each_new_whole_percentage_and_at_every_credit_above_95()
     {
-        Rewards.Add(RewardItemType.Gold, 40L, 0);
-        Rewards.Add(RewardItemType.Gold, 0.5, 0);
-        Rewards.Add(RewardItemType.Gold, 0.6, 0);
-        Rewards.Add(RewardItemType.Gold, 55L, 0);
-        Rewards.Add(RewardItemType.Gold, 0.1, 0);
-        Rewards.Add(RewardItemType.Gold, 0.1, 0);
-        Rewards.Add(RewardItemType.Amazon, 1L, 0);
-        Rewards.Add(RewardItemType.Cash, 50L, 0);
+        Rewards.Add(RewardItemType.Gold, 40L, RewardEffect.None);
+        Rewards.Add(RewardItemType.Gold, 0.5, RewardEffect.None);
+        Rewards.Add(RewardItemType.Gold, 0.6, RewardEffect.None);
+        Rewards.Add(RewardItemType.Gold, 55L, RewardEffect.None);
+        Rewards.Add(RewardItemType.Gold, 0.1, RewardEffect.None);
+        Rewards.Add(RewardItemType.Gold, 0.1, RewardEffect.None);
+        Rewards.Add(RewardItemType.Amazon, 1L, RewardEffect.None);
+        Rewards.Add(RewardItemType.Cash, 50L, RewardEffect.None);
 
         Assert.Equal(
             [("get_coin", "eb_key1,40#"), ("get_coin", "eb_key1,41#"), ("get_coin", "eb_key1,96#"), ("get_coin", "eb_key1,96#"), ("get_coin", "eb_key1,96#"), ("get_dollar", "eb_key1,50#")],
@@ -132,11 +155,11 @@ public sealed class RewardPresenterTests : IDisposable
     {
         _world = _world.Relaunch();
         _world.Start();
-        Rewards.Add(RewardItemType.Diamond, 3L, 0);
+        Rewards.Add(RewardItemType.Diamond, 3L, RewardEffect.None);
         Assert.Empty(Collected);
 
         _world.EnterMainScene();
-        Rewards.Add(RewardItemType.Diamond, 1L, 0);
+        Rewards.Add(RewardItemType.Diamond, 1L, RewardEffect.None);
         Assert.Equal([("get_diamond", "eb_key1,4#")], Collected);
     }
 
@@ -149,7 +172,7 @@ public sealed class RewardPresenterTests : IDisposable
 
         Assert.Equal(1.0, Rewards.GetCollectTarget(RewardItemType.Gold));
         Assert.Equal(100.0, Rewards.GetCollectTarget(RewardItemType.Cash));
-        Rewards.Add(RewardItemType.Gold, 0.5, 0);
+        Rewards.Add(RewardItemType.Gold, 0.5, RewardEffect.None);
         Assert.Equal(5000, Rewards.GetCollectRatio(RewardItemType.Gold), 6);
         Assert.True(Rewards.IsLimitCollectWithPercent(RewardItemType.Gold, 0.5));
         Assert.False(Rewards.IsLimitCollectWithRatio(RewardItemType.Gold, 5001));
@@ -158,8 +181,8 @@ public sealed class RewardPresenterTests : IDisposable
     [Fact]
     public void Balances_are_written_on_the_next_frame_and_survive_a_restart()
     {
-        Rewards.Add(RewardItemType.Gold, 12.5, 0);
-        Rewards.Add(RewardItemType.Diamond, 3L, 0);
+        Rewards.Add(RewardItemType.Gold, 12.5, RewardEffect.None);
+        Rewards.Add(RewardItemType.Diamond, 3L, RewardEffect.None);
         Rewards.Cost(RewardItemType.Diamond, 1L, 1);
         _world.RunFrame();
 
@@ -181,7 +204,7 @@ public sealed class RewardPresenterTests : IDisposable
         Launch();
 
         Assert.Equal(0, Rewards.gold);
-        Rewards.Add(RewardItemType.Gold, 1L, 0);
+        Rewards.Add(RewardItemType.Gold, 1L, RewardEffect.None);
         Assert.Equal(1, Rewards.gold);
     }
 
@@ -211,9 +234,9 @@ public sealed class RewardPresenterTests : IDisposable
         // without the mission center's decimals the balances fall back to their own bands
         RewardPresenter.diamondKeepCountSource = null;
         Assert.Equal(0, Rewards.GetKeepPointCount());
-        Rewards.Add(RewardItemType.Diamond, 9.0, 0);
+        Rewards.Add(RewardItemType.Diamond, 9.0, RewardEffect.None);
         Assert.Equal(1, Rewards.GetKeepPointCount());
-        Rewards.Add(RewardItemType.Diamond, 0.91, 0);
+        Rewards.Add(RewardItemType.Diamond, 0.91, RewardEffect.None);
         Assert.Equal(3, Rewards.GetKeepPointCount());
         Assert.Equal("9.91", Rewards.diamondString);
     }
@@ -221,8 +244,8 @@ public sealed class RewardPresenterTests : IDisposable
     [Fact]
     public void Coin_and_cash_texts_follow_their_modes_and_the_currency()
     {
-        Rewards.Add(RewardItemType.Gold, 1234567L, 0);
-        Rewards.Add(RewardItemType.Cash, 12345.678, 0);
+        Rewards.Add(RewardItemType.Gold, 1234567L, RewardEffect.None);
+        Rewards.Add(RewardItemType.Cash, 12345.678, RewardEffect.None);
 
         Assert.Equal("1,234,567", Rewards.goldString);
         Rewards.StartSwitchGoldStringMode(1);

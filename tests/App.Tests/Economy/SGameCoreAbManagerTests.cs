@@ -3,7 +3,6 @@ using Master;
 
 namespace App.Tests.Economy;
 
-[Collection(AppStatics.Name)]
 public sealed class SGameCoreAbManagerTests : IDisposable
 {
     private readonly PhoneWorld _world = new(ownContent: true);

@@ -6,7 +6,6 @@ using Reward;
 
 namespace App.Tests.Economy;
 
-[Collection(AppStatics.Name)]
 public sealed class ShippedContentTests : IDisposable
 {
     private readonly AppWorld _world = new();

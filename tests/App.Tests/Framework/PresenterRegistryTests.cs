@@ -3,7 +3,6 @@ using Engine.Logging;
 
 namespace App.Tests.Framework;
 
-[Collection(AppStatics.Name)]
 public sealed class PresenterRegistryTests : IDisposable
 {
     private readonly AppWorld _world = new();

@@ -5,7 +5,6 @@ using SaveData;
 
 namespace App.Tests.Framework;
 
-[Collection(AppStatics.Name)]
 public sealed class SDataManagerTests : IDisposable
 {
     private const string Key = "__Option_SaveData.GameData";

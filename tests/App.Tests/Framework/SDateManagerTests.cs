@@ -7,7 +7,6 @@ using sdk;
 
 namespace App.Tests.Framework;
 
-[Collection(AppStatics.Name)]
 public sealed class SDateManagerTests : IDisposable
 {
     private AppWorld _world = new();

@@ -168,7 +168,6 @@ public class SEventDispatchTests
     }
 }
 
-[Collection(AppStatics.Name)]
 public sealed class CEventDispatchTests : IDisposable
 {
     private enum GameEv

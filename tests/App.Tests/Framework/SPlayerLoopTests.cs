@@ -2,7 +2,6 @@ using App.Framework;
 
 namespace App.Tests.Framework;
 
-[Collection(AppStatics.Name)]
 public sealed class SPlayerLoopTests : IDisposable
 {
     private readonly AppWorld _world = new();

@@ -5,7 +5,13 @@ namespace App.Tests.Framework;
 /// <summary>The start-up hooks every journal presenter ran, in order.</summary>
 public static class PresenterJournal
 {
-    public static List<string> Lines { get; } = [];
+    /// <summary>Gets the journal of the current world, so that tests running at the same time keep theirs apart.</summary>
+    public static List<string> Lines => SWorld.Current.Get<Journal>().Lines;
+
+    private sealed class Journal
+    {
+        public List<string> Lines { get; } = [];
+    }
 }
 
 /// <summary>Presenters that record their hooks into one shared journal.</summary>

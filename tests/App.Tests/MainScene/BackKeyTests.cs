@@ -5,7 +5,6 @@ using Game;
 namespace App.Tests.MainScene;
 
 /// <summary>The phone's back key, Escape on a desktop: dialogs first, then the main screen's tabs and the video page's history.</summary>
-[Collection(AppStatics.Name)]
 public sealed class BackKeyTests : IDisposable
 {
     private readonly MainWorld _w = new();

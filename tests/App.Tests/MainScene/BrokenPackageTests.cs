@@ -4,7 +4,6 @@ using Engine.Logging;
 
 namespace App.Tests.MainScene;
 
-[Collection(AppStatics.Name)]
 public sealed class BrokenPackageTests
 {
     private const string MainWithoutHeader = """

@@ -7,7 +7,6 @@ using XREDEEM;
 
 namespace App.Tests.MainScene;
 
-[Collection(AppStatics.Name)]
 public sealed class MainSceneTests : IDisposable
 {
     private readonly MainWorld _w = new();
@@ -61,8 +60,8 @@ public sealed class MainSceneTests : IDisposable
         var coins = _w.Header.couponLabel!.GetChild("title")!;
         var diamonds = _w.Header.diamondLabel!.GetChild("title")!;
 
-        RewardPresenter.Instance.Add(RewardItemType.Gold, 1234L, 0);
-        RewardPresenter.Instance.Add(RewardItemType.Diamond, 2.5, 0);
+        RewardPresenter.Instance.Add(RewardItemType.Gold, 1234L, RewardEffect.None);
+        RewardPresenter.Instance.Add(RewardItemType.Diamond, 2.5, RewardEffect.None);
         _w.RunFrames(2);
 
         Assert.Equal(RewardPresenter.Instance.goldString, coins.Text);
@@ -200,7 +199,7 @@ public sealed class MainSceneTests : IDisposable
         _w.RunFrames(60);
         _w.Driver.Tap("nav.btnSkin");
         var skins = _w.Scene!.blindBoxPage!;
-        Assert.Contains(global::BlindBox.BlindBoxPresenter.Instance.blindBoxCount.ToString(System.Globalization.CultureInfo.InvariantCulture), skins.GetChild("boxCount")!.Text, StringComparison.Ordinal);
+        Assert.Contains(global::BlindBox.BlindBoxPresenter.Instance.blindBoxCount.ToString(System.Globalization.CultureInfo.InvariantCulture), skins.GetChildByPath("btnOpen.number.title")!.Text, StringComparison.Ordinal);
         Assert.Equal(global::BlindBox.BlindBoxPresenter.Instance.GetCurSkinBlindShowList()?.Count ?? 0, ((UiList)skins.GetChild("skinList")!).NumChildren);
 
         _w.Driver.Tap("nav.btnAward");

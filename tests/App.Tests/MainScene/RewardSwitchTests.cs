@@ -3,7 +3,6 @@ using Game;
 
 namespace App.Tests.MainScene;
 
-[Collection(AppStatics.Name)]
 public sealed class RewardSwitchTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using sdk;
 
 namespace App.Tests.Net;
 
-[Collection(AppStatics.Name)]
 public sealed class NetClientTests : IDisposable
 {
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(10);

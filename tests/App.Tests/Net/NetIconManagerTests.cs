@@ -5,7 +5,6 @@ using Toolkit.Packages;
 
 namespace App.Tests.Net;
 
-[Collection(AppStatics.Name)]
 public sealed class NetIconManagerTests : IDisposable
 {
     private const string Url = "https://img.example.com/skins/hero.png?size=2";

@@ -5,7 +5,6 @@ using Toolkit;
 
 namespace App.Tests.Net;
 
-[Collection(AppStatics.Name)]
 public sealed class NetImageLoaderTests : IDisposable
 {
     private const string Url = "https://img.example.com/icon.png";

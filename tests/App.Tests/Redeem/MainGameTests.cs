@@ -5,7 +5,6 @@ using XREDEEM;
 
 namespace App.Tests.Redeem;
 
-[Collection(AppStatics.Name)]
 public sealed class MainGameTests : IDisposable
 {
     private RedeemWorld _world = new();

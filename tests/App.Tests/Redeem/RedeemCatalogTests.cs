@@ -5,7 +5,6 @@ using XREDEEM;
 
 namespace App.Tests.Redeem;
 
-[Collection(AppStatics.Name)]
 public sealed class RedeemCatalogTests : IDisposable
 {
     private RedeemWorld? _world;
@@ -52,8 +51,8 @@ public sealed class RedeemCatalogTests : IDisposable
     public void Item_views_follow_the_display_order_and_the_balance_they_are_paid_from()
     {
         Start();
-        RedeemWorld.Rewards.AddAtom(RewardItemType.Diamond, 1_250_000, 0, 0);
-        RedeemWorld.Rewards.Add(RewardItemType.Gold, 25_000L, 0);
+        RedeemWorld.Rewards.AddAtom(RewardItemType.Diamond, 1_250_000, RewardEffect.None, 0);
+        RedeemWorld.Rewards.Add(RewardItemType.Gold, 25_000L, RewardEffect.None);
 
         var list = Redeem.GetRedeemShowList();
 
@@ -88,7 +87,7 @@ public sealed class RedeemCatalogTests : IDisposable
     public void A_missing_or_broken_redeem_section_is_logged_and_nothing_can_be_redeemed(string table, string logged)
     {
         Start(table);
-        RedeemWorld.Rewards.Add(RewardItemType.Diamond, 500L, 0);
+        RedeemWorld.Rewards.Add(RewardItemType.Diamond, 500L, RewardEffect.None);
 
         Assert.Null(Redeem.redeemConfig);
         Assert.Empty(Redeem.GetRedeemShowList());
@@ -133,7 +132,7 @@ public sealed class RedeemCatalogTests : IDisposable
     public void The_adapter_is_the_default_one_and_names_the_icons_and_progress()
     {
         Start();
-        RedeemWorld.Rewards.Add(RewardItemType.Gold, 25_000L, 0);
+        RedeemWorld.Rewards.Add(RewardItemType.Gold, 25_000L, RewardEffect.None);
 
         var adapter = XRedeemHelper.configAdapter;
 

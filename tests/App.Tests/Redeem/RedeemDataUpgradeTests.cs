@@ -5,7 +5,6 @@ using XREDEEM;
 
 namespace App.Tests.Redeem;
 
-[Collection(AppStatics.Name)]
 public sealed class RedeemDataUpgradeTests : IDisposable
 {
     private const string OldKey = "__Option_Redeems.RedeemData";

@@ -5,7 +5,6 @@ using XREDEEM;
 
 namespace App.Tests.Redeem;
 
-[Collection(AppStatics.Name)]
 public sealed class RedeemEventsTests : IDisposable
 {
     private readonly RedeemWorld _world = new(enterMainScene: false);
@@ -19,7 +18,7 @@ public sealed class RedeemEventsTests : IDisposable
     {
         var updates = 0;
         Redeem.listener.OnRewardValueUpdate(this, () => updates++);
-        RedeemWorld.Rewards.Add(RewardItemType.Gold, 5L, 0);
+        RedeemWorld.Rewards.Add(RewardItemType.Gold, 5L, RewardEffect.None);
         _world.Phone.RunFrames(3);
         Assert.Equal(0, updates);
 
@@ -27,17 +26,17 @@ public sealed class RedeemEventsTests : IDisposable
         _world.Phone.RunFrames(3);
         Assert.Equal(0, updates);
 
-        RedeemWorld.Rewards.Add(RewardItemType.Gold, 5L, 0);
-        RedeemWorld.Rewards.Add(RewardItemType.Diamond, 1L, 0);
+        RedeemWorld.Rewards.Add(RewardItemType.Gold, 5L, RewardEffect.None);
+        RedeemWorld.Rewards.Add(RewardItemType.Diamond, 1L, RewardEffect.None);
         _world.Phone.RunFrames(3);
         Assert.Equal(1, updates);
 
-        RedeemWorld.Rewards.AddAtom(RewardItemType.Diamond, -1, 0, 0);
+        RedeemWorld.Rewards.AddAtom(RewardItemType.Diamond, -1, RewardEffect.None, 0);
         _world.Phone.RunFrame();
         Assert.Equal(2, updates);
 
         SPlayer.RemoveAllListener(this);
-        RedeemWorld.Rewards.Add(RewardItemType.Gold, 5L, 0);
+        RedeemWorld.Rewards.Add(RewardItemType.Gold, 5L, RewardEffect.None);
         _world.Phone.RunFrame();
         Assert.Equal(2, updates);
     }

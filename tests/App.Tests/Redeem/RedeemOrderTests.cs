@@ -5,7 +5,6 @@ using XREDEEM;
 
 namespace App.Tests.Redeem;
 
-[Collection(AppStatics.Name)]
 public sealed class RedeemOrderTests : IDisposable
 {
     private RedeemWorld _world = new();
@@ -75,8 +74,8 @@ public sealed class RedeemOrderTests : IDisposable
     [MemberData(nameof(Refusals))]
     public void A_refused_order_takes_nothing_and_writes_nothing(string condition, int item, RedeemGameType game, string? playerId, ResultCode expected)
     {
-        Rewards.AddAtom(RewardItemType.Diamond, 9_000_000, 0, 0);
-        Rewards.AddAtom(RewardItemType.Gold, 900_000_000, 0, 0);
+        Rewards.AddAtom(RewardItemType.Diamond, 9_000_000, RewardEffect.None, 0);
+        Rewards.AddAtom(RewardItemType.Gold, 900_000_000, RewardEffect.None, 0);
         if (condition == "no network")
         {
             _world.Phone.HostIs.Remove("NetworkOk");
@@ -105,7 +104,7 @@ public sealed class RedeemOrderTests : IDisposable
     [InlineData("Jürgen 🎮 7", "Jürgen 🎮 7")]
     public void A_typed_player_id_is_kept_without_line_breaks_or_invisible_characters_and_survives_a_restart(string typed, string kept)
     {
-        Rewards.Add(RewardItemType.Diamond, 500L, 0);
+        Rewards.Add(RewardItemType.Diamond, 500L, RewardEffect.None);
 
         Assert.Equal(ResultCode.Ok, Redeem.DoRedeem(4, RedeemGameType.ML, typed));
         Assert.Equal(kept, Assert.Single(Redeem.cashOutRecords.Values).centerText);
@@ -119,7 +118,7 @@ public sealed class RedeemOrderTests : IDisposable
     [Fact]
     public void Orders_of_the_same_item_in_the_same_second_are_all_kept_and_written_with_the_balance_on_the_next_frame()
     {
-        Rewards.Add(RewardItemType.Diamond, 1600L, 0);
+        Rewards.Add(RewardItemType.Diamond, 1600L, RewardEffect.None);
         _world.SaveAll();
         var time = SPlayer.curTime;
 
@@ -145,7 +144,7 @@ public sealed class RedeemOrderTests : IDisposable
     [Fact]
     public void A_failing_page_does_not_make_a_paid_order_look_failed()
     {
-        Rewards.Add(RewardItemType.Diamond, 500L, 0);
+        Rewards.Add(RewardItemType.Diamond, 500L, RewardEffect.None);
         var later = 0;
         Redeem.listener.OnCashOutOk(this, () => throw new InvalidOperationException("broken page"));
         Redeem.listener.OnCashOutOk(new object(), () => later++);

@@ -26,8 +26,8 @@ public sealed class FlyWorld : IDisposable
         PresenterCatalog.Use([.. PresenterCatalog.BuiltIn.Where(e => e.Type != typeof(global::Award.GoldRewardPresenter))]);
         Phone.Start();
         Phone.EnterMainScene();
-        Rewards.Add(RewardItemType.Gold, gold, 0);
-        Rewards.Add(RewardItemType.Diamond, diamond, 0);
+        Rewards.Add(RewardItemType.Gold, gold, RewardEffect.None);
+        Rewards.Add(RewardItemType.Diamond, diamond, RewardEffect.None);
         UIRoot.EnsurePackage(UIRoot.CommonPackage);
         Header = (UiComponent)UIRoot.stage.Packages.CreateObjectFromUrl("ui://common/Header")!;
         UIRoot.root.AddChild(Header);

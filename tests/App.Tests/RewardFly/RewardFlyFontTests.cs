@@ -6,7 +6,6 @@ using Toolkit;
 
 namespace App.Tests.RewardFly;
 
-[Collection(AppStatics.Name)]
 public sealed class RewardFlyFontTests : IDisposable
 {
     private readonly FlyWorld _world = new(gold: 100);

@@ -8,7 +8,6 @@ using Toolkit.Widgets;
 
 namespace App.Tests.RewardFly;
 
-[Collection(AppStatics.Name)]
 public sealed class RewardRefreshAnimationTests : IDisposable
 {
     private readonly FlyWorld _world = new(gold: 100);
@@ -37,7 +36,7 @@ public sealed class RewardRefreshAnimationTests : IDisposable
     {
         Assert.Equal("100", _world.GoldText.Text);
         RandomUtil.Seed(3);
-        Rewards.Add(RewardItemType.Gold, 30, 1);
+        Rewards.Add(RewardItemType.Gold, 30, RewardEffect.FlyEffect);
         Assert.Equal("100", _world.GoldText.Text);
 
         var seen = Watch(0.6f);
@@ -61,7 +60,7 @@ public sealed class RewardRefreshAnimationTests : IDisposable
     [Fact]
     public void Each_icon_lands_on_the_counter_icon_and_stops_on_its_still_frame()
     {
-        Rewards.Add(RewardItemType.Gold, 30, 1);
+        Rewards.Add(RewardItemType.Gold, 30, RewardEffect.FlyEffect);
         var target = SUIExtend.ConvertToTargetXY(_world.GoldIcon, STopUILayer.instance, 0.5f, 0.5f);
         _world.RunFor(0.3f);
         var icon = FlyWorld.Flying[0];
@@ -84,7 +83,7 @@ public sealed class RewardRefreshAnimationTests : IDisposable
     public void A_roll_steps_through_whole_units_only_when_it_ends_on_one(double amount, bool wholeSteps)
     {
         var entry = _world.Animation.GetEntry(AnimationType.Gold);
-        Rewards.Add(RewardItemType.Gold, amount, 2);
+        Rewards.Add(RewardItemType.Gold, amount, RewardEffect.NumberRoll);
         var values = new List<long>();
         for (var i = 0; i < 60; i++)
         {
@@ -100,7 +99,7 @@ public sealed class RewardRefreshAnimationTests : IDisposable
     [Fact]
     public void A_plain_roll_starts_a_tenth_of_a_second_after_the_payout_and_ends_half_a_second_later()
     {
-        Rewards.Add(RewardItemType.Gold, 30, 2);
+        Rewards.Add(RewardItemType.Gold, 30, RewardEffect.NumberRoll);
         var seen = Watch(0.8f);
         Assert.InRange(seen.First(s => s.Text != "100").Time, 0.09f, 0.15f);
         Assert.InRange(seen.First(s => s.Text == "130").Time, 0.58f, 0.65f);
@@ -112,7 +111,7 @@ public sealed class RewardRefreshAnimationTests : IDisposable
         Rewards.Cost(RewardItemType.Gold, 40L, 0);
         Assert.Equal("60", _world.GoldText.Text);
 
-        Rewards.Add(RewardItemType.Gold, 30, 1);
+        Rewards.Add(RewardItemType.Gold, 30, RewardEffect.FlyEffect);
         _world.RunFor(0.5f);
         Rewards.Cost(RewardItemType.Gold, 10L, 0);
         Assert.Equal("60", _world.GoldText.Text);
@@ -126,7 +125,7 @@ public sealed class RewardRefreshAnimationTests : IDisposable
     [Fact]
     public void The_effect_sounds_and_vibrates_once_at_the_start_and_only_a_few_times_for_twenty_arrivals()
     {
-        Rewards.Add(RewardItemType.Gold, 30, 1);
+        Rewards.Add(RewardItemType.Gold, 30, RewardEffect.FlyEffect);
         Assert.Single(FlyWorld.Haptics.Requests);
         _world.RunFrames(5);
         Assert.Empty(_world.Sounds);
@@ -142,8 +141,8 @@ public sealed class RewardRefreshAnimationTests : IDisposable
     [Fact]
     public void Diamonds_fly_as_diamonds_and_cash_counts_without_icons_on_these_counters()
     {
-        Rewards.Add(RewardItemType.Diamond, 5, 1);
-        Rewards.Add(RewardItemType.Cash, 2.5, 1);
+        Rewards.Add(RewardItemType.Diamond, 5, RewardEffect.FlyEffect);
+        Rewards.Add(RewardItemType.Cash, 2.5, RewardEffect.FlyEffect);
         _world.RunFor(0.4f);
         var clips = FlyWorld.Flying.Select(f => (UiMovieClip)f.GetChildAt(0)).ToList();
         Assert.Equal(RewardRefreshAnimation.FlyCount, clips.Count);
@@ -159,7 +158,7 @@ public sealed class RewardRefreshAnimationTests : IDisposable
     public void Without_counters_on_screen_nothing_flies_and_the_next_counters_show_the_real_balance()
     {
         _world.Animation.SetIConfig(null);
-        Rewards.Add(RewardItemType.Gold, 30, 1);
+        Rewards.Add(RewardItemType.Gold, 30, RewardEffect.FlyEffect);
         _world.RunFor(1.5f);
         Assert.Empty(FlyWorld.Flying);
         Assert.Equal(0, _world.Animation.GetEntry(AnimationType.Gold).flyCount);
@@ -176,7 +175,7 @@ public sealed class RewardRefreshAnimationTests : IDisposable
     [Fact]
     public void Icons_cut_short_by_the_top_layer_going_away_still_let_the_counter_reach_the_balance()
     {
-        Rewards.Add(RewardItemType.Gold, 30, 1);
+        Rewards.Add(RewardItemType.Gold, 30, RewardEffect.FlyEffect);
         _world.RunFor(0.5f);
         STopUILayer.instance.Dispose();
         _world.RunFor(1f);
@@ -189,8 +188,8 @@ public sealed class RewardRefreshAnimationTests : IDisposable
     public void A_disposed_animation_leaves_the_counters_alone()
     {
         _world.Animation.Dispose();
-        Rewards.Add(RewardItemType.Gold, 30, 1);
-        Rewards.Add(RewardItemType.Gold, 5, 0);
+        Rewards.Add(RewardItemType.Gold, 30, RewardEffect.FlyEffect);
+        Rewards.Add(RewardItemType.Gold, 5, RewardEffect.None);
         _world.RunFor(2f);
         Assert.Equal("100", _world.GoldText.Text);
         Assert.Empty(FlyWorld.Flying);

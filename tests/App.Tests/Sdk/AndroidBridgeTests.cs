@@ -5,7 +5,6 @@ using sdk;
 
 namespace App.Tests.Bridge;
 
-[Collection(AppStatics.Name)]
 public sealed class AndroidBridgeTests : IDisposable
 {
     private readonly ScriptedHost _host;

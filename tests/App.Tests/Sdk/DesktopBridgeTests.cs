@@ -4,7 +4,6 @@ using sdk;
 
 namespace App.Tests.Bridge;
 
-[Collection(AppStatics.Name)]
 public sealed class DesktopBridgeTests : IDisposable
 {
     private readonly AppWorld _world = new();

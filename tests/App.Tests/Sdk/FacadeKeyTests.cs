@@ -4,7 +4,6 @@ using sdk;
 namespace App.Tests.Bridge;
 
 /// <summary>Each facade operation reaches the host as the keyed call the host answers.</summary>
-[Collection(AppStatics.Name)]
 public sealed class FacadeKeyTests : IDisposable
 {
     private readonly ScriptedHost _host = new();

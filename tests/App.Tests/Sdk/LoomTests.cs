@@ -1,9 +1,9 @@
+using App.Framework;
 using Engine.Logging;
 using sdk;
 
 namespace App.Tests.Bridge;
 
-[Collection(AppStatics.Name)]
 public sealed class LoomTests : IDisposable
 {
     private readonly AppWorld _world = new();
@@ -59,7 +59,7 @@ public sealed class LoomTests : IDisposable
     }
 
     [Fact]
-    public void Pool_jobs_run_off_the_main_thread_and_their_failures_are_swallowed()
+    public void Pool_jobs_run_off_the_main_thread_and_their_failures_are_logged()
     {
         using var done = new CountdownEvent(2);
         var main = Environment.CurrentManagedThreadId;
@@ -91,5 +91,33 @@ public sealed class LoomTests : IDisposable
         }
 
         Assert.Equal(0, Loom.numThreads);
+        Assert.True(_world.Logs.Contains(LogLevel.Error, "job failed"));
+    }
+
+    [Fact]
+    public void More_pool_jobs_than_threads_wait_their_turn_without_holding_up_the_caller()
+    {
+        using var release = new ManualResetEventSlim();
+        using var done = new CountdownEvent(Loom.MaxThreads * 2);
+        var inWorld = 0;
+        for (var i = 0; i < Loom.MaxThreads * 2; i++)
+        {
+            Loom.RunAsync(() =>
+            {
+                release.Wait(TimeSpan.FromSeconds(30));
+                if (AppRuntime.IsStarted && ReferenceEquals(AppRuntime.Player, _world.Host.Player))
+                {
+                    Interlocked.Increment(ref inWorld);
+                }
+
+                done.Signal();
+            });
+        }
+
+        // every job was handed over while the first ones still hold their threads
+        Assert.Equal(Loom.MaxThreads * 2, Loom.numThreads);
+        release.Set();
+        Assert.True(done.Wait(TimeSpan.FromSeconds(30)));
+        Assert.Equal(Loom.MaxThreads * 2, inWorld);
     }
 }

@@ -4,7 +4,6 @@ using sdk;
 
 namespace App.Tests.Share;
 
-[Collection(AppStatics.Name)]
 public sealed class ShareHostCallsTests : IDisposable
 {
     private readonly ScriptedHost _host = new();

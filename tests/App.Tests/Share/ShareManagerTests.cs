@@ -1,4 +1,5 @@
 using App.Framework;
+using App.UiShell;
 using Engine.Graphics;
 using Engine.Logging;
 using sdk;
@@ -9,7 +10,6 @@ using Toolkit.Widgets;
 
 namespace App.Tests.Share;
 
-[Collection(AppStatics.Name)]
 public sealed class ShareManagerTests : IDisposable
 {
     private const string IconUrl = "ui://share/coin";

@@ -4,7 +4,6 @@ using sdk;
 
 namespace App.Tests.Share;
 
-[Collection(AppStatics.Name)]
 public sealed class ShareMgrTests : IDisposable
 {
     private readonly AppWorld _world = new();

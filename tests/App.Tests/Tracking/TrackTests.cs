@@ -5,7 +5,6 @@ using sdk;
 
 namespace App.Tests.Tracking;
 
-[Collection(AppStatics.Name)]
 public sealed class TrackTests : IDisposable
 {
     private readonly PhoneWorld _world = new();

@@ -6,7 +6,6 @@ using Toolkit.Widgets;
 
 namespace App.Tests.UiShell;
 
-[Collection(AppStatics.Name)]
 public sealed class LanguageBindingTests
 {
     private const string Table = """

@@ -3,7 +3,6 @@ using Engine.Scenes;
 
 namespace App.Tests.UiShell;
 
-[Collection(AppStatics.Name)]
 public sealed class SceneHelperTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Toolkit.Widgets;
 
 namespace App.Tests.UiShell;
 
-[Collection(AppStatics.Name)]
 public sealed class SettingsTests
 {
     [Theory]

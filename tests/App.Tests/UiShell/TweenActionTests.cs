@@ -4,7 +4,6 @@ using Toolkit;
 
 namespace App.Tests.UiShell;
 
-[Collection(AppStatics.Name)]
 public sealed class TweenActionTests
 {
     [Fact]

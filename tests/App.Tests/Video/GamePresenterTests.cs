@@ -5,7 +5,6 @@ using XREDEEM;
 
 namespace App.Tests.Video;
 
-[Collection(AppStatics.Name)]
 public sealed class GamePresenterTests : IDisposable
 {
     private const string RecordKey = "__Option_SaveData.GameData";

@@ -57,6 +57,40 @@ public class EasingTests
         Assert.Equal(Enum.GetValues<Ease>().ToHashSet(), rows);
     }
 
+    [Theory]
+    [InlineData("OutQuad", Ease.OutQuad)]
+    [InlineData("quadout", Ease.OutQuad)]
+    [InlineData("Quad.Out", Ease.OutQuad)]
+    [InlineData("BackInOut", Ease.InOutBack)]
+    [InlineData("inoutback", Ease.InOutBack)]
+    [InlineData("ElasticIn", Ease.InElastic)]
+    [InlineData(" Linear ", Ease.Linear)]
+    public void Curve_names_read_in_either_order_and_any_case(string text, Ease expected)
+    {
+        Assert.True(Easing.TryParse(text, out var ease));
+        Assert.Equal(expected, ease);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("Quad")]
+    [InlineData("OutOutQuad")]
+    [InlineData("3")]
+    public void Unknown_curve_names_are_refused(string? text) => Assert.False(Easing.TryParse(text, out _));
+
+    [Fact]
+    public void Every_curve_reads_back_from_both_spellings()
+    {
+        foreach (var ease in Enum.GetValues<Ease>())
+        {
+            var name = ease.ToString();
+            var form = name.StartsWith("InOut", StringComparison.Ordinal) ? "InOut" : name.StartsWith("In", StringComparison.Ordinal) ? "In" : name.StartsWith("Out", StringComparison.Ordinal) ? "Out" : string.Empty;
+            Assert.True(Easing.TryParse(name, out var a) && a == ease, name);
+            Assert.True(Easing.TryParse(name[form.Length..] + form, out var b) && b == ease, name);
+        }
+    }
+
     [Fact]
     public void A_larger_overshoot_pulls_a_back_curve_further()
     {

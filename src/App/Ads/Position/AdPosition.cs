@@ -21,6 +21,7 @@ public abstract class AdPosition
         Name = name ?? string.Empty;
         PositionId = positionId;
         _key = Prefix + Name;
+        Ad.AdPositions.Track(this);
     }
 
     public int PositionId { get; }
@@ -117,6 +118,30 @@ public abstract class AdPosition
     public void RemoveAdListener(int positionId, AdAction action) => Mgr.Instance.RemoveAdListener(positionId, action);
 
     /// <summary>The record handed to the host: the caller's or a new one, with the placement name put first.</summary>
+    /// <summary>Loads the ad when the load filters allow; true when it was asked for.</summary>
+    protected bool LoadIfAllowed()
+    {
+        if (!CheckFilter4Load())
+        {
+            return false;
+        }
+
+        LoadAd();
+        return true;
+    }
+
+    /// <summary>Asks the host to show the ad and counts the show when it started; true when it did.</summary>
+    protected bool ShowThroughHost(Action? closeAction, AdEvent? adEvent)
+    {
+        if (!Mgr.Instance.Load2ShowAd(PositionId, WithName(adEvent), closeAction))
+        {
+            return false;
+        }
+
+        OnFilterShow();
+        return true;
+    }
+
     protected AdEvent WithName(AdEvent? adEvent)
     {
         var e = adEvent ?? new AdEvent();
@@ -147,5 +172,21 @@ public abstract class AdPosition
         }
 
         return true;
+    }
+}
+
+/// <summary>A placement of class <typeparamref name="TSelf"/>, whose filters are added in a chain that keeps the class.</summary>
+public abstract class AdPosition<TSelf> : AdPosition
+    where TSelf : AdPosition<TSelf>
+{
+    protected AdPosition(string name, int positionId)
+        : base(name, positionId)
+    {
+    }
+
+    public TSelf AddAdFilter(params IAdFilter[] filters)
+    {
+        AddFilters(filters);
+        return (TSelf)this;
     }
 }

@@ -1,9 +1,7 @@
-using sdk.ad.filter;
-
 namespace sdk.ad;
 
 /// <summary>A banner placement: loaded once, then shown and hidden.</summary>
-public sealed class BannerAd : AdPosition
+public sealed class BannerAd : AdPosition<BannerAd>
 {
     private bool _hasLoading;
     private bool _hasVisible;
@@ -17,24 +15,9 @@ public sealed class BannerAd : AdPosition
 
     protected override string Kind => "BannerAd";
 
-    public BannerAd AddAdFilter(params IAdFilter[] filters)
-    {
-        AddFilters(filters);
-        return this;
-    }
-
     public override bool CheckFilter4Load() => VipFiltersPass();
 
-    public bool PreShow()
-    {
-        if (!CheckFilter4Load())
-        {
-            return false;
-        }
-
-        LoadAd();
-        return true;
-    }
+    public bool PreShow() => LoadIfAllowed();
 
     public void SetVisible(bool visible, AdEvent? adEvent)
     {

@@ -1,9 +1,7 @@
-using sdk.ad.filter;
-
 namespace sdk.ad;
 
 /// <summary>An interstitial placement: shown when its filters allow.</summary>
-public sealed class FullAd : AdPosition
+public sealed class FullAd : AdPosition<FullAd>
 {
     public FullAd(string name, int positionId = 2)
         : base(name, positionId)
@@ -12,24 +10,9 @@ public sealed class FullAd : AdPosition
 
     protected override string Kind => "FullAd";
 
-    public FullAd AddAdFilter(params IAdFilter[] filters)
-    {
-        AddFilters(filters);
-        return this;
-    }
-
     public override bool CheckFilter4Load() => VipFiltersPass();
 
-    public bool PreShow()
-    {
-        if (!CheckFilter4Load())
-        {
-            return false;
-        }
-
-        LoadAd();
-        return true;
-    }
+    public bool PreShow() => LoadIfAllowed();
 
     /// <summary>Shows the ad if the filters allow; true when the host started the show.</summary>
     public bool CheckShow(Action? closeAction, AdEvent? adEvent)
@@ -39,13 +22,7 @@ public sealed class FullAd : AdPosition
             return false;
         }
 
-        if (!Mgr.Instance.Load2ShowAd(PositionId, WithName(adEvent), closeAction))
-        {
-            return false;
-        }
-
-        OnFilterShow();
-        return true;
+        return ShowThroughHost(closeAction, adEvent);
     }
 
     public int GetFullAdTimes() => Mgr.Instance.GetInt("FullAdTimes");

@@ -1,9 +1,7 @@
-using sdk.ad.filter;
-
 namespace sdk.ad;
 
 /// <summary>The open ad: loaded at start when its filters allow, and shown later only if it was loaded.</summary>
-public sealed class OpenAd : AdPosition
+public sealed class OpenAd : AdPosition<OpenAd>
 {
     private bool _hasLoadOpen;
 
@@ -15,12 +13,6 @@ public sealed class OpenAd : AdPosition
     public bool hasLoadOpen => _hasLoadOpen;
 
     protected override string Kind => "OpenAd";
-
-    public OpenAd AddAdFilter(params IAdFilter[] filters)
-    {
-        AddFilters(filters);
-        return this;
-    }
 
     public override bool CheckFilter4Load() => CheckFilter4Show();
 
@@ -45,12 +37,6 @@ public sealed class OpenAd : AdPosition
             return false;
         }
 
-        if (!Mgr.Instance.Load2ShowAd(PositionId, WithName(adEvent), closeAction))
-        {
-            return false;
-        }
-
-        OnFilterShow();
-        return true;
+        return ShowThroughHost(closeAction, adEvent);
     }
 }

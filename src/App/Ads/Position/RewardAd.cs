@@ -1,9 +1,7 @@
-using sdk.ad.filter;
-
 namespace sdk.ad;
 
 /// <summary>A rewarded-video placement. Its shows are not filtered; the filters answer only <see cref="IsCanShow"/>.</summary>
-public sealed class RewardAd : AdPosition
+public sealed class RewardAd : AdPosition<RewardAd>
 {
     private readonly AdAction _onAdAction;
     private bool _hasPerShow;
@@ -17,12 +15,6 @@ public sealed class RewardAd : AdPosition
     public bool hasPerShow => _hasPerShow;
 
     protected override string Kind => "RewardAd";
-
-    public RewardAd AddAdFilter(params IAdFilter[] filters)
-    {
-        AddFilters(filters);
-        return this;
-    }
 
     public bool IsCanShow() => CheckFilter4Show();
 

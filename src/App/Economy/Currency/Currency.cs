@@ -17,8 +17,6 @@ public abstract class Currency
     private const double FloorTolerance = 0.0000001;
 
     private static readonly string[] _list = ["AU", "BR", "CA", "DE", "GB", "ID", "IN", "JP", "MX", "MY", "PH", "RU", "TH", "US", "VN"];
-    private static Currency? _mCurrency;
-    private static int _index = -1;
 
     private readonly string _trim;
     private readonly int _trimInt;
@@ -68,12 +66,13 @@ public abstract class Currency
     /// <summary>The chosen record; chosen on first use from the host's network country.</summary>
     public static Currency GetCurrency()
     {
-        if (_mCurrency is null)
+        var choice = Choice;
+        if (choice.Chosen is null)
         {
             GenCurrency(Sdk.GetNetCountryCode());
         }
 
-        return _mCurrency!;
+        return choice.Chosen!;
     }
 
     public static string GetSymbol() => GetCurrency().Symbol;
@@ -105,7 +104,7 @@ public abstract class Currency
         }
 
         chosen.SetCountryCode(stored);
-        _mCurrency = chosen;
+        Choice.Chosen = chosen;
         Sdk.SetAppCurrency(chosen.Symbol, (float)chosen.ExchangeRate, chosen.KeepPointCount);
         if (Sdk.NeedLog())
         {
@@ -122,13 +121,14 @@ public abstract class Currency
             return GetCountryCode();
         }
 
-        if (_index < 0)
+        var choice = Choice;
+        if (choice.TestIndex < 0)
         {
-            _index = Math.Max(0, Array.IndexOf(_list, GetCountryCode().ToUpperInvariant()));
+            choice.TestIndex = Math.Max(0, Array.IndexOf(_list, GetCountryCode().ToUpperInvariant()));
         }
 
-        _index = (_index + 1) % _list.Length;
-        var code = _list[_index];
+        choice.TestIndex = (choice.TestIndex + 1) % _list.Length;
+        var code = _list[choice.TestIndex];
         AppRuntime.Prefs.SetString(CountryCodeKey, code);
         GenCurrency(code);
         return code;
@@ -171,11 +171,7 @@ public abstract class Currency
         + ",ExchangeRate:" + ExchangeRate.ToString(CultureInfo.InvariantCulture)
         + ",KeepPointCount:" + KeepPointCount.ToString(CultureInfo.InvariantCulture) + "]";
 
-    internal static void ResetState()
-    {
-        _mCurrency = null;
-        _index = -1;
-    }
+    private static CurrencyChoice Choice => SWorld.Current.Get<CurrencyChoice>();
 
     protected static bool MatchesAny(string? countryCode, string[] countries)
     {
@@ -191,4 +187,11 @@ public abstract class Currency
     }
 
     private double Rate(double money) => Math.Floor((ExchangeRate * money * _trimInt) + FloorTolerance) / _trimInt;
+
+    private sealed class CurrencyChoice
+    {
+        public Currency? Chosen { get; set; }
+
+        public int TestIndex { get; set; } = -1;
+    }
 }

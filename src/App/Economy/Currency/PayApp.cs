@@ -57,8 +57,6 @@ public sealed class PayApp
     public static readonly PayApp RecargaPay = new("RecargaPay", ACCOUNT);
     public static readonly PayApp WaliPay = new("WaliPay", ACCOUNT);
 
-    private static Dictionary<string, PayApp>? _payAppMap;
-
     private PayApp(string name, int inputType)
     {
         Name = name;
@@ -74,9 +72,12 @@ public sealed class PayApp
     public string iconUrl => GetIconUrl(Name);
 
     /// <summary>Gets every shared instance by name.</summary>
-    public static IReadOnlyDictionary<string, PayApp> PayAppMap => _payAppMap ??= BuildMap();
+    public static IReadOnlyDictionary<string, PayApp> PayAppMap => _payAppMap.Value;
 
     public static IReadOnlyList<PayApp> All { get; } = [DANA, OVO, GCASH, PAYMAYA, GRABPAY, COINS, Easypaisa, Jazzcash, YooMoney, MobileCarriersBalance, PAGBANK, PIX, Messenger, CashApp, Tez, PayPal, Coinbase, BancoInter, Nubank, LinePay, Alipay, Sberbank, PromptPay, TrueMoney, AirPay, Paysbuy, gopay, XLTunai, smartfren, Shopeepay, AIfamart, Kredivo, MBBank, MoMo, ATMBCA, BitCoins, PagSeguro, Amazon, BluePay, Boleto, DOKUWallet, DragonPay, iPay88, Paytm, RecargaPay, WaliPay];
+
+    // built once from the fixed list above; never changed after
+    private static readonly Lazy<Dictionary<string, PayApp>> _payAppMap = new(BuildMap);
 
     /// <summary>The redeem pages' package, which holds a logo and an icon picture per payout app.</summary>
     public const string PackageUrl = "ui://SRedeem/";

@@ -13,7 +13,7 @@ namespace Reward;
 public sealed partial class RewardPresenter : Presenter<RewardPresenter>
 {
     private const double AtomEpsilon = 0.0000001;
-    private static readonly long[] _lastRewardRatio = new long[10];
+    private readonly long[] _lastRewardRatio = new long[10];
 
     private SDataOption<RewardData>? _option;
     private RewardData _data = new();
@@ -26,7 +26,14 @@ public sealed partial class RewardPresenter : Presenter<RewardPresenter>
     }
 
     /// <summary>Gets or sets where the diamond decimals come from; the mission center sets it, else they follow the diamond progress.</summary>
-    public static Func<int>? diamondKeepCountSource { get; set; }
+    public static Func<int>? diamondKeepCountSource
+    {
+        get => Instance.DiamondKeepCountSource;
+        set => Instance.DiamondKeepCountSource = value;
+    }
+
+    /// <summary>Gets or sets this world's source of the diamond decimals.</summary>
+    public Func<int>? DiamondKeepCountSource { get; set; }
 
     public Listener listener { get; } = new();
 
@@ -69,32 +76,43 @@ public sealed partial class RewardPresenter : Presenter<RewardPresenter>
         _data.redeemCosts ??= [];
     }
 
-    public void Add(RewardItemType itemType, double delta, int effectType) => AddAtom(itemType, ToAtomUnit(delta), effectType, 0);
+    public void Add(RewardItemType itemType, double delta, RewardEffect effect) => AddAtom(itemType, ToAtomUnit(delta), effect, 0);
 
-    public void Add(RewardItemType itemType, long delta, int effectType) => AddAtom(itemType, ToAtomUnit(delta), effectType, 0);
+    public void Add(RewardItemType itemType, long delta, RewardEffect effect) => AddAtom(itemType, ToAtomUnit(delta), effect, 0);
 
-    /// <summary>Changes a balance by atoms; it never goes below 0. <paramref name="way"/> 1 counts a debit as redeemed.</summary>
-    public void AddAtom(RewardItemType itemType, long deltaAtom, int effectType, int way)
+    /// <summary>Changes a balance; <paramref name="effectType"/> is a <see cref="RewardEffect"/> code.</summary>
+    public void Add(RewardItemType itemType, double delta, int effectType) => Add(itemType, delta, (RewardEffect)effectType);
+
+    /// <summary>Changes a balance; <paramref name="effectType"/> is a <see cref="RewardEffect"/> code.</summary>
+    public void Add(RewardItemType itemType, long delta, int effectType) => Add(itemType, delta, (RewardEffect)effectType);
+
+    /// <summary>Changes a balance by atoms; <paramref name="effectType"/> is a <see cref="RewardEffect"/> code.</summary>
+    public void AddAtom(RewardItemType itemType, long deltaAtom, int effectType, int way) => AddAtom(itemType, deltaAtom, (RewardEffect)effectType, way);
+
+    /// <summary>
+    /// Changes a balance by atoms; it never goes below 0. <paramref name="way"/> 1 counts a debit as redeemed. A
+    /// credit shown with an effect is announced before the balance changes, so the screen starts from the old
+    /// number; every change is announced after it, each time with the old and new balance.
+    /// </summary>
+    public void AddAtom(RewardItemType itemType, long deltaAtom, RewardEffect effect, int way)
     {
         if (deltaAtom == 0)
         {
             return;
         }
 
-        if (deltaAtom > 0)
-        {
-            if (effectType == (int)EventType.OnNumberRoll)
-            {
-                Emit(itemType, EventType.OnNumberRoll);
-            }
-            else if (effectType == (int)EventType.OnShowFlyEffect)
-            {
-                Emit(itemType, EventType.OnShowFlyEffect);
-            }
-        }
-
         var old = GetAtomCount(itemType);
         var balance = deltaAtom > 0 && old > long.MaxValue - deltaAtom ? long.MaxValue : Math.Max(0, old + deltaAtom);
+        var change = new BalanceChange(itemType, old, balance, deltaAtom > 0 ? effect : RewardEffect.None);
+        if (change.Effect == RewardEffect.NumberRoll)
+        {
+            Emit(change, EventType.OnNumberRoll);
+        }
+        else if (change.Effect == RewardEffect.FlyEffect)
+        {
+            Emit(change, EventType.OnShowFlyEffect);
+        }
+
         _data.items[itemType] = balance;
         if (deltaAtom < 0 && way == 1)
         {
@@ -103,7 +121,7 @@ public sealed partial class RewardPresenter : Presenter<RewardPresenter>
         }
 
         _option?.SetDirty(true);
-        Emit(itemType, EventType.OnCountChange);
+        Emit(change, EventType.OnCountChange);
         if (deltaAtom > 0)
         {
             TrackRewardItemCount(itemType);
@@ -117,7 +135,7 @@ public sealed partial class RewardPresenter : Presenter<RewardPresenter>
             return false;
         }
 
-        AddAtom(itemType, -ToAtomUnit(delta), 0, way);
+        AddAtom(itemType, -ToAtomUnit(delta), RewardEffect.None, way);
         return true;
     }
 
@@ -134,7 +152,7 @@ public sealed partial class RewardPresenter : Presenter<RewardPresenter>
             return false;
         }
 
-        AddAtom(itemType, -atoms, 0, way);
+        AddAtom(itemType, -atoms, RewardEffect.None, way);
         return true;
     }
 
@@ -146,20 +164,21 @@ public sealed partial class RewardPresenter : Presenter<RewardPresenter>
             return false;
         }
 
-        AddAtom(itemType, -deltaAtom, 0, 0);
+        AddAtom(itemType, -deltaAtom, RewardEffect.None, 0);
         return true;
     }
 
     public void Clear(RewardItemType itemType)
     {
-        if (GetAtomCount(itemType) == 0)
+        var old = GetAtomCount(itemType);
+        if (old == 0)
         {
             return;
         }
 
         _data.items[itemType] = 0;
         _option?.SetDirty(true);
-        Emit(itemType, EventType.OnCountChange);
+        Emit(new BalanceChange(itemType, old, 0, RewardEffect.None), EventType.OnCountChange);
     }
 
     public long GetAtomCount(RewardItemType itemType) => _data.items.GetValueOrDefault(itemType);
@@ -269,24 +288,18 @@ public sealed partial class RewardPresenter : Presenter<RewardPresenter>
         }
     }
 
-    internal static void ResetState()
-    {
-        Array.Clear(_lastRewardRatio);
-        diamondKeepCountSource = null;
-    }
-
     private static void LogDebugLine(string tag, params object?[] values) => Util.LogDebug(tag, values);
 
-    private void Emit(RewardItemType itemType, EventType eventType)
+    private void Emit(in BalanceChange change, EventType eventType)
     {
         try
         {
-            listener.EmitEvent(itemType, eventType);
+            listener.EmitEvent(change, eventType);
         }
         catch (Exception e)
         {
             // a failing screen must not leave the balance changed but unsaved and unreported
-            Log.Error($"RewardPresenter: a {itemType} {eventType} listener failed: {e}");
+            Log.Error($"RewardPresenter: a {change.Item} {eventType} listener failed: {e}");
         }
     }
 }

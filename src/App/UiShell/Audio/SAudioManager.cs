@@ -18,8 +18,8 @@ public sealed class SAudioManager : Behaviour
     /// <summary>The folder of the app's built-in sounds.</summary>
     public const string SoundFolder = "sounds/";
 
-    private readonly Dictionary<string, LimitSoundItem> _limitSounds = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, LimitSoundItem> _uiLimitSounds = new(StringComparer.Ordinal);
+    private readonly RateLimiter _limitSounds = new();
+    private readonly RateLimiter _uiLimitSounds = new();
     private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
     private AudioClip? _currentMusicClip;
     private bool _isMusicOpen = true;
@@ -28,13 +28,13 @@ public sealed class SAudioManager : Behaviour
 
     public SAudioManager()
     {
-        s_instance = this;
+        App.Framework.SWorld.Current.Get<App.Framework.WorldSlot<SAudioManager>>().Value = this;
         var prefs = AppRuntime.Prefs;
         _isMusicOpen = prefs.GetInt(S_PREF_MUSIC_OPEN, 1) != 0;
         _isSoundOpen = prefs.GetInt(S_PREF_SOUND_OPEN, 1) != 0;
     }
 
-    public static SAudioManager? s_instance { get; private set; }
+    public static SAudioManager? s_instance => App.Framework.SWorld.CurrentOrNull?.Find<App.Framework.WorldSlot<SAudioManager>>()?.Value;
 
     public bool isPause => _isPause;
 
@@ -92,16 +92,16 @@ public sealed class SAudioManager : Behaviour
 
     public override void Update(FrameTime time)
     {
-        LimitSoundItem.Step(_limitSounds, time.DeltaTime);
-        LimitSoundItem.Step(_uiLimitSounds, time.DeltaTime);
+        _limitSounds.Step(time.DeltaTime);
+        _uiLimitSounds.Step(time.DeltaTime);
     }
 
     public override void OnDestroy()
     {
         SPlayer.listener.Remove(this);
-        if (ReferenceEquals(s_instance, this))
+        if (App.Framework.SWorld.CurrentOrNull?.Find<App.Framework.WorldSlot<SAudioManager>>() is { } slot && ReferenceEquals(slot.Value, this))
         {
-            s_instance = null;
+            slot.Value = null;
         }
     }
 
@@ -167,7 +167,7 @@ public sealed class SAudioManager : Behaviour
     }
 
     /// <summary>Gets the rate-limit item of a key, for diagnostics and tests.</summary>
-    public LimitSoundItem? GetLimit(string key, bool isUISound) => (isUISound ? _uiLimitSounds : _limitSounds).GetValueOrDefault(key);
+    public LimitSoundItem? GetLimit(string key, bool isUISound) => (isUISound ? _uiLimitSounds : _limitSounds).Get(key);
 
     private void ApplySoundSwitch()
     {
@@ -250,7 +250,7 @@ public sealed class SAudioManager : Behaviour
             return;
         }
 
-        if (LimitSoundItem.TryPlay(isUISound ? _uiLimitSounds : _limitSounds, key, duration, limit))
+        if ((isUISound ? _uiLimitSounds : _limitSounds).TryPass(key, duration, limit))
         {
             DoPlaySound(clip, isUISound);
         }

@@ -10,16 +10,16 @@ public sealed class SVibrationManager : Behaviour
 {
     public const string S_PREF_VIBRATION_OPEN = "S_PREF_VIBRATION_OPEN";
 
-    private readonly Dictionary<string, LimitSoundItem> _limits = new(StringComparer.Ordinal);
+    private readonly RateLimiter _limits = new();
     private bool _isVibrationOpen;
 
     public SVibrationManager()
     {
-        s_instance = this;
+        App.Framework.SWorld.Current.Get<App.Framework.WorldSlot<SVibrationManager>>().Value = this;
         _isVibrationOpen = AppRuntime.Prefs.GetInt(S_PREF_VIBRATION_OPEN, 1) != 0;
     }
 
-    public static SVibrationManager? s_instance { get; private set; }
+    public static SVibrationManager? s_instance => App.Framework.SWorld.CurrentOrNull?.Find<App.Framework.WorldSlot<SVibrationManager>>()?.Value;
 
     public bool isVibrationOpen
     {
@@ -40,13 +40,13 @@ public sealed class SVibrationManager : Behaviour
     /// <summary>Attaches the vibration manager to the player object when it is created.</summary>
     public static void Install() => SPlayer.AddPlayerObjectSetup(static o => o.AddBehaviour(new SVibrationManager()));
 
-    public override void Update(FrameTime time) => LimitSoundItem.Step(_limits, time.DeltaTime);
+    public override void Update(FrameTime time) => _limits.Step(time.DeltaTime);
 
     public override void OnDestroy()
     {
-        if (ReferenceEquals(s_instance, this))
+        if (App.Framework.SWorld.CurrentOrNull?.Find<App.Framework.WorldSlot<SVibrationManager>>() is { } slot && ReferenceEquals(slot.Value, this))
         {
-            s_instance = null;
+            slot.Value = null;
         }
     }
 
@@ -60,7 +60,7 @@ public sealed class SVibrationManager : Behaviour
 
     public void ShortVibrateLimit(string key, float duration, int limit)
     {
-        if (_isVibrationOpen && LimitSoundItem.TryPlay(_limits, key, duration, limit))
+        if (_isVibrationOpen && _limits.TryPass(key, duration, limit))
         {
             AppRuntime.Haptics.Play(HapticFeedback.Selection);
         }
@@ -74,5 +74,5 @@ public sealed class SVibrationManager : Behaviour
         }
     }
 
-    public LimitSoundItem? GetLimit(string key) => _limits.GetValueOrDefault(key);
+    public LimitSoundItem? GetLimit(string key) => _limits.Get(key);
 }

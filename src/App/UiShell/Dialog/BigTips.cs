@@ -12,7 +12,6 @@ namespace App.UiShell;
 /// </summary>
 public sealed class BigTips : UiLabel
 {
-    private static readonly List<BigTips> _bigTipsList = [];
 
     private bool _hasShow;
     private bool _isCostCount;
@@ -24,7 +23,9 @@ public sealed class BigTips : UiLabel
     }
 
     /// <summary>Gets the toasts counted on screen, oldest first.</summary>
-    public static IReadOnlyList<BigTips> onScreen => _bigTipsList;
+    public static IReadOnlyList<BigTips> onScreen => TipsOnScreen;
+
+    private static List<BigTips> TipsOnScreen => SWorld.Current.Get<OnScreen>().List;
 
     public string msg
     {
@@ -85,10 +86,8 @@ public sealed class BigTips : UiLabel
         }
 
         _isCostCount = true;
-        _bigTipsList.Remove(this);
+        TipsOnScreen.Remove(this);
     }
-
-    internal static void ResetState() => _bigTipsList.Clear();
 
     private void OnShow()
     {
@@ -98,17 +97,17 @@ public sealed class BigTips : UiLabel
         }
 
         _hasShow = true;
-        if (_bigTipsList.Count >= 2)
+        if (TipsOnScreen.Count >= 2)
         {
-            var last = _bigTipsList[^1];
+            var last = TipsOnScreen[^1];
             last.CostTipsCount();
             tw.StopAllTween(last);
             tw.RunTween(last, tw.AlphaTo(0.1f, 0));
             tw.RunTween(last, tw.RemoveSelf(0.1f));
         }
 
-        var n = _bigTipsList.Count;
-        _bigTipsList.Add(this);
+        var n = TipsOnScreen.Count;
+        TipsOnScreen.Add(this);
         var root = UIRoot.root;
         Opaque = false;
         Touchable = false;
@@ -122,5 +121,10 @@ public sealed class BigTips : UiLabel
         tw.RunTween(this, tw.MoveBy(1.2f, 0, (Math.Min(n, 15) * 20) - (0.1f * root.Height), Ease.OutSine).SetDelay(0.3f));
         tw.RunTween(this, tw.Callback(1f, CostTipsCount));
         tw.RunTween(this, tw.Sequence(tw.Delay(1.5f), tw.AlphaTo(0.2f, 0), tw.RemoveSelf()));
+    }
+
+    private sealed class OnScreen
+    {
+        public List<BigTips> List { get; } = [];
     }
 }

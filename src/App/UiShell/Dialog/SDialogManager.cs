@@ -8,8 +8,6 @@ namespace App.UiShell;
 /// </summary>
 public sealed partial class SDialogManager
 {
-    private static SDialogManager? _instance;
-
     private readonly Dictionary<string, SDialog> _dialogs = new(StringComparer.Ordinal);
     private readonly List<Action> _waitCreateDialogList = [];
     private readonly Listener _listener = new();
@@ -23,7 +21,7 @@ public sealed partial class SDialogManager
         OnDialogClose = 1,
     }
 
-    public static SDialogManager instance => _instance ??= new SDialogManager();
+    public static SDialogManager instance => SWorld.Current.GetOrAdd(static () => new SDialogManager());
 
     public Listener listener => _listener;
 
@@ -159,5 +157,4 @@ public sealed partial class SDialogManager
         _waitCreateDialogList.Clear();
     }
 
-    internal static void ResetState() => _instance = null;
 }

@@ -1,3 +1,5 @@
+using App.Framework;
+
 namespace App.UiShell;
 
 /// <summary>Where the toast lives in the UI packages and where it appears.</summary>
@@ -6,13 +8,24 @@ public static class TipsConst
     public const string UiPkg = "common";
     public const string UiName = "新通用提示";
 
-    public static string TipsPath { get; set; } = "ui://" + UiPkg + "/" + UiName;
-
-    public static float TipsHeightPercent { get; set; } = 0.5f;
-
-    internal static void ResetState()
+    public static string TipsPath
     {
-        TipsPath = "ui://" + UiPkg + "/" + UiName;
-        TipsHeightPercent = 0.5f;
+        get => S.TipsPath;
+        set => S.TipsPath = value;
+    }
+
+    public static float TipsHeightPercent
+    {
+        get => S.TipsHeightPercent;
+        set => S.TipsHeightPercent = value;
+    }
+
+    private static State S => SWorld.Current.Get<State>();
+
+    private sealed class State
+    {
+        public string TipsPath { get; set; } = "ui://" + UiPkg + "/" + UiName;
+
+        public float TipsHeightPercent { get; set; } = 0.5f;
     }
 }

@@ -1,3 +1,5 @@
+using App.Framework;
+
 namespace App.UiShell;
 
 /// <summary>
@@ -6,13 +8,24 @@ namespace App.UiShell;
 /// </summary>
 public static class WebViewHooks
 {
-    public static Action? BeforeDialog { get; set; }
-
-    public static Action? AfterDialog { get; set; }
-
-    internal static void ResetState()
+    public static Action? BeforeDialog
     {
-        BeforeDialog = null;
-        AfterDialog = null;
+        get => S.BeforeDialog;
+        set => S.BeforeDialog = value;
+    }
+
+    public static Action? AfterDialog
+    {
+        get => S.AfterDialog;
+        set => S.AfterDialog = value;
+    }
+
+    private static State S => SWorld.Current.Get<State>();
+
+    private sealed class State
+    {
+        public Action? BeforeDialog { get; set; }
+
+        public Action? AfterDialog { get; set; }
     }
 }

@@ -25,9 +25,8 @@ public sealed partial class LanguageMgr
     public const string TableName = "language_config";
     public const string LanguageFolder = "language/";
 
-    private static LanguageMgr? _instance;
-    private static string _languageKey = string.Empty;
-    private static readonly OrderedDictionary<string, string> _supportTypes = new(StringComparer.Ordinal);
+    private readonly OrderedDictionary<string, string> _supportTypes = new(StringComparer.Ordinal);
+    private string _languageKey = string.Empty;
 
     private readonly Dictionary<string, Dictionary<string, string>> _languageConfigDict = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<string>> _textKeyList = new(StringComparer.Ordinal);
@@ -36,21 +35,28 @@ public sealed partial class LanguageMgr
     private readonly Listener _listener = new();
     private bool _hadInit;
 
-    public static LanguageMgr Instance => _instance ??= new LanguageMgr();
+    public static LanguageMgr Instance => App.Framework.SWorld.Current.GetOrAdd(static () => new LanguageMgr());
 
     public static IReadOnlyDictionary<string, string> supportTypes
     {
         get
         {
-            Instance.Init();
-            return _supportTypes;
+            var mgr = Instance;
+            mgr.Init();
+            return mgr._supportTypes;
         }
     }
 
     /// <summary>Gets or sets where the table's text comes from instead of the shipped content (tests, tools).</summary>
-    internal static Func<string?>? tableTextSource { get; set; }
+    internal static Func<string?>? tableTextSource
+    {
+        get => Instance.TableTextSource;
+        set => Instance.TableTextSource = value;
+    }
 
     public string InitDefaultFont { get; private set; } = FontLibrary.DefaultFontName;
+
+    private Func<string?>? TableTextSource { get; set; }
 
     public Listener listener => _listener;
 
@@ -188,14 +194,6 @@ public sealed partial class LanguageMgr
 
         Log.Warning(failure + "，key=" + key + "，_languageKey=" + _languageKey);
         return key;
-    }
-
-    internal static void ResetState()
-    {
-        _instance = null;
-        tableTextSource = null;
-        _languageKey = string.Empty;
-        _supportTypes.Clear();
     }
 
     private void Init()

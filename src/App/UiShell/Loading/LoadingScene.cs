@@ -51,7 +51,11 @@ public sealed class LoadingScene : Behaviour
     private bool _isLoadSceneFinish;
 
     /// <summary>Asks the web resources to prepare the video site's page script; set by the web view when it exists.</summary>
-    public static Action? LoadGameJs { get; set; }
+    public static Action? LoadGameJs
+    {
+        get => SWorld.CurrentOrNull?.Find<GameJsHook>()?.Action;
+        set => SWorld.Current.Get<GameJsHook>().Action = value;
+    }
 
     public bool needAgree { get; private set; } = true;
 
@@ -340,5 +344,10 @@ public sealed class LoadingScene : Behaviour
     private sealed class LoadingEngineScene : Scene
     {
         public override void OnActivate() => Player.Scenes.CreateObject(ObjectName).AddBehaviour(new LoadingScene());
+    }
+
+    private sealed class GameJsHook
+    {
+        public Action? Action { get; set; }
     }
 }

@@ -12,7 +12,6 @@ public sealed class SceneHelper
     public const string TAG = "SceneHelper";
     public const string ObjectName = "[SceneHelper]";
 
-    private static SceneHelper? _ins;
     private readonly SceneObject _object;
 
     private SceneHelper()
@@ -22,9 +21,20 @@ public sealed class SceneHelper
         scenes.DontDestroyOnLoad(_object);
     }
 
-    public static bool isSceneLoading { get; private set; }
+    public static bool isSceneLoading
+    {
+        get => SWorld.CurrentOrNull?.Find<Loading>()?.IsLoading ?? false;
+        private set => SWorld.Current.Get<Loading>().IsLoading = value;
+    }
 
-    private static SceneHelper instance => _ins is { _object.IsDestroyed: false } ? _ins : _ins = new SceneHelper();
+    private static SceneHelper instance
+    {
+        get
+        {
+            var slot = SWorld.Current.Get<WorldSlot<SceneHelper>>();
+            return slot.Value is { _object.IsDestroyed: false } helper ? helper : slot.Value = new SceneHelper();
+        }
+    }
 
     public static bool LoadSceneAsync(string sceneName, string from, SceneCallback? callback)
     {
@@ -51,12 +61,6 @@ public sealed class SceneHelper
 
         AppRuntime.Player.Routines.Start(instance.Load(sceneName, callback), instance._object);
         return true;
-    }
-
-    internal static void ResetState()
-    {
-        _ins = null;
-        isSceneLoading = false;
     }
 
     private IEnumerator Load(string sceneName, SceneCallback? callback)
@@ -92,5 +96,10 @@ public sealed class SceneHelper
 
         isSceneLoading = false;
         yield return null;
+    }
+
+    private sealed class Loading
+    {
+        public bool IsLoading { get; set; }
     }
 }

@@ -15,7 +15,11 @@ public sealed class SettingDialog : SDialogWeb<SettingDialog>
     public UiComboBox? languageBox => _languageBox;
 
     /// <summary>Opens the test panel from the dialog's test button, when a test panel exists.</summary>
-    public static Action? OpenTestPanel { get; set; }
+    public static Action? OpenTestPanel
+    {
+        get => App.Framework.SWorld.CurrentOrNull?.Find<TestPanelHook>()?.Action;
+        set => App.Framework.SWorld.Current.Get<TestPanelHook>().Action = value;
+    }
 
     protected override void OnInit() => SetContentWith("Setting", "设置页面", FixMode.Center);
 
@@ -129,5 +133,10 @@ public sealed class SettingDialog : SDialogWeb<SettingDialog>
         {
             LanguageMgr.Instance.curLanguageKey = value;
         }
+    }
+
+    private sealed class TestPanelHook
+    {
+        public Action? Action { get; set; }
     }
 }
