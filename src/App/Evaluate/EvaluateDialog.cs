@@ -103,9 +103,18 @@ public sealed class EvaluateDialog : SDialogWeb<EvaluateDialog>
         LightStars(count);
         EvaluatePresenter.Instance.SetEvaluateGuide(1);
         SUIExtend.ApplyControllerPage(contentPane, "state", count == StarCount ? "evaluate" : "feedback");
+        // the mask covers the stars: the rating is given
         if (_btnMak is not null)
         {
             _btnMak.Visible = true;
+        }
+
+        foreach (var star in _starList)
+        {
+            if (star?.btnStar is { } button)
+            {
+                button.Touchable = false;
+            }
         }
 
         if (_head is not null)
