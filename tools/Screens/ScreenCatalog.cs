@@ -63,6 +63,12 @@ internal static class ScreenCatalog
 
             s.Run(1.5f);
         }),
+        new("box-mission-reward", "the blind box mission's reward dialog over the skins tab", false, static s =>
+        {
+            BlindBox(s, 0.5f);
+            global::Award.AwardDialog.OpenDialog(global::Award.AwardPresenter.Instance.GetBlindBoxShowEntry());
+            s.Run(1.5f);
+        }),
         new("rate", "the rating guide over the missions tab", false, static s =>
         {
             Nav(s, NavEnum.Award);
