@@ -4,6 +4,7 @@ using Game;
 using sdk;
 using Toolkit;
 using Toolkit.Widgets;
+using XREDEEM;
 
 namespace Award;
 
@@ -18,11 +19,11 @@ public sealed partial class AwardMrg
 
     public AwardComponent? awardCom => _awardCom;
 
-    /// <summary>Gets or sets the redeem dialog's content while it is open; the redeem dialog sets it.</summary>
-    public UiComponent? redeemView { get; set; }
+    /// <summary>Gets the redeem dialog's content while it is open.</summary>
+    public UiComponent? redeemView => XRedeemDialog.instance?.contentPane;
 
-    /// <summary>Gets or sets the redeem dialog's coin counter while it is open.</summary>
-    public UiObject? redeem_goldLabel { get; set; }
+    /// <summary>Gets the redeem dialog's coin counter while it is open.</summary>
+    public UiObject? redeem_goldLabel => XRedeemDialog.instance?.goldLabel;
 
     /// <summary>Gets whether the redeem dialog is on screen.</summary>
     public bool IsRedeem => redeemView is { IsDisposed: false, IsOnStage: true };
@@ -63,6 +64,11 @@ public sealed partial class AwardMrg
         }
 
         AwardPresenter.Instance.onDoAward = entry => AwardDialog.OpenDialog(entry);
+
+        // the redeem guide points at the sign-in dialog's claim and opens that dialog through the mission center
+        var targets = XRedeemHelper.Instance.guideTargets;
+        targets.dailyBoxClaimBtn = () => dailyBoxClaimBtn;
+        targets.openDailyBoxDialog = OpenDailyBoxDialog;
     }
 
     public AwardShowEntry GetBlindBoxShowEntry() => AwardPresenter.Instance.GetBlindBoxShowEntry();
@@ -79,11 +85,14 @@ public sealed partial class AwardMrg
         DailyBoxDialog.OpenDialog(award.data.dailyAwardDay == 0);
     }
 
-    /// <summary>Opens the game selection for the main game. The redeem pages arrive on their own; until then the user hears they come soon.</summary>
-    public void OpenSelectGameDialog() => ShowPageSoon();
+    /// <summary>Opens the game selection for the main game.</summary>
+    public void OpenSelectGameDialog() => SelectGameDialog.OpenSelectGameDialog();
 
-    /// <summary>Opens the redeem page from a coin or diamond entry. The redeem pages arrive on their own; until then the user hears they come soon.</summary>
-    public void OpenRedeemDialog() => ShowPageSoon();
+    /// <summary>Opens the first-run game selection, whatever the guide flag says.</summary>
+    public void OpenGuideSelectGameDialog() => GuideSelectGameDialog.OpenGuideSelectGameDialog();
+
+    /// <summary>Opens the redeem page from a coin or diamond entry.</summary>
+    public void OpenRedeemDialog() => XRedeemHelper.OpenRedeemDialog();
 
     public void OpenSetDialog()
     {
@@ -92,5 +101,4 @@ public sealed partial class AwardMrg
         SettingDialog.OpenDialog();
     }
 
-    private static void ShowPageSoon() => BigTips.ShowTips(LanguageMgr.Instance.GetLanguageText("award_page_soon"));
 }

@@ -125,6 +125,7 @@ public sealed class MainScene : Engine.Scenes.Scene
             InitRewardAnimation();
         });
         InitRewardAnimation();
+        XREDEEM.XRedeemHelper.Init(null);
         LanguageMgr.AddObserver(_view);
         _started = true;
     }

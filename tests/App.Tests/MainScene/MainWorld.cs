@@ -10,8 +10,9 @@ namespace App.Tests.MainScene;
 /// <summary>A phone world with the shipped content and fake web views, loaded into the main scene, with a driver that taps the stage.</summary>
 public sealed class MainWorld : IDisposable
 {
+    /// <param name="firstRunGuides">Whether the first-run game selection and the redeem guide may open; off, the scene is left as a returning user sees it.</param>
     /// <param name="onlineGold">Whether online gold runs; off by default, since it would credit coins every second and move the counters under the tests.</param>
-    public MainWorld(bool openMoney = true, Action<PhoneWorld>? beforeStart = null, bool onlineGold = false)
+    public MainWorld(bool openMoney = true, Action<PhoneWorld>? beforeStart = null, bool firstRunGuides = false, bool onlineGold = false)
     {
         Phone = new PhoneWorld(webViews: WebViews);
         AppShell.InstallHooks(Phone.Host.Player);
@@ -34,6 +35,13 @@ public sealed class MainWorld : IDisposable
         Phone.Start();
         Phone.Host.Player.Scenes.LoadAsync(LoadingScene.MainSceneName);
         Phone.Host.RunUntil(() => Scene is not null, 120);
+        if (!firstRunGuides)
+        {
+            SPlayer.timer.RemoveTimer(XREDEEM.RedeemInitMgr.TimerKey);
+            SDialogManager.instance.CloseAllDialog();
+            Phone.RunFrames(30);
+        }
+
         Driver = new UiDriver(Phone.Host, UIRoot.stage);
     }
 

@@ -228,27 +228,23 @@ public sealed class MissionCenterTests : IDisposable
     }
 
     [Fact]
-    public void The_page_entries_send_their_events_and_the_redeem_entries_say_their_page_comes_soon()
+    public void The_page_entries_send_their_events_and_open_their_pages()
     {
+        XRedeemPresenter.Instance.SetFirstSelectGame(RedeemGameType.FF);
         var assets = Page.userAssets!;
-        _w.Driver.Tap(assets.GetChild("btnCoin")!);
-        _w.RunFrames(40);
-        _w.Driver.Tap(assets.GetChild("btnDiamond")!);
-        _w.RunFrames(40);
-        _w.Driver.Tap(Page.GetChild("btnReselectGame")!);
+        TapThenClose(assets.GetChild("btnCoin")!, () => XRedeemDialog.isShowing);
+        TapThenClose(assets.GetChild("btnDiamond")!, () => XRedeemDialog.isShowing);
+        TapThenClose(Page.GetChild("btnReselectGame")!, () => SelectGameDialog.isShowing);
+        TapThenClose(Page.GetChild("btnSet")!, () => SettingDialog.isShowing);
         _w.Driver.Tap(Page.GetChild("gameType")!);
 
         var tracks = _w.Phone.Tracks;
-        Assert.Contains(tracks, t => t is { Name: "c_index", Expands: "eb_key1,2#" });
-        Assert.Contains(tracks, t => t is { Name: "c_index", Expands: "eb_key1,3#" });
-        Assert.Contains(tracks, t => t is { Name: "c_index", Expands: "eb_key1,4#" });
-        Assert.Equal((1, 1, 1), (Count("c_coin_entrance"), Count("c_diamond_entrance"), Count("c_reselect_game")));
-        Assert.Contains(BigTips.onScreen, t => t.Title == LanguageMgr.Instance.GetLanguageText("award_page_soon"));
+        foreach (var entry in (string[])["1", "2", "3", "4"])
+        {
+            Assert.Contains(tracks, t => t is { Name: "c_index" } && t.Expands == "eb_key1," + entry + "#");
+        }
 
-        _w.Driver.Tap(Page.GetChild("btnSet")!);
-        Assert.True(SettingDialog.isShowing);
-        Assert.Contains(tracks.Concat(_w.Phone.Tracks), t => t is { Name: "c_index", Expands: "eb_key1,1#" });
-        Assert.Equal(1, Count("c_set_up"));
+        Assert.Equal((1, 1, 1, 1), (Count("c_coin_entrance"), Count("c_diamond_entrance"), Count("c_reselect_game"), Count("c_set_up")));
     }
 
     [Fact]
@@ -297,6 +293,15 @@ public sealed class MissionCenterTests : IDisposable
         var list = Page.list!;
         var last = list.GetChildAt(list.NumChildren - 1);
         Assert.True(last.Y + last.Height <= list.Height + 1);
+    }
+
+    private void TapThenClose(UiObject button, Func<bool> opened)
+    {
+        _w.Driver.Tap(button);
+        Assert.True(opened(), button.Name + " opened nothing");
+        SDialogManager.instance.CloseAllDialog();
+        _w.Phone.Host.RunUntil(() => !SDialogManager.instance.hasAnyDialog, 300);
+        _w.RunFrames(40);
     }
 
     private AwardItem Row(int awardId)
