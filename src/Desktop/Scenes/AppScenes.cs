@@ -66,7 +66,20 @@ internal static class AppScenes
         };
     }
 
-    private static void ShowMissions() => Game.Player.gameListener.EmitEvent(Game.GameEventType.SetNavId, [Game.NavEnum.Award]);
+    // as a returning user sees it: the first-run game selection and the redeem guide would cover the dialog
+    private static void ShowMissions()
+    {
+        var redeem = XREDEEM.XRedeemPresenter.Instance;
+        if (!redeem.HasSelectGame())
+        {
+            redeem.SetFirstSelectGame(XREDEEM.RedeemGameType.FF);
+        }
+
+        Award.AwardPresenter.Instance.IsNewGuide = false;
+        redeem.guideId = XREDEEM.XRedeemGuide.LastStep + 1;
+        SDialogManager.instance.CloseAllDialog();
+        Game.Player.gameListener.EmitEvent(Game.GameEventType.SetNavId, [Game.NavEnum.Award]);
+    }
 
     private static void StartThen(DesktopContext ctx, Action onMainScene)
     {
