@@ -24,7 +24,7 @@ public sealed class MainScene : Engine.Scenes.Scene
     private UiComponent? _blindBoxPage;
     private AwardComponent? _awardCom;
     private SkinPage? _skinPage;
-    private HomeWebView? _webView;
+    private WebViewMgr? _webView;
     private RewardRefreshConfig? _rewardAnimConfigHeader;
     private AwardRewardConfig? _rewardAnimConfigAward;
     private RewardRefreshAnimation? _rewardAnim;
@@ -44,7 +44,7 @@ public sealed class MainScene : Engine.Scenes.Scene
 
     public SkinPage? skinPage => _skinPage;
 
-    public HomeWebView? webView => _webView;
+    public WebViewMgr? webView => _webView;
 
     public RewardRefreshAnimation? rewardAnim => _rewardAnim;
 
@@ -99,14 +99,20 @@ public sealed class MainScene : Engine.Scenes.Scene
         InitTestButtons();
 
         SUIExtend.ApplyControllerPage(_view, "tabNotch", sdk.Sdk.GetNotchScreen() > 0 ? "show" : "hide");
+        if (string.IsNullOrEmpty(WebResource.Instance.gameJsStr))
+        {
+            WebResource.Instance.LoadGameJs();
+        }
+
         if (_webViewBox is not null)
         {
-            _webView = HomeWebView.Create(Player, _webViewBox, GamePresenter.Instance.searchTag);
+            _webView = WebViewMgr.instance;
+            _webView.Init(_webViewBox, _nav);
         }
 
         _header.webView = _webView;
         _nav.webView = _webView;
-        _webView?.Fit();
+        _webView?.UpdateWebViewFrame();
 
         CoreDataPresenter.Instance.listener.OnAbUpdate(this, UpdateMainStatus);
         UpdateMainStatus();
@@ -144,6 +150,7 @@ public sealed class MainScene : Engine.Scenes.Scene
 
         _header?.UpdateIcon();
         _nav?.CheckUpdateDot();
+        GameMgr.instance.CheckInitWebBridge();
     }
 
     /// <summary>Points the reward fly at the header's counters on the home page, the mission center's entries on its page, nothing on the skins page.</summary>
@@ -190,7 +197,7 @@ public sealed class MainScene : Engine.Scenes.Scene
         SPlayer.timer.Clear();
         SDialogManager.instance.CloseAllDialog();
         BigTips.ClearBigTips();
-        _webView?.Dispose();
+        _webView?.Teardown();
         _webView = null;
         _rewardAnim?.Dispose();
         _rewardAnim = null;
