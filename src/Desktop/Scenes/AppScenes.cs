@@ -6,8 +6,8 @@ namespace Desktop.Scenes;
 
 /// <summary>
 /// The app itself, and the same start with one screen brought up on its own for screenshots: the consent
-/// dialog (the consent box cleared at once), the settings dialog, a toast, the skins or missions page, or reward
-/// payouts flying to the header's counters.
+/// dialog (the consent box cleared at once), the settings dialog, a toast, the skins or missions page, the
+/// sign-in, mission reward or rating dialog over the missions page, or reward payouts flying to the header's counters.
 /// </summary>
 internal static class AppScenes
 {
@@ -27,6 +27,27 @@ internal static class AppScenes
 
     public static void StartOnMissions(DesktopContext ctx) => StartThen(ctx, static () => Game.Player.gameListener.EmitEvent(Game.GameEventType.SetNavId, [Game.NavEnum.Award]));
 
+    public static void StartWithSignIn(DesktopContext ctx) => StartThen(ctx, static () =>
+    {
+        ShowMissions();
+        Award.AwardMrg.Instance.OpenDailyBoxDialog();
+    });
+
+    public static void StartWithMissionReward(DesktopContext ctx) => StartThen(ctx, static () =>
+    {
+        ShowMissions();
+        if (Award.AwardPresenter.Instance.GetAwardShowList() is [var first, ..])
+        {
+            Award.AwardDialog.OpenDialog(first);
+        }
+    });
+
+    public static void StartWithRating(DesktopContext ctx) => StartThen(ctx, static () =>
+    {
+        ShowMissions();
+        Award.EvaluateDialog.OpenDialog(1);
+    });
+
     public static void StartOnBlindBox(DesktopContext ctx) => StartThenScene(ctx, static scene => BlindBoxDemo.Start(scene, false));
 
     public static void StartBlindBoxOpening(DesktopContext ctx) => StartThenScene(ctx, static scene => BlindBoxDemo.Start(scene, true));
@@ -43,6 +64,21 @@ internal static class AppScenes
                 RewardFlyDemo.Start(scene);
             }
         };
+    }
+
+    // as a returning user sees it: the first-run game selection and the redeem guide would cover the dialog
+    private static void ShowMissions()
+    {
+        var redeem = XREDEEM.XRedeemPresenter.Instance;
+        if (!redeem.HasSelectGame())
+        {
+            redeem.SetFirstSelectGame(XREDEEM.RedeemGameType.FF);
+        }
+
+        Award.AwardPresenter.Instance.IsNewGuide = false;
+        redeem.guideId = XREDEEM.XRedeemGuide.LastStep + 1;
+        SDialogManager.instance.CloseAllDialog();
+        Game.Player.gameListener.EmitEvent(Game.GameEventType.SetNavId, [Game.NavEnum.Award]);
     }
 
     /// <summary>The app with a video opened on the home page, so the progress bar fills over it.</summary>
