@@ -151,6 +151,15 @@ public static class Targets
             _ = JsonValues.TryConvert<long>(node, out _);
             _ = JsonValues.TryConvert<string>(node, out _);
         }
+
+        // the typed reads the app's features make of one value, through the SDK manager
+        foreach (var (key, _) in values)
+        {
+            _ = Mgr.Instance.GetJsonValue(values, key, 0);
+            _ = Mgr.Instance.GetJsonValue(values, key, 0f);
+            _ = Mgr.Instance.GetJsonValue(values, key, false);
+            _ = Mgr.Instance.GetJsonValue(values, key, string.Empty);
+        }
     }
 
     private static void UiPackageTarget(byte[] data)
