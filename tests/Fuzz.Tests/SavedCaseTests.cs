@@ -53,7 +53,7 @@ public sealed class SavedCaseTests
         }
     }
 
-    [Fact(Skip = "waits for the UI package reader to turn a lone surrogate escape into a UiPackageException")]
+    [Fact]
     public void A_ui_package_with_a_lone_surrogate_escape_is_refused_as_a_package_error()
     {
         foreach (var file in Directory.EnumerateFiles(Path.Combine(Cases, "pending", "ui-package")))
