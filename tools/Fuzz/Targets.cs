@@ -173,12 +173,6 @@ public static class Targets
         {
             return;
         }
-        catch (InvalidOperationException e) when (e.Message.Contains("UTF-16", StringComparison.Ordinal))
-        {
-            // a known fault, mended elsewhere: a lone surrogate escape in a package should be a
-            // UiPackageException; its case waits in tools/Fuzz/cases/pending/ui-package until then
-            return;
-        }
 
         _ = PackageChecker.Check(registry);
     }
