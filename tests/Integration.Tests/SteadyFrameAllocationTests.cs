@@ -2,13 +2,13 @@ using System.Globalization;
 using App.Framework;
 using App.UiShell;
 using Engine;
-using Engine.Timing;
 using Engine.Platform;
+using Engine.Timing;
 using Game;
 using Host;
+using RewardFly;
 using sdk;
 using Testing;
-using RewardFly;
 using WebView;
 using Xunit.Abstractions;
 
