@@ -16,6 +16,7 @@ public static class AppPresenters
     [
         PresenterEntry.Of<Ad.AdSdkPresenter>(),
         PresenterEntry.Of<Master.CoreDataPresenter>(),
+        PresenterEntry.Of<ProgressReward.BarBoxPresenter>(),
         PresenterEntry.Of<Game.GamePresenter>(),
         PresenterEntry.Of<XREDEEM.XRedeemPresenter>(),
         PresenterEntry.Of<Reward.RewardPresenter>(),

@@ -175,7 +175,7 @@ internal static class DesktopProgram
     /// <summary>The script the app adds to every page of the site, so the web views' warm-up runs through it too.</summary>
     private static string[] PageScripts()
     {
-        var path = Path.Combine(AppPaths.DefaultContentRoot, Game.HomeWebView.ScriptName + ".js");
+        var path = Path.Combine(AppPaths.DefaultContentRoot, Game.WebResource.ScriptName + ".js");
         try
         {
             return File.Exists(path) ? [File.ReadAllText(path)] : [];

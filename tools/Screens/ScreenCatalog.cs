@@ -54,6 +54,28 @@ internal static class ScreenCatalog
             SDialogManager.instance.GetDialog<SettingDialog>()?.languageBox?.OpenDropdown();
             s.Run(0.5f);
         }),
+        new("video-bar", "a video playing on the videos tab with the progress bar filling over it", false, static s =>
+        {
+            WebViewMgr.instance.webView?.Load(WebViewMgr.DefaultHomeUrl + "watch?v=90dH5ozYCUT");
+            s.Run(3f);
+        }),
+        new("bar-box", "the big progress reward box over a video", false, static s =>
+        {
+            WebViewMgr.instance.webView?.Load(WebViewMgr.DefaultHomeUrl + "watch?v=90dH5ozYCUT");
+            s.Run(1.5f);
+            ProgressReward.BarRewardDialog.OpenDialog(ProgressReward.WebType.RewardBigDiamond);
+            s.Run(1.5f);
+        }),
+        new("web-loading", "the videos tab while its page loads", false, static s =>
+        {
+            WebViewMgr.instance.OpenLabelUrl("Gaming");
+            s.Run(0.3f);
+        }),
+        new("web-error", "the videos tab when its page cannot load, with the retry button", false, static s =>
+        {
+            WebViewMgr.instance.webView?.Load("https://unreachable.example/");
+            s.Run(2f);
+        }),
         new("toast", "a toast over the videos tab", false, static s =>
         {
             BigTips.ShowTips(ResultCode.NotEnoughGold);

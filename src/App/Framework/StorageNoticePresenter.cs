@@ -50,8 +50,8 @@ public sealed class StorageNoticePresenter : Presenter<StorageNoticePresenter>
             return;
         }
 
-        // back only if the home page is still in front and nothing else put the view away meanwhile
-        if (AppRuntime.Player.Scenes.ActiveScene is Game.MainScene { webView: { isWanted: false } web, nav.curNavId: Game.NavEnum.Home })
+        // back only if the home page is still in front and nothing else brought the view back meanwhile
+        if (AppRuntime.Player.Scenes.ActiveScene is Game.MainScene { webView: { webStatus: Game.WebStatus.Hide } web } && Game.GameMgr.instance.IsNavHome)
         {
             web.CheckShowStatus();
         }
@@ -88,7 +88,7 @@ public sealed class StorageNoticePresenter : Presenter<StorageNoticePresenter>
 
     private void Show(string key)
     {
-        if (AppRuntime.Player.Scenes.ActiveScene is Game.MainScene { webView: { isWanted: true } web })
+        if (AppRuntime.Player.Scenes.ActiveScene is Game.MainScene { webView: { } web } && web.webStatus != Game.WebStatus.Hide)
         {
             web.HideStatus();
             _webViewAwayFor = NoticeSeconds;

@@ -25,7 +25,7 @@ public sealed class MainScene : Engine.Scenes.Scene
     private UiComponent? _awardCom;
     private SkinPage? _skinPage;
     private MissionPage? _missionPage;
-    private HomeWebView? _webView;
+    private WebViewMgr? _webView;
     private RewardRefreshConfig? _rewardAnimConfigHeader;
     private RewardRefreshAnimation? _rewardAnim;
     private bool _started;
@@ -46,7 +46,7 @@ public sealed class MainScene : Engine.Scenes.Scene
 
     public MissionPage? missionPage => _missionPage;
 
-    public HomeWebView? webView => _webView;
+    public WebViewMgr? webView => _webView;
 
     public RewardRefreshAnimation? rewardAnim => _rewardAnim;
 
@@ -102,14 +102,20 @@ public sealed class MainScene : Engine.Scenes.Scene
         InitTestButtons();
 
         SUIExtend.ApplyControllerPage(_view, "tabNotch", sdk.Sdk.GetNotchScreen() > 0 ? "show" : "hide");
+        if (string.IsNullOrEmpty(WebResource.Instance.gameJsStr))
+        {
+            WebResource.Instance.LoadGameJs();
+        }
+
         if (_webViewBox is not null)
         {
-            _webView = HomeWebView.Create(Player, _webViewBox, GamePresenter.Instance.searchTag);
+            _webView = WebViewMgr.instance;
+            _webView.Init(_webViewBox, _nav);
         }
 
         _header.webView = _webView;
         _nav.webView = _webView;
-        _webView?.Fit();
+        _webView?.UpdateWebViewFrame();
 
         CoreDataPresenter.Instance.listener.OnAbUpdate(this, UpdateMainStatus);
         UpdateMainStatus();
@@ -147,6 +153,7 @@ public sealed class MainScene : Engine.Scenes.Scene
 
         _header?.UpdateIcon();
         _nav?.CheckUpdateDot();
+        GameMgr.instance.CheckInitWebBridge();
     }
 
     /// <summary>Points the reward fly at the header's counters on the home page, at nothing on the other pages.</summary>
@@ -188,7 +195,7 @@ public sealed class MainScene : Engine.Scenes.Scene
         SPlayer.timer.Clear();
         SDialogManager.instance.CloseAllDialog();
         BigTips.ClearBigTips();
-        _webView?.Dispose();
+        _webView?.Teardown();
         _webView = null;
         _rewardAnim?.Dispose();
         _rewardAnim = null;

@@ -45,6 +45,22 @@ internal static class AppScenes
         };
     }
 
+    /// <summary>The app with a video opened on the home page, so the progress bar fills over it.</summary>
+    public static void StartWatching(DesktopContext ctx) => StartThen(ctx, static () => EarningDemo.OpenVideo());
+
+    /// <summary>The app watching a video with the day's two big guide bars already taken, so the next bar pays at once.</summary>
+    public static void StartWatchingSmallBars(DesktopContext ctx) => StartThen(ctx, static () =>
+    {
+        EarningDemo.SkipGuideBars();
+        EarningDemo.OpenVideo();
+    });
+
+    /// <summary>The app watching a video with the big progress reward dialog open over it.</summary>
+    public static void StartWithBarDialog(DesktopContext ctx) => StartThen(ctx, static () => EarningDemo.OpenDialogOverVideo());
+
+    /// <summary>The app with a page that cannot load, so the home tab shows its error page and retry button.</summary>
+    public static void StartWithWebError(DesktopContext ctx) => StartThen(ctx, static () => EarningDemo.OpenUnreachablePage());
+
     private static void StartThen(DesktopContext ctx, Action onMainScene)
     {
         AppShell.Start(ctx.Player);
