@@ -45,8 +45,20 @@ public sealed class StorageNoticePresenter : Presenter<StorageNoticePresenter>
             Check();
         }
 
-        if (_webViewAwayFor <= 0 || (_webViewAwayFor -= dt) > 0)
+        if (_webViewAwayFor <= 0)
         {
+            return;
+        }
+
+        _webViewAwayFor -= dt;
+        if (_webViewAwayFor > 0)
+        {
+            // a page that finishes loading meanwhile would bring the view back over the notice
+            if (AppRuntime.Player.Scenes.ActiveScene is Game.MainScene { webView: { } showing } && showing.webStatus != Game.WebStatus.Hide)
+            {
+                showing.HideStatus();
+            }
+
             return;
         }
 

@@ -13,6 +13,7 @@ public sealed class StorageNoticeTests
         var store = new FailingStore { Problem = new PrefsProblem(PrefsProblemKind.Full, "disk full"), ProblemCount = 1 };
         using var w = new MainWorld(store: store);
         var told = new List<string>();
+        var shownFor = 0;
         void Run(int frames)
         {
             for (var i = 0; i < frames; i++)
@@ -25,8 +26,13 @@ public sealed class StorageNoticeTests
 
                 if (BigTips.onScreen.Count > 0)
                 {
-                    // the web view draws above the UI: while the notice shows, it is away
-                    Assert.False(w.Web.IsShown);
+                    // the web view draws above the UI: while the notice shows, it is away (once its 0.4 s fade is over)
+                    shownFor++;
+                    Assert.False(shownFor > 30 && w.Web.IsShown, $"the web view covers the notice on its frame {shownFor}");
+                }
+                else
+                {
+                    shownFor = 0;
                 }
             }
         }
