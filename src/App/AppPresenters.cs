@@ -23,7 +23,7 @@ public static class AppPresenters
         PresenterEntry.Of<BlindBox.BlindBoxPresenter>(),
         PresenterEntry.Of<Award.AwardPresenter>(),
         PresenterEntry.Of<Award.GoldRewardPresenter>(),
-        PresenterEntry.Of<StorageNoticePresenter>(),
+        PresenterEntry.Of<App.UiShell.StorageNoticePresenter>(),
     ];
 
     /// <summary>Gets the app's presenter classes in registration order.</summary>

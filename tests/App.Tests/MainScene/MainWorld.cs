@@ -11,7 +11,7 @@ namespace App.Tests.MainScene;
 public sealed class MainWorld : IDisposable
 {
     /// <param name="firstRunGuides">Whether the first-run game selection and the redeem guide may open; off, the scene is left as a returning user sees it.</param>
-    /// <param name="store">A preferences store of another kind than the in-memory one; <paramref name="prefs"/> is then not used.</param>
+    /// <param name="store">A preferences store of another kind than the in-memory one.</param>
     public MainWorld(bool openMoney = true, Action<PhoneWorld>? beforeStart = null, bool firstRunGuides = false, Engine.Prefs.MemoryPrefsStore? prefs = null, Engine.Prefs.IPrefsStore? store = null)
     {
         Phone = new PhoneWorld(prefs: prefs, webViews: WebViews, store: store);

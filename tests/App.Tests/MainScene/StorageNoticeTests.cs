@@ -8,12 +8,11 @@ namespace App.Tests.MainScene;
 public sealed class StorageNoticeTests
 {
     [Fact]
-    public void Saving_that_fails_is_told_once_above_the_web_view_which_comes_back_after()
+    public void Saving_that_fails_is_told_once_over_the_video_page_and_again_after_it_failed_anew()
     {
         var store = new FailingStore { Problem = new PrefsProblem(PrefsProblemKind.Full, "disk full"), ProblemCount = 1 };
         using var w = new MainWorld(store: store);
         var told = new List<string>();
-        var shownFor = 0;
         void Run(int frames)
         {
             for (var i = 0; i < frames; i++)
@@ -26,13 +25,9 @@ public sealed class StorageNoticeTests
 
                 if (BigTips.onScreen.Count > 0)
                 {
-                    // the web view draws above the UI: while the notice shows, it is away (once its 0.4 s fade is over)
-                    shownFor++;
-                    Assert.False(shownFor > 30 && w.Web.IsShown, $"the web view covers the notice on its frame {shownFor}");
-                }
-                else
-                {
-                    shownFor = 0;
+                    // the toast is drawn in the top layer, over the video page, which stays
+                    Assert.True(w.Web.IsShown);
+                    Assert.True(STopUILayer.instance.AboveNativeViews);
                 }
             }
         }
