@@ -11,7 +11,7 @@ namespace App;
 public static class AppPresenters
 {
     // Registration order: AdSdkPresenter, CoreDataPresenter, BarBoxPresenter, GamePresenter, XRedeemPresenter,
-    // RewardPresenter, BlindBoxPresenter, AwardPresenter, GoldRewardPresenter, EvaluatePresenter, StorageNoticePresenter.
+    // RewardPresenter, BlindBoxPresenter, AwardPresenter, GoldRewardPresenter, StorageNoticePresenter, EvaluatePresenter.
     private static readonly PresenterEntry[] _builtIn =
     [
         PresenterEntry.Of<Ad.AdSdkPresenter>(),
@@ -24,6 +24,7 @@ public static class AppPresenters
         PresenterEntry.Of<Award.AwardPresenter>(),
         PresenterEntry.Of<Award.GoldRewardPresenter>(),
         PresenterEntry.Of<App.UiShell.StorageNoticePresenter>(),
+        PresenterEntry.Of<Award.EvaluatePresenter>(),
     ];
 
     /// <summary>Gets the app's presenter classes in registration order.</summary>

@@ -74,7 +74,7 @@ public static class Targets
         new("game-core-config", "the numerical configuration tables, read and checked against their rules", GameCoreTarget,
             () => Files("tables", "game_core_config*.json"), Json: true),
         new("ab-values", "the host's A/B values file", AbValuesTarget, () => Files("host", "ab-values.json"), Json: true),
-        new("ab-game-values", "one A/B server's values as the app reads them into its game types", AbGameTarget, AbServerSeeds, Json: true),
+        new("ab-game-values", "one A/B server's values as the app reads them into its game types and the SDK manager's typed reads", AbGameTarget, AbServerSeeds, Json: true),
         new("ui-package", "UI package files", UiPackageTarget, () => Files("uipack", "*.json"), Json: true),
         new("bundle", "asset bundles, plain and encrypted", BundleTarget, BundleSeeds),
         new("site-catalog", "the web view's site catalog, and the pages built from it", SiteCatalogTarget, () => Files("site", "catalog.json"), Json: true),
@@ -151,6 +151,15 @@ public static class Targets
             _ = JsonValues.TryConvert<long>(node, out _);
             _ = JsonValues.TryConvert<string>(node, out _);
         }
+
+        // the typed reads the app's features make of one value, through the SDK manager
+        foreach (var (key, _) in values)
+        {
+            _ = Mgr.Instance.GetJsonValue(values, key, 0);
+            _ = Mgr.Instance.GetJsonValue(values, key, 0f);
+            _ = Mgr.Instance.GetJsonValue(values, key, false);
+            _ = Mgr.Instance.GetJsonValue(values, key, string.Empty);
+        }
     }
 
     private static void UiPackageTarget(byte[] data)
@@ -162,12 +171,6 @@ public static class Targets
         }
         catch (UiPackageException)
         {
-            return;
-        }
-        catch (InvalidOperationException e) when (e.Message.Contains("UTF-16", StringComparison.Ordinal))
-        {
-            // a known fault, mended elsewhere: a lone surrogate escape in a package should be a
-            // UiPackageException; its case waits in tools/Fuzz/cases/pending/ui-package until then
             return;
         }
 

@@ -105,7 +105,7 @@ for t in "${targets[@]}"; do
   if [ "$crashes" -gt 0 ] || [ "$hangs" -gt 0 ]; then
     failed=1
     for f in "$out/$t/default/crashes"/id:* "$out/$t/default/hangs"/id:*; do
-      [ -f "$f" ] && echo "  replay: $bin/Fuzz replay $t '$f'"
+      if [ -f "$f" ]; then echo "  replay: dotnet run --project tools/Fuzz -- replay $t '$f'"; fi
     done
   fi
 done

@@ -208,10 +208,10 @@ public sealed class MainSceneTests : IDisposable
         Assert.Equal(global::BlindBox.BlindBoxPresenter.Instance.GetCurSkinBlindShowList()?.Count ?? 0, ((UiList)skins.GetChild("skinList")!).NumChildren);
 
         _w.Driver.Tap("nav.btnAward");
-        var missions = (UiList)_w.Scene.awardCom!.GetChild("missionList")!;
+        var missions = (UiList)_w.Scene.awardCom!.GetChildByPath("redeemBox.list")!;
         var entries = global::Award.AwardPresenter.Instance.GetAwardShowList();
         Assert.Equal(entries.Count, missions.NumChildren);
         Assert.True(entries.Count > 0);
-        Assert.Equal("+" + entries[0].rewardStr, ((UiComponent)missions.GetChildAt(0)).GetChild("reward")!.Text);
+        Assert.Equal("+" + entries[0].rewardStr, ((UiComponent)missions.GetChildAt(0)).GetChild("rewardText")!.Text);
     }
 }
