@@ -133,7 +133,7 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
         }
 
         var goldAfter = global::Reward.RewardPresenter.Instance.gold;
-        output.WriteLine($"{probe.Report()}; at most {mostInFlight} icons in flight; gold {goldBefore} to {goldAfter}");
+        output.WriteLine($"{probe.Report()}; at most {mostInFlight} icons in flight; gold {goldBefore} to {goldAfter}, online gold \"{Award.GoldRewardPresenter.Instance.lastGoldText}\"");
         Assert.True(probe.Worst(Kind.Steady).Bytes == 0, probe.Report());
         Assert.True(probe.Worst(Kind.FlyStart).Bytes <= FlyBound, probe.Report());
         Assert.True(probe.Worst(Kind.DialogClose).Bytes <= DialogCloseBound, probe.Report());
