@@ -15,7 +15,7 @@ using Xunit.Abstractions;
 namespace Integration.Tests;
 
 /// <summary>
-/// The real main scene on the emulated host with the offline site in a real web view and online gold running,
+/// The real main scene on the emulated host with the offline site in a real web view on a watch page,
 /// stepped for minutes of game time with a reward fly every few seconds and a dialog opened and closed: after
 /// warm-up, what each frame allocates on the main thread is checked, phase by phase.
 /// </summary>
@@ -44,7 +44,7 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
         var settings = HostSettings.Load(harness.Player.Paths.ContentRoot, null);
         settings.Ads.Seed = 7;
 
-        // rewards on, so the counters, online gold and the fly's targets show; a bar too long to complete while measured
+        // rewards on, so the counters and the fly's targets show; a bar too long to complete while measured
         settings.AbFile = folder.Combine("ab.json");
         File.WriteAllText(settings.AbFile, "{\"eid\":{\"lucky_gold_switch\":1,\"progress_bar_time\":100000,\"progress_bar_reward\":\"3,1\"},\"audit_mode\":{\"audit_mode_switch\":2,\"audit_mode_state\":2}}");
         using var stop = new Stopper();
