@@ -26,6 +26,7 @@ public sealed class MainScene : Engine.Scenes.Scene
     private SkinPage? _skinPage;
     private MissionPage? _missionPage;
     private HomeWebView? _webView;
+    private ShareEntry? _share;
     private RewardRefreshConfig? _rewardAnimConfigHeader;
     private RewardRefreshAnimation? _rewardAnim;
     private bool _started;
@@ -47,6 +48,9 @@ public sealed class MainScene : Engine.Scenes.Scene
     public MissionPage? missionPage => _missionPage;
 
     public HomeWebView? webView => _webView;
+
+    /// <summary>Gets the share icon in the header (none when its package is missing).</summary>
+    public ShareEntry? share => _share;
 
     public RewardRefreshAnimation? rewardAnim => _rewardAnim;
 
@@ -99,7 +103,6 @@ public sealed class MainScene : Engine.Scenes.Scene
         }
 
         GameMgr.instance.Init(this);
-        InitTestButtons();
 
         SUIExtend.ApplyControllerPage(_view, "tabNotch", sdk.Sdk.GetNotchScreen() > 0 ? "show" : "hide");
         if (_webViewBox is not null)
@@ -110,6 +113,8 @@ public sealed class MainScene : Engine.Scenes.Scene
         _header.webView = _webView;
         _nav.webView = _webView;
         _webView?.Fit();
+        _share = ShareEntry.Create(_header);
+        App.TestMode.TestModeTools.Install(_view, () => _webView?.view);
 
         CoreDataPresenter.Instance.listener.OnAbUpdate(this, UpdateMainStatus);
         UpdateMainStatus();
@@ -183,6 +188,9 @@ public sealed class MainScene : Engine.Scenes.Scene
             GamePresenter.Instance.gameListener.Remove(this);
         }
 
+        App.TestMode.TestModeTools.Uninstall();
+        _share?.Dispose();
+        _share = null;
         tw.ClearAllTween();
         SPlayer.timer.Clear();
         SDialogManager.instance.CloseAllDialog();
@@ -199,21 +207,5 @@ public sealed class MainScene : Engine.Scenes.Scene
 
         GameMgr.instance.Clear(this);
         _view = null;
-    }
-
-    private void InitTestButtons()
-    {
-        if (!sdk.TestMgr.Instance.TestMode || _view is null)
-        {
-            return;
-        }
-
-        foreach (var path in (string[])["header.test1", "header.test2"])
-        {
-            if (_view.GetChildByPath(path) is { } button)
-            {
-                button.Visible = true;
-            }
-        }
     }
 }
