@@ -1,8 +1,8 @@
 using System.Text;
 using App.Framework;
 using App.UiShell;
-using Engine.Input;
 using Engine;
+using Engine.Input;
 using Engine.Timing;
 using Toolkit;
 using Toolkit.Layout;

@@ -73,9 +73,12 @@ public sealed class FakeWebView(string name) : IWebView
     {
     }
 
-    public void Reload()
-    {
-    }
+    public int ReloadCount { get; private set; }
+
+    /// <summary>Gets or sets the page's answer to an evaluated script (none: the page never answers).</summary>
+    public Func<string, WebScriptPayload>? ScriptAnswer { get; set; }
+
+    public void Reload() => ReloadCount++;
 
     public void CleanCache()
     {
@@ -91,7 +94,14 @@ public sealed class FakeWebView(string name) : IWebView
 
     public void GoBack() => BackCount++;
 
-    public void EvaluateScript(string script, Action<WebScriptPayload>? completed) => Scripts.Add(script);
+    public void EvaluateScript(string script, Action<WebScriptPayload>? completed)
+    {
+        Scripts.Add(script);
+        if (ScriptAnswer is { } answer)
+        {
+            completed?.Invoke(answer(script));
+        }
+    }
 
     public void AddScript(string script, Action<WebScriptPayload>? completed) => Scripts.Add(script);
 
