@@ -123,7 +123,7 @@ public sealed class TestPanelTests
 
         w.Driver.Tap(dialog.contentPane!.GetChildByPath("list.nextLanguage")!);
         w.RunFrames(1);
-        Assert.Equal("Anuncios con premio gratis: sí", row.Text);
+        Assert.Equal("Premios sin anuncio: sí", row.Text);
         Assert.StartsWith("Saldos: ", dialog.info!.Text, StringComparison.Ordinal);
     }
 
