@@ -8,6 +8,7 @@ using BlindBox;
 using Engine.Web;
 using Game;
 using Master;
+using ProgressReward;
 using Reward;
 using sdk;
 
@@ -36,6 +37,7 @@ public static class TestModeActions
             new("addDiamonds", "test_add_diamonds", () => RewardPresenter.Instance.Add(RewardItemType.Diamond, DiamondStep, RewardEffect.None)),
             new("clearDiamonds", "test_clear_diamonds", () => Clear(RewardItemType.Diamond)),
             new("nextDay", "test_next_day", NextDay),
+        new("resetBars", "test_reset_bars", () => BarBoxPresenter.Instance.reset_test()),
             new("resetSignIn", "test_reset_signin", () => AwardPresenter.Instance.ClearDailyAwardDay()),
             new("resetMissions", "test_reset_missions", () => AwardPresenter.Instance.ClearMissions_Test()),
             new("addBoxes", "test_add_boxes", () => BlindBoxPresenter.Instance.blindBoxCount += BoxStep),
@@ -57,36 +59,25 @@ public static class TestModeActions
         return list;
     }
 
-    /// <summary>The actions of the web test panel, on the home page's web view (none: the actions do nothing).</summary>
-    public static List<TestAction> Web(Func<IWebView?> view) =>
+    /// <summary>The actions of the web test panel, on the video page's web view manager.</summary>
+    public static List<TestAction> Web() =>
     [
-        new("reload", "test_web_reload", () => Reload(view())),
-        new("back", "test_web_back", () => view()?.GoBack()),
-        new("verbose", "test_web_verbose", () => Toggle(view()), () => view()?.VerboseLogging ?? false),
+        new("reload", "test_web_reload", () => WebViewMgr.instance.Reload()),
+        new("back", "test_web_back", () => WebViewMgr.instance.GoBack()),
+        new("home", "test_web_home", () => WebViewMgr.instance.GoBackHome()),
+        new("verbose", "test_web_verbose", () => Toggle(WebViewMgr.instance.webView), () => WebViewMgr.instance.webView?.VerboseLogging ?? false),
     ];
 
-    /// <summary>Stops the page and loads it again; the page script is added again when it has loaded.</summary>
-    public static void Reload(IWebView? view)
-    {
-        if (view is null)
-        {
-            return;
-        }
-
-        view.Stop();
-        view.Reload();
-    }
-
-    /// <summary>Runs a snippet in the page and hands back its result as "code: data".</summary>
-    public static void RunJs(IWebView? view, string js, Action<string> done)
+    /// <summary>Runs a snippet in the page (<c>WebViewMgr.RunJs</c>) and hands back its result as "code: data".</summary>
+    public static void RunJs(string js, Action<string> done)
     {
         ArgumentNullException.ThrowIfNull(done);
-        if (view is null || string.IsNullOrWhiteSpace(js))
+        if (string.IsNullOrWhiteSpace(js))
         {
             return;
         }
 
-        view.EvaluateScript(js, payload => done(payload.ResultCode + ": " + payload.Data));
+        WebViewMgr.instance.RunJs(js, payload => done(payload is null ? "–" : payload.ResultCode + ": " + payload.Data));
     }
 
     /// <summary>The main panel's summary: balances, the game day, counters, switches, the numerical version and the A/B state.</summary>
@@ -106,10 +97,11 @@ public static class TestModeActions
         return sb.ToString().TrimEnd();
     }
 
-    /// <summary>The web panel's summary: what the web view reports about itself.</summary>
-    public static string WebSummary(IWebView? view, string lastResult)
+    /// <summary>The web panel's summary: what the web view and its manager report.</summary>
+    public static string WebSummary(string lastResult)
     {
-        if (view is null)
+        var mgr = WebViewMgr.instance;
+        if (mgr.webView is not { } view)
         {
             return Text("test_web_none");
         }
@@ -117,6 +109,7 @@ public static class TestModeActions
         var sb = new StringBuilder();
         var c = CultureInfo.InvariantCulture;
         Line(sb, "test_web_url", view.Url ?? "—");
+        Line(sb, "test_web_status", mgr.webStatus + " · " + mgr.youTuBePage + " · " + Text("test_web_script") + ": " + YesNo(mgr.isInitWebJs));
         Line(sb, "test_web_shown", YesNo(view.IsShown) + " · " + Text("test_web_loading") + ": " + YesNo(view.IsLoading) + " · " + Text("test_web_canback") + ": " + YesNo(view.CanGoBack));
         var f = view.Frame;
         Line(sb, "test_web_frame", string.Create(c, $"{f.X:0},{f.Y:0} {f.Width:0}×{f.Height:0}"));

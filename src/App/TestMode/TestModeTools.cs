@@ -2,7 +2,6 @@ using System.Numerics;
 using App.Framework;
 using App.UiShell;
 using Engine.Graphics;
-using Engine.Web;
 using Toolkit;
 using Toolkit.Layout;
 
@@ -20,9 +19,6 @@ public static class TestModeTools
     public const string FloatUrl = "ui://Test/TestFloat";
     public const float Margin = 16;
 
-    /// <summary>Gets the web view the web test panel works on (none before the main screen gives one).</summary>
-    public static IWebView? webView => SWorld.CurrentOrNull?.Find<State>()?.Web?.Invoke();
-
     /// <summary>Gets the draggable test button, while it is shown.</summary>
     public static UiObject? floatButton => SWorld.CurrentOrNull?.Find<State>()?.Float is { IsDisposed: false } f ? f : null;
 
@@ -30,13 +26,12 @@ public static class TestModeTools
     public static KeyTester? keyTester => SWorld.CurrentOrNull?.Find<State>()?.Keys;
 
     /// <summary>
-    /// Installs the aids on <paramref name="view"/> (the main view, holding "header.test1" and "header.test2");
-    /// <paramref name="web"/> gives the home page's web view. Returns false, and makes nothing, outside test mode.
+    /// Installs the aids on <paramref name="view"/> (the main view, holding "header.test1" and "header.test2").
+    /// Returns false, and makes nothing, outside test mode.
     /// </summary>
-    public static bool Install(UiComponent view, Func<IWebView?> web)
+    public static bool Install(UiComponent view)
     {
         ArgumentNullException.ThrowIfNull(view);
-        ArgumentNullException.ThrowIfNull(web);
         Uninstall();
         if (CurrencyTestSwitch.Setup() is null)
         {
@@ -44,7 +39,6 @@ public static class TestModeTools
         }
 
         var state = SWorld.Current.Get<State>();
-        state.Web = web;
         UIRoot.EnsurePackage(TestModeDialog.PackageName);
         Bind(view.GetChildByPath("header.test1"), static () => TestModeDialog.OpenDialog());
         Bind(view.GetChildByPath("header.test2"), static () => WebTestModeDialog.OpenDialog());
@@ -92,7 +86,6 @@ public static class TestModeTools
         }
 
         state.Float = null;
-        state.Web = null;
         CurrencyTestSwitch.Remove();
         SettingDialog.OpenTestPanel = null;
     }
@@ -111,8 +104,6 @@ public static class TestModeTools
 
     private sealed class State
     {
-        public Func<IWebView?>? Web { get; set; }
-
         public UiObject? Float { get; set; }
 
         public KeyTester? Keys { get; set; }

@@ -1,6 +1,5 @@
 using App.Framework;
 using App.UiShell;
-using Engine.Web;
 using Toolkit;
 using Toolkit.Widgets;
 
@@ -17,9 +16,6 @@ public sealed class WebTestModeDialog : SDialogWeb<WebTestModeDialog>
     private UiTextField? _info;
     private UiTextInput? _input;
     private string _lastResult = string.Empty;
-
-    /// <summary>Gets or sets the web view the panel works on; by default the main scene's home page.</summary>
-    public Func<IWebView?> view { get; set; } = static () => TestModeTools.webView;
 
     public UiTextField? info => _info;
 
@@ -44,7 +40,7 @@ public sealed class WebTestModeDialog : SDialogWeb<WebTestModeDialog>
         if (list is not null)
         {
             list.RemoveChildrenToPool();
-            foreach (var action in TestModeActions.Web(() => view()))
+            foreach (var action in TestModeActions.Web())
             {
                 if (list.AddItemFromPool() is not { } row)
                 {
@@ -77,7 +73,7 @@ public sealed class WebTestModeDialog : SDialogWeb<WebTestModeDialog>
 
     /// <summary>Runs the snippet in the box; its result shows in the summary when the page answers.</summary>
     public void RunSnippet() =>
-        TestModeActions.RunJs(view(), _input?.Text ?? string.Empty, result =>
+        TestModeActions.RunJs(_input?.Text ?? string.Empty, result =>
         {
             _lastResult = result;
             Refresh();
@@ -92,7 +88,7 @@ public sealed class WebTestModeDialog : SDialogWeb<WebTestModeDialog>
 
         if (_info is not null)
         {
-            _info.Text = TestModeActions.WebSummary(view(), _lastResult);
+            _info.Text = TestModeActions.WebSummary(_lastResult);
         }
 
         foreach (var (action, row) in _rows)

@@ -187,9 +187,11 @@ public sealed class BlindBoxPageTests : IDisposable
     [Fact]
     public void The_thirty_first_video_opening_of_a_day_is_refused_with_the_tip_and_shows_no_video()
     {
+        // the day's count is set once the app's start (and the first game day it begins) is behind
+        var page = EnterTab();
         Boxes.blindBoxCount = 0;
         Boxes.dayOpenAdCount = BlindBoxPresenter.MaxDayOpenAdCount;
-        var page = EnterTab();
+        _w.RunFrames(2);
 
         _w.Driver.Tap(page.GetChild("btnOpenAd")!);
 

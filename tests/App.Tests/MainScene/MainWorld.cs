@@ -10,13 +10,18 @@ namespace App.Tests.MainScene;
 /// <summary>A phone world with the shipped content and fake web views, loaded into the main scene, with a driver that taps the stage.</summary>
 public sealed class MainWorld : IDisposable
 {
-    public MainWorld(bool openMoney = true, Action<PhoneWorld>? beforeStart = null)
+    /// <param name="firstRunGuides">Whether the first-run game selection and the redeem guide may open; off, the scene is left as a returning user sees it.</param>
+    /// <param name="store">A preferences store of another kind than the in-memory one.</param>
+    /// <param name="onlineGold">Whether online gold runs; off by default, since it would credit coins every second and move the counters under the tests.</param>
+    public MainWorld(bool openMoney = true, Action<PhoneWorld>? beforeStart = null, bool firstRunGuides = false, Engine.Prefs.MemoryPrefsStore? prefs = null, Engine.Prefs.IPrefsStore? store = null, bool onlineGold = false)
     {
-        Phone = new PhoneWorld(webViews: WebViews);
+        Phone = new PhoneWorld(prefs: prefs, webViews: WebViews, store: store);
         AppShell.InstallHooks(Phone.Host.Player);
+        if (!onlineGold)
+        {
+            PresenterCatalog.Use([.. PresenterCatalog.BuiltIn.Where(e => e.Type != typeof(global::Award.GoldRewardPresenter))]);
+        }
 
-        // online gold would credit coins every second and move the counters under the tests
-        PresenterCatalog.Use([.. PresenterCatalog.BuiltIn.Where(e => e.Type != typeof(global::Award.GoldRewardPresenter))]);
         if (openMoney)
         {
             Phone.Ab["eid"] = "{\"wz_state\":1}";
@@ -31,6 +36,13 @@ public sealed class MainWorld : IDisposable
         Phone.Start();
         Phone.Host.Player.Scenes.LoadAsync(LoadingScene.MainSceneName);
         Phone.Host.RunUntil(() => Scene is not null, 120);
+        if (!firstRunGuides)
+        {
+            SPlayer.timer.RemoveTimer(XREDEEM.RedeemInitMgr.TimerKey);
+            SDialogManager.instance.CloseAllDialog();
+            Phone.RunFrames(30);
+        }
+
         Driver = new UiDriver(Phone.Host, UIRoot.stage);
     }
 

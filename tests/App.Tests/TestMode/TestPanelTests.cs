@@ -11,6 +11,7 @@ using Engine.Logging;
 using Engine.Web;
 using Game;
 using Master;
+using ProgressReward;
 using Reward;
 using Toolkit;
 using XREDEEM;
@@ -32,6 +33,10 @@ public sealed class TestPanelTests
         new("addDiamonds", _ => { }, _ => Assert.Equal(TestModeActions.DiamondStep, Rewards.diamond)),
         new("clearDiamonds", _ => Rewards.Add(RewardItemType.Diamond, 42L, RewardEffect.None), _ => Assert.Equal(0, Rewards.diamondAtom)),
         new("nextDay", w => { w.Phone.Host.RunUntil(() => SDateManager.instance.curTime > 0, 600); BlindBoxPresenter.Instance.dayOpenAdCount = 3; }, _ => Assert.Equal(0, BlindBoxPresenter.Instance.dayOpenAdCount)),
+        new(
+            "resetBars",
+            _ => BarBoxPresenter.Instance.AddRewardBoxList(WebType.RewardSmallCoin),
+            _ => Assert.Equal(0, BarBoxPresenter.Instance.rewardCount)),
         new(
             "resetSignIn",
             _ => AwardPresenter.Instance.SetDailyAwardDay(),
@@ -131,7 +136,7 @@ public sealed class TestPanelTests
     public void The_web_panel_reports_the_view_reloads_it_and_shows_a_snippets_answer()
     {
         using var w = TestModeWorld();
-        w.Web.ScriptAnswer = js => new WebScriptPayload(WebScriptPayload.Success, js == "document.title" ? "Tubely" : "?");
+        w.Web.Answers = js => new WebScriptPayload(WebScriptPayload.Success, js == "document.title" ? "Tubely" : "?");
         w.Driver.Tap("header.test2");
         w.RunFrames(30);
         var dialog = SDialogManager.instance.GetDialog<WebTestModeDialog>()!;
