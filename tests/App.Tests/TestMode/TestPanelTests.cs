@@ -180,6 +180,14 @@ public sealed class TestPanelTests
         w.RunFrames(30);
         Assert.True(TestModeDialog.isShowing);
         Assert.False(SettingDialog.isShowing);
+
+        SDialogManager.instance.CloseAllDialog();
+        Game.Player.gameListener.EmitEvent(GameEventType.SetNavId, [NavEnum.Award]);
+        w.RunFrames(30);
+        Assert.False(TestModeDialog.isShowing);
+        w.Driver.Tap("MainView.awardPage.btnTest");
+        w.RunFrames(30);
+        Assert.True(TestModeDialog.isShowing);
     }
 
     [Fact]
