@@ -121,6 +121,7 @@ internal static class AppScenes
         {
             if (scene is Game.MainScene { view: { } view } main)
             {
+                ReturningUser();
                 App.Framework.Util.IsTestMode = true;
                 App.TestMode.TestModeTools.Install(view);
                 then(main);
