@@ -1,0 +1,456 @@
+using System.Text.RegularExpressions;
+using Ad;
+using App.Framework;
+using App.UiShell;
+using Award;
+using BlindBox;
+using Engine.Platform;
+using Engine.Prefs;
+using Game;
+using Host;
+using Reward;
+using Testing;
+using WebView;
+using XREDEEM;
+
+namespace EconomySim;
+
+/// <summary>
+/// One simulated player: a real app world per session, on a manual clock with the emulated host, started
+/// from the preferences and data folder the last session left, as a phone keeps them between launches. The
+/// simulator only does what a user does on the screens (signs in, watches a video, closes finished ads, claims
+/// missions, opens boxes, redeems) and reads every figure back from the presenters.
+/// </summary>
+internal sealed partial class PlayerSim : IDisposable
+{
+    /// <summary>Midnight (UTC, the simulated phone's time zone) of the first simulated day.</summary>
+    public static readonly DateTimeOffset Epoch = new(2026, 6, 1, 0, 0, 0, TimeSpan.Zero);
+
+    public const string VideoId = "90dH5ozYCUT";
+
+    /// <summary>The frame length while the app only waits (video, ads): long frames keep a day of play cheap.</summary>
+    public const float LongFrame = 0.5f;
+
+    private const float StartFrame = 0.1f;
+
+    private const string HomeWebViewName = "webView";
+
+    private readonly Profile _profile;
+    private readonly string _contentRoot;
+    private readonly string _tuning;
+    private readonly int _player;
+    private readonly int _seed;
+    private readonly Random _rng;
+    private readonly MemoryPrefsStore _prefs = new();
+    private readonly TempDataFolder _folder = new();
+    private readonly WebViewFactory _views = new(new WebViewSettings { LoadSeconds = 0.2f });
+
+    private TestHost? _harness;
+    private EmulatedHost? _host;
+    private DayRow _row = new();
+    private string _source = "";
+    private int _sessions;
+
+    public PlayerSim(Profile profile, string contentRoot, string tuning, int player, int seed)
+    {
+        _profile = profile;
+        _contentRoot = contentRoot;
+        _tuning = tuning;
+        _player = player;
+        _seed = HashCode.Combine(seed, player) & int.MaxValue;
+        _rng = new Random(_seed);
+    }
+
+    /// <summary>Gets the per-day rows of the days simulated so far.</summary>
+    public List<DayRow> Rows { get; } = [];
+
+    /// <summary>Simulates the given number of days, each ending with one row.</summary>
+    public List<DayRow> Run(int days)
+    {
+        var previous = new DayRow();
+        for (var day = 0; day < days; day++)
+        {
+            _row = new DayRow
+            {
+                Tuning = _tuning,
+                Player = _player,
+                Day = day + 1,
+                Coins = previous.Coins,
+                Diamonds = previous.Diamonds,
+                BoxesOpenedTotal = previous.BoxesOpenedTotal,
+                SkinsCompleted = previous.SkinsCompleted,
+                CanRedeem = previous.CanRedeem,
+            };
+            var active = _rng.NextDouble() < _profile.DayActiveChance;
+            for (var s = 0; active && s < _profile.SessionsPerDay; s++)
+            {
+                RunSession(SessionStart(day, s));
+            }
+
+            Rows.Add(_row);
+            previous = _row;
+        }
+
+        return Rows;
+    }
+
+    public void Dispose() => _folder.Dispose();
+
+    private DateTimeOffset SessionStart(int day, int session)
+    {
+        var span = _profile.LastSessionHour - _profile.FirstSessionHour;
+        var hour = _profile.SessionsPerDay <= 1 ? _profile.FirstSessionHour : _profile.FirstSessionHour + (span * session / (_profile.SessionsPerDay - 1));
+        var jitter = (_rng.NextDouble() * 2 - 1) * _profile.StartJitterMinutes;
+        var minutes = Math.Clamp((hour * 60) + jitter, 0, (24 * 60) - 1);
+        return Epoch.AddDays(day).AddMinutes(minutes);
+    }
+
+    private void RunSession(DateTimeOffset start)
+    {
+        _harness = new TestHost(prefs: _prefs, paths: _folder.AppPaths(_contentRoot), platform: RuntimePlatform.Android, webViews: _views);
+
+        // a returning user: the first start's consent is given once and kept by the phone
+        _prefs.SetInt(LoadingScene.EnterCountKey, 3);
+        _prefs.SetInt(LoadingScene.EnterAgreeKey, 1);
+        var settings = HostSettings.Load(_contentRoot, null);
+        settings.Ads.Seed = HashCode.Combine(_seed, _sessions) & int.MaxValue;
+        settings.AbFile = Path.Combine(_contentRoot, "host", settings.AbFile);
+        _host = new EmulatedHost(_harness.Player, settings, new ClockTimeSource(_harness.Clock, start));
+        _host.Install();
+        AppShell.Start(_harness.Player);
+        var host = _host;
+        AppRuntime.UtcNow = () => host.Time.UtcNow.UtcDateTime;
+        AppRuntime.TimeZone = TimeZoneInfo.Utc;
+        RandomUtil.Seed(HashCode.Combine(_seed, _sessions, 17) & int.MaxValue);
+        _sessions++;
+        try
+        {
+            _harness.RunFrame(0);
+            if (!StepUntil(() => _harness.Player.Scenes.ActiveScene?.Name == LoadingScene.MainSceneName && SPlayer.isTimeOk, StartFrame, 120))
+            {
+                throw new InvalidOperationException("player " + _player + ": the main scene did not come up");
+            }
+
+            Step(1, StartFrame);
+            Play();
+        }
+        finally
+        {
+            _harness.Player.Quit();
+            _host.Dispose();
+            AppRuntime.Stop();
+            _harness = null;
+            _host = null;
+        }
+    }
+
+    private void Play()
+    {
+        RewardPresenter.Instance.listener.Add(this, RewardItemType.Gold, RewardPresenter.EventType.OnCountChange, c => OnBalance(RewardItemType.Gold, c));
+        RewardPresenter.Instance.listener.Add(this, RewardItemType.Diamond, RewardPresenter.EventType.OnCountChange, c => OnBalance(RewardItemType.Diamond, c));
+        _row.Sessions++;
+
+        if (!XRedeemPresenter.Instance.HasSelectGame())
+        {
+            // the first-run guide's game choice
+            XRedeemPresenter.Instance.SetFirstSelectGame(RedeemGameType.ML);
+            Step(1, StartFrame);
+        }
+
+        SignIn();
+        Watch(_profile.SessionMinutes * 60);
+        ClaimMissions();
+        OpenBoxes();
+        ClaimMissions();
+        OpenBoxes();
+        Redeem();
+        Record();
+    }
+
+    private void OnBalance(RewardItemType item, BalanceChange change)
+    {
+        var delta = change.DeltaAtom / (double)RewardConst.AtomUnit;
+        if (delta < 0)
+        {
+            if (item == RewardItemType.Gold)
+            {
+                _row.RedeemedCoins -= delta;
+            }
+            else
+            {
+                _row.RedeemedDiamonds -= delta;
+            }
+
+            return;
+        }
+
+        switch (_source, item)
+        {
+            case ("signin", RewardItemType.Diamond):
+                _row.DiamondsFromSignIn += delta;
+                break;
+            case ("mission", RewardItemType.Gold):
+                _row.CoinsFromMissions += delta;
+                break;
+            case ("mission", RewardItemType.Diamond):
+                _row.DiamondsFromMissions += delta;
+                break;
+            case (_, RewardItemType.Gold) when change.Effect == RewardEffect.None:
+                _row.CoinsOnline += delta;
+                break;
+            case (_, RewardItemType.Gold):
+                _row.CoinsFromBars += delta;
+                _row.Bars++;
+                break;
+            default:
+                _row.DiamondsFromBars += delta;
+                _row.Bars++;
+                break;
+        }
+    }
+
+    private void SignIn()
+    {
+        if (!_profile.SignIn || XRedeemPresenter.Instance.hasGetDailyDiamond)
+        {
+            return;
+        }
+
+        _source = "signin";
+
+        // the sign-in dialog computes both amounts as it opens; the claim pays what it computed
+        AwardPresenter.Instance.GetDailyAward();
+        AwardPresenter.Instance.GetDailyAward_AD();
+        if (_profile.SignInWithAd && AwardPresenter.Instance.IsReceiveGuideVal)
+        {
+            AdSdkPresenter.Instance.CheckShowReward(SdkIdentify.ji_2, () => AwardPresenter.Instance.AddDailyAward(true));
+            WaitForAds();
+        }
+
+        if (!XRedeemPresenter.Instance.hasGetDailyDiamond)
+        {
+            // no video was paid (none filled, or the plain button): the plain claim
+            AwardPresenter.Instance.AddDailyAward(false);
+        }
+
+        if (XRedeemPresenter.Instance.hasGetDailyDiamond)
+        {
+            _row.SignIns++;
+        }
+
+        Step(1, StartFrame);
+        _source = "";
+    }
+
+    private void ClaimMissions()
+    {
+        if (!_profile.ClaimMissions)
+        {
+            return;
+        }
+
+        _source = "mission";
+        for (var guard = 0; guard < 50; guard++)
+        {
+            var entry = AwardPresenter.Instance.GetAwardShowList().FirstOrDefault(e => AwardPresenter.Instance.AllowDoAward(e.awardId) == ResultCode.Ok);
+            if (entry is null)
+            {
+                break;
+            }
+
+            var (video, full) = entry.rewardType switch
+            {
+                RewardType.Gold => (SdkIdentify.ji_3, SdkIdentify.fl_2),
+                RewardType.Diamond => (SdkIdentify.ji_4, SdkIdentify.fl_3),
+                _ => (SdkIdentify.ji_5, SdkIdentify.fl_4),
+            };
+            var id = entry.awardId;
+            var paid = false;
+            if (_profile.MissionsWithAd)
+            {
+                AdSdkPresenter.Instance.CheckShowReward(video, () =>
+                {
+                    paid = true;
+                    AwardPresenter.Instance.GetAward(id, AwardPresenter.Instance.awardDouFactor);
+                });
+                WaitForAds();
+            }
+
+            if (!paid)
+            {
+                AwardPresenter.Instance.GetAward(id, 1);
+                AdSdkPresenter.Instance.CheckShowFull(full);
+                WaitForAds();
+            }
+
+            _row.MissionClaims++;
+        }
+
+        Step(1, StartFrame);
+        _source = "";
+    }
+
+    private void OpenBoxes()
+    {
+        if (!_profile.OpenBoxes)
+        {
+            return;
+        }
+
+        var boxes = BlindBoxPresenter.Instance;
+        for (var guard = 0; guard < 200 && boxes.blindBoxCount > 0; guard++)
+        {
+            if (boxes.CheckOpenBlindBox() != ResultCode.Ok)
+            {
+                break;
+            }
+
+            OpenOne();
+        }
+
+        for (var guard = 0; guard < 40 && boxes.dayOpenAdCount < _profile.BoxVideosPerDay; guard++)
+        {
+            var paid = false;
+            if (boxes.OpenByVideo(() => paid = true) != ResultCode.Ok)
+            {
+                break;
+            }
+
+            WaitForAds();
+            if (!paid)
+            {
+                break;
+            }
+
+            OpenOne();
+        }
+    }
+
+    private void OpenOne()
+    {
+        var boxes = BlindBoxPresenter.Instance;
+        if (boxes.GetSingleRewardChip(BlindBoxPresenter.gameType) is { } entry)
+        {
+            boxes.AddRewardChipCount(entry.gameType, entry.showEntry.skinChipId, entry.rewardChipCount);
+        }
+
+        GamePresenter.Instance.blindBoxOpenCount++;
+        _row.BoxesOpened++;
+        Step(1, StartFrame);
+    }
+
+    private void Redeem()
+    {
+        var redeem = XRedeemPresenter.Instance;
+        var open = redeem.GetRedeemShowList().FirstOrDefault(e => redeem.AllowDoRedeem(e.redeemId) == ResultCode.Ok);
+        if (open is null)
+        {
+            return;
+        }
+
+        _row.CanRedeem = true;
+        if (_profile.Redeem == "asap" && redeem.DoRedeem(open.redeemId, redeem.firstSelectGame, _profile.PlayerId) == ResultCode.Ok)
+        {
+            _row.Redeems++;
+            Step(1, StartFrame);
+        }
+    }
+
+    private void Record()
+    {
+        var reward = RewardPresenter.Instance;
+        _row.Coins = reward.GetCountD(RewardItemType.Gold);
+        _row.Diamonds = reward.GetCountD(RewardItemType.Diamond);
+        _row.BoxesOpenedTotal = GamePresenter.Instance.blindBoxOpenCount;
+        var boxes = BlindBoxPresenter.Instance;
+        var game = BlindBoxPresenter.gameType;
+        _row.SkinsCompleted = boxes.GetSkinBlindListMeta(game)?.Count(s => boxes.GetCurProgress(game, s.id) >= 10_000) ?? 0;
+    }
+
+    private void Watch(double seconds)
+    {
+        var web = _views.Find(HomeWebViewName);
+        if (web is null || seconds <= 0)
+        {
+            return;
+        }
+
+        web.Load(WebViewSettings.DefaultHomeUrl + "watch?v=" + VideoId);
+        var frames = (int)Math.Ceiling(seconds / LongFrame);
+        for (var i = 0; i < frames; i++)
+        {
+            Step(LongFrame);
+            _row.WatchSeconds += LongFrame;
+        }
+    }
+
+    /// <summary>Runs frames until no ad is on screen or pending; each finished ad is closed, as the user would.</summary>
+    private void WaitForAds(int maxFrames = 200)
+    {
+        var quiet = 0;
+        for (var i = 0; i < maxFrames && quiet < 4; i++)
+        {
+            Step(LongFrame);
+            quiet = _host!.Ads.Current is null ? quiet + 1 : 0;
+        }
+    }
+
+    private void Step(int frames, float seconds)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Step(seconds);
+        }
+    }
+
+    private void Step(float seconds)
+    {
+        var host = _host!;
+        host.Threads.Drain(TimeSpan.FromSeconds(10));
+        if (host.Ads.Current is { IsClosed: false } ad && ad.CanClose(host.Time.Seconds))
+        {
+            CountAd(ad);
+            host.Ads.Close();
+        }
+
+        HandleDialogs();
+        _harness!.RunFrame(seconds);
+    }
+
+    private void CountAd(AdSession ad)
+    {
+        var name = PlacementPattern().Match(ad.AdEvent);
+        var index = name.Success ? Array.IndexOf(DayRow.Placements, name.Value) : -1;
+        if (index >= 0)
+        {
+            _row.Ads[index]++;
+        }
+    }
+
+    private bool StepUntil(Func<bool> condition, float seconds, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Step(seconds);
+        }
+
+        return condition();
+    }
+
+    /// <summary>A dialog the simulated user has no business with is closed with the back key.</summary>
+    private static void HandleDialogs()
+    {
+        if (SDialogManager.instance.hasAnyDialog)
+        {
+            SDialogManager.instance.HandleBackKey();
+        }
+    }
+
+    [GeneratedRegex("(ji|fl)_[0-9]")]
+    private static partial Regex PlacementPattern();
+}
