@@ -16,6 +16,9 @@ internal sealed class DayRow
 
     public double WatchSeconds { get; set; }
 
+    /// <summary>Seconds of frame time run while the main scene was up: what online gold is paid for.</summary>
+    public double SecondsOpen { get; set; }
+
     public double Coins { get; set; }
 
     public double Diamonds { get; set; }

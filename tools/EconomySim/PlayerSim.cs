@@ -50,6 +50,7 @@ internal sealed partial class PlayerSim : IDisposable
     private DayRow _row = new();
     private string _source = "";
     private int _sessions;
+    private bool _inMainScene;
 
     public PlayerSim(Profile profile, string contentRoot, string tuning, int player, int seed)
     {
@@ -117,6 +118,10 @@ internal sealed partial class PlayerSim : IDisposable
         settings.AbFile = Path.Combine(_contentRoot, "host", settings.AbFile);
         _host = new EmulatedHost(_harness.Player, settings, new ClockTimeSource(_harness.Clock, start));
         _host.Install();
+
+        // a phone cuts a long frame short so a hitch does not jump the game; the simulator's long frames are
+        // not hitches, and every second of them must reach the app's timers
+        _harness.Player.Time.MaximumDeltaTime = LongFrame;
         AppShell.Start(_harness.Player);
         var host = _host;
         AppRuntime.UtcNow = () => host.Time.UtcNow.UtcDateTime;
@@ -131,11 +136,13 @@ internal sealed partial class PlayerSim : IDisposable
                 throw new InvalidOperationException("player " + _player + ": the main scene did not come up");
             }
 
+            _inMainScene = true;
             Step(1, StartFrame);
             Play();
         }
         finally
         {
+            _inMainScene = false;
             _harness.Player.Quit();
             _host.Dispose();
             AppRuntime.Stop();
@@ -415,6 +422,10 @@ internal sealed partial class PlayerSim : IDisposable
 
         HandleDialogs();
         _harness!.RunFrame(seconds);
+        if (_inMainScene)
+        {
+            _row.SecondsOpen += seconds;
+        }
     }
 
     private void CountAd(AdSession ad)

@@ -25,6 +25,7 @@ internal static class RowFile
     private static readonly (string Name, Func<DayRow, double> Get)[] DoubleColumns =
     [
         ("watch_seconds", r => r.WatchSeconds),
+        ("seconds_open", r => r.SecondsOpen),
         ("coins", r => r.Coins),
         ("diamonds", r => r.Diamonds),
         ("coins_from_bars", r => r.CoinsFromBars),
