@@ -10,7 +10,8 @@ namespace Testing;
 /// smoothing: every shape covers the pixels whose centres fall inside it, textures are sampled nearest,
 /// text comes from the shared glyph atlases and layout, clips snap outwards to whole pixels, render targets
 /// nest, and the 2D transform (including rotation) maps every call to target pixels. Blending is "over" for
-/// colour and alpha, as the window renderer blends. A 3D view only clears to its camera's background.
+/// colour and alpha, as the window renderer blends. A 3D view clears to its camera's background and draws its
+/// meshes lit per vertex, textured and depth-tested, with faces turned away from the camera left out.
 /// Painting is slow, so tests can switch <see cref="Paint"/> off for the frames they do not look at.
 /// Used from the main thread.
 /// </summary>
@@ -357,21 +358,29 @@ public sealed class SoftwareRenderer : IRenderer
     public void DrawScene3D(Scene3DView view)
     {
         ArgumentNullException.ThrowIfNull(view);
-        var background = view.Camera.Background;
-        if (!Paint || background.A == 0 || _current is null)
+        if (!Paint || _current is null)
         {
             return;
         }
 
         // a clear replaces the pixels (within the clip) instead of blending over them
+        var background = view.Camera.Background;
         var (x0, y0, x1, y1) = PixelArea(new RectF(0, 0, _current.Width, _current.Height));
-        for (var y = y0; y < y1; y++)
+        if (background.A > 0)
         {
-            for (var x = x0; x < x1; x++)
+            for (var y = y0; y < y1; y++)
             {
-                _current.SetPixel(x, y, background);
+                for (var x = x0; x < x1; x++)
+                {
+                    _current.SetPixel(x, y, background);
+                }
             }
         }
+
+        // meshes as the window draws them: lit per vertex by the view's light, textured, depth-tested, faces
+        // turned away from the camera left out
+        var raster = new Raster3D(_current, (x0, y0, x1, y1), view, _textures);
+        raster.DrawNode(view.Root, Matrix4x4.Identity);
     }
 
     /// <inheritdoc />
@@ -541,4 +550,152 @@ public sealed class SoftwareRenderer : IRenderer
     }
 
     private readonly record struct Saved(Picture? Picture, Matrix3x2 Transform, RectF? Clip, int ClipFloor);
+
+    /// <summary>A small rasterizer for 3D views: nearest texels, perspective-correct texture coordinates, a depth buffer.</summary>
+    private sealed class Raster3D
+    {
+        private readonly Picture _target;
+        private readonly (int X0, int Y0, int X1, int Y1) _area;
+        private readonly Scene3DView _view;
+        private readonly Dictionary<int, Picture> _textures;
+        private readonly float[] _depth;
+        private readonly Matrix4x4 _viewProjection;
+
+        public Raster3D(Picture target, (int X0, int Y0, int X1, int Y1) area, Scene3DView view, Dictionary<int, Picture> textures)
+        {
+            _target = target;
+            _area = area;
+            _view = view;
+            _textures = textures;
+            _depth = new float[target.Width * target.Height];
+            Array.Fill(_depth, float.PositiveInfinity);
+            _viewProjection = view.Camera.ViewMatrix * view.Camera.ProjectionMatrix(target.Width / (float)Math.Max(1, target.Height));
+        }
+
+        public void DrawNode(SceneNode3D node, Matrix4x4 parent)
+        {
+            if (!node.Active)
+            {
+                return;
+            }
+
+            var world = node.LocalMatrix * parent;
+            if (node.Mesh is { } mesh)
+            {
+                DrawMesh(mesh, node.Material, world);
+            }
+
+            foreach (var child in node.Children)
+            {
+                DrawNode(child, world);
+            }
+        }
+
+        private void DrawMesh(Mesh mesh, Material material, Matrix4x4 world)
+        {
+            var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
+            var texture = material.MainTexture.IsValid && _textures.TryGetValue(material.MainTexture.Id, out var t) ? t : null;
+            var light = _view.Light;
+            var baseColor = material.Lit ? material.Color.Multiply(light.Color) : material.Color;
+            var eye = _view.Camera.Position;
+            Span<Vector3> worldPos = stackalloc Vector3[3];
+            Span<Vector4> clip = stackalloc Vector4[3];
+            Span<Vector4> color = stackalloc Vector4[3];
+            for (var k = 0; k + 2 < mesh.Indices.Length; k += 3)
+            {
+                var skip = false;
+                for (var j = 0; j < 3; j++)
+                {
+                    var i = mesh.Indices[k + j];
+                    worldPos[j] = Vector3.Transform(mesh.Positions[i], world);
+                    clip[j] = Vector4.Transform(new Vector4(worldPos[j], 1), _viewProjection);
+                    skip |= clip[j].W <= 1e-4f;
+                    var shade = material.Lit ? light.Shade(Vector3.TransformNormal(mesh.Normals[i], normalMatrix)) : 1f;
+                    color[j] = new Vector4(baseColor.R * shade, baseColor.G * shade, baseColor.B * shade, baseColor.A) / 255f;
+                }
+
+                var facing = Vector3.Cross(worldPos[1] - worldPos[0], worldPos[2] - worldPos[0]);
+                if (skip || Vector3.Dot(facing, eye - worldPos[0]) <= 0)
+                {
+                    continue;
+                }
+
+                Triangle(mesh, k, clip, color, texture);
+            }
+        }
+
+        private void Triangle(Mesh mesh, int k, ReadOnlySpan<Vector4> clip, ReadOnlySpan<Vector4> color, Picture? texture)
+        {
+            var w = _target.Width;
+            var h = _target.Height;
+            Span<Vector3> s = stackalloc Vector3[3];
+            Span<float> invW = stackalloc float[3];
+            for (var j = 0; j < 3; j++)
+            {
+                invW[j] = 1 / clip[j].W;
+                s[j] = new Vector3(((clip[j].X * invW[j] * 0.5f) + 0.5f) * w, (0.5f - (clip[j].Y * invW[j] * 0.5f)) * h, clip[j].Z * invW[j]);
+            }
+
+            var area = Edge(s[0], s[1], s[2]);
+            if (MathF.Abs(area) < 1e-6f)
+            {
+                return;
+            }
+
+            var minX = Math.Max(_area.X0, (int)MathF.Floor(MathF.Min(s[0].X, MathF.Min(s[1].X, s[2].X))));
+            var maxX = Math.Min(_area.X1 - 1, (int)MathF.Ceiling(MathF.Max(s[0].X, MathF.Max(s[1].X, s[2].X))));
+            var minY = Math.Max(_area.Y0, (int)MathF.Floor(MathF.Min(s[0].Y, MathF.Min(s[1].Y, s[2].Y))));
+            var maxY = Math.Min(_area.Y1 - 1, (int)MathF.Ceiling(MathF.Max(s[0].Y, MathF.Max(s[1].Y, s[2].Y))));
+            var uv0 = mesh.Uvs[mesh.Indices[k]];
+            var uv1 = mesh.Uvs[mesh.Indices[k + 1]];
+            var uv2 = mesh.Uvs[mesh.Indices[k + 2]];
+            for (var y = minY; y <= maxY; y++)
+            {
+                for (var x = minX; x <= maxX; x++)
+                {
+                    var p = new Vector3(x + 0.5f, y + 0.5f, 0);
+                    var b0 = Edge(s[1], s[2], p) / area;
+                    var b1 = Edge(s[2], s[0], p) / area;
+                    var b2 = 1 - b0 - b1;
+                    if (b0 < 0 || b1 < 0 || b2 < 0)
+                    {
+                        continue;
+                    }
+
+                    var z = (b0 * s[0].Z) + (b1 * s[1].Z) + (b2 * s[2].Z);
+                    var at = (y * w) + x;
+                    if (z < 0 || z > 1 || z >= _depth[at])
+                    {
+                        continue;
+                    }
+
+                    var c = (color[0] * b0) + (color[1] * b1) + (color[2] * b2);
+                    if (texture is not null)
+                    {
+                        // texture coordinates follow the perspective, colours may follow the screen
+                        var q = (b0 * invW[0]) + (b1 * invW[1]) + (b2 * invW[2]);
+                        var uv = ((uv0 * b0 * invW[0]) + (uv1 * b1 * invW[1]) + (uv2 * b2 * invW[2])) / q;
+                        var texel = texture.GetPixel(Math.Clamp((int)(uv.X * texture.Width), 0, texture.Width - 1), Math.Clamp((int)(uv.Y * texture.Height), 0, texture.Height - 1));
+                        c *= new Vector4(texel.R, texel.G, texel.B, texel.A) / 255f;
+                    }
+
+                    var alpha = (int)(Math.Clamp(c.W, 0, 1) * 255);
+                    if (alpha == 0)
+                    {
+                        continue;
+                    }
+
+                    _depth[at] = z;
+                    var under = _target.GetPixel(x, y);
+                    _target.SetPixel(x, y, new Color(
+                        Mix((int)(Math.Clamp(c.X, 0, 1) * 255), under.R, alpha),
+                        Mix((int)(Math.Clamp(c.Y, 0, 1) * 255), under.G, alpha),
+                        Mix((int)(Math.Clamp(c.Z, 0, 1) * 255), under.B, alpha),
+                        (byte)Math.Max(under.A, alpha)));
+                }
+            }
+        }
+
+        private static float Edge(Vector3 a, Vector3 b, Vector3 p) => ((b.X - a.X) * (p.Y - a.Y)) - ((b.Y - a.Y) * (p.X - a.X));
+    }
 }

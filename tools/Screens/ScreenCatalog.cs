@@ -1,5 +1,7 @@
 using App.UiShell;
+using Award;
 using Game;
+using XREDEEM;
 
 namespace Screens;
 
@@ -26,6 +28,19 @@ internal static class ScreenCatalog
         }),
         new("home", "the videos tab of the main scene", false, static s => s.Run(1f)),
         new("skins", "the skins tab", false, static s => Nav(s, NavEnum.BlindBox)),
+        new("blindbox", "the skins tab with a game chosen and chips collected, its box turning", false, static s => BlindBox(s, 1f)),
+        new("blindbox-opening", "a box opening on the skins tab, lid up and light out", false, static s =>
+        {
+            BlindBox(s, 0.5f);
+            (GameMgr.instance.blindBoxPage as global::BlindBox.BlindBoxPage)?.CheckOpenBlindBox();
+            s.Run(0.8f);
+        }),
+        new("blindbox-reward", "the chip reward dialog of an opened box", false, static s =>
+        {
+            BlindBox(s, 0.5f);
+            (GameMgr.instance.blindBoxPage as global::BlindBox.BlindBoxPage)?.CheckOpenBlindBox();
+            s.Run(2.5f);
+        }),
         new("missions", "the missions tab", false, static s => Nav(s, NavEnum.Award)),
         new("settings", "the settings dialog", false, static s =>
         {
@@ -44,10 +59,80 @@ internal static class ScreenCatalog
             BigTips.ShowTips(ResultCode.NotEnoughGold);
             s.Run(0.4f);
         }),
+        new("first-run", "the first-run game selection after the loading page of a first visit", true, static s => s.Run(18f)),
+        new("redeem", "the redeem page with coins and diamonds to spend", false, static s => Redeem(s, static () => XRedeemHelper.OpenRedeemDialog())),
+        new("redeem-input", "the player-ID dialog of a redeem", false, static s => Redeem(s, static () =>
+        {
+            XRedeemHelper.OpenRedeemDialog();
+            XRedeemInputDialog.OpenDialog(RedeemGameType.FF, GameOutType.Gold, 1);
+        })),
+        new("redeem-success", "the page after a redeem went through", false, static s => Redeem(s, static () =>
+        {
+            XRedeemPresenter.Instance.DoRedeem(1, RedeemGameType.FF, ScreenPlayerId);
+            XRedeemSuccessDialog.OpenDialog(RedeemGameType.FF, GameOutType.Gold, 1, ScreenPlayerId);
+        })),
+        new("redeem-records", "the orders dialog with two orders", false, static s => Redeem(s, static () =>
+        {
+            XRedeemPresenter.Instance.DoRedeem(1, RedeemGameType.FF, ScreenPlayerId);
+            XRedeemPresenter.Instance.DoRedeem(4, RedeemGameType.FF, ScreenPlayerId);
+            RedeemsUIDialog.OpenDialog();
+        })),
+        new("select-game", "the dialog for changing the main game", false, static s => Redeem(s, SelectGameDialog.OpenSelectGameDialog)),
+        new("guide", "the redeem guide's first step over the videos tab", false, static s =>
+        {
+            XRedeemPresenter.Instance.guideId = 0;
+            s.Run(1.5f);
+        }),
+        new("guide-redeem", "the redeem guide's step on the redeem page", false, static s => Redeem(s, static () =>
+        {
+            AwardPresenter.Instance.AddDailyAward(false);
+            XRedeemPresenter.Instance.guideId = XRedeemGuide.StepBack;
+            XRedeemHelper.OpenRedeemDialog();
+            RedeemGuideDialog.OpenDialog(XRedeemGuide.StepBack);
+        })),
     ];
+
+    private const string ScreenPlayerId = "51273948";
 
     public static ScreenEntry? Find(string name) =>
         All.FirstOrDefault(s => string.Equals(s.Name, name, StringComparison.OrdinalIgnoreCase));
+
+    private static void BlindBox(AppSession s, float seconds)
+    {
+        XREDEEM.XRedeemPresenter.Instance.SetFirstSelectGame(XREDEEM.RedeemGameType.FF);
+        XREDEEM.XRedeemPresenter.Instance.OnChooseGameChanges();
+        var boxes = global::BlindBox.BlindBoxPresenter.Instance;
+        boxes.AddRewardChipCount(XREDEEM.RedeemGameType.FF, 2, 180_000);
+        boxes.AddRewardChipCount(XREDEEM.RedeemGameType.FF, 4, 9_500);
+        Game.Player.gameListener.EmitEvent(GameEventType.SetNavId, [NavEnum.BlindBox]);
+        s.Run(seconds);
+    }
+
+    /// <summary>
+    /// Makes the session a returning user, as every screen after the first visit shows: a main game chosen, the
+    /// first run and the redeem guide done, so neither the game selection nor the guide covers the screen.
+    /// </summary>
+    public static void ReturningUser(AppSession s)
+    {
+        var redeem = XRedeemPresenter.Instance;
+        if (!redeem.HasSelectGame())
+        {
+            redeem.SetFirstSelectGame(RedeemGameType.FF);
+        }
+
+        AwardPresenter.Instance.IsNewGuide = false;
+        redeem.guideId = XRedeemGuide.LastStep + 1;
+        SDialogManager.instance.CloseAllDialog();
+        s.Run(0.5f);
+    }
+
+    private static void Redeem(AppSession s, Action open)
+    {
+        XRedeemRewardUtil.AddReward(GameOutType.Gold, 60_000L, 0);
+        XRedeemRewardUtil.AddReward(GameOutType.Diamond, 420L, 0);
+        open();
+        s.Run(1.5f);
+    }
 
     private static void Nav(AppSession s, NavEnum nav)
     {

@@ -26,6 +26,11 @@ internal sealed class ScreenReview
             return new ScreenResult(session.Capture(), [new LayoutFault("start", screen.Name, "the main scene did not come up")]);
         }
 
+        if (!screen.FirstStart)
+        {
+            ScreenCatalog.ReturningUser(session);
+        }
+
         screen.Open(session);
         var picture = session.Capture();
         var faults = new LayoutReview(session.Stage, Language, language).Run();

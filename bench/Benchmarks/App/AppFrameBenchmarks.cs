@@ -63,6 +63,12 @@ public class AppFrameBenchmarks
             throw new InvalidOperationException("the main scene did not start");
         }
 
+        // a returning user: a game chosen and the first run and redeem guide done, so no first-run page covers the scene
+        XREDEEM.XRedeemPresenter.Instance.SetFirstSelectGame(XREDEEM.RedeemGameType.FF);
+        global::Award.AwardPresenter.Instance.IsNewGuide = false;
+        XREDEEM.XRedeemPresenter.Instance.guideId = XREDEEM.XRedeemGuide.LastStep + 1;
+        SDialogManager.instance.CloseAllDialog();
+
         // let the counters roll in, the first saves happen and the host's answers arrive
         for (var i = 0; i < 60 * 10; i++)
         {

@@ -139,6 +139,9 @@ public sealed partial class AdSdkPresenter : Presenter<AdSdkPresenter>
         }
 
         _option?.SetDirty(true);
+
+        // the positions' own daily counts and daily filters start the new day too, or a daily cap would hold for ever
+        AdPositions.OnNewDay();
     }
 
     /// <summary>The position of a placement: its own, else the configured one; null when there is none.</summary>

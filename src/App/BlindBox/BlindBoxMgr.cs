@@ -53,6 +53,9 @@ public sealed class BlindBoxMgr
 
     public UiComponent? viewPage => _viewPage;
 
+    /// <summary>Gets or sets the camera adapter of the page's 3D box, made with the box.</summary>
+    public Game.SCameraAdjust? cameraAdjust { get; set; }
+
     /// <summary>Gets the page's box count text, where boxes fly in; none before a page is in view.</summary>
     public UiObject? EndNode => _viewPage?.GetChildByPath("btnOpen.number.title");
 

@@ -156,8 +156,39 @@ public sealed partial class BlindBoxPresenter : Presenter<BlindBoxPresenter>
         _option?.SetDirty();
     }
 
+    /// <summary>Grants the chips of an opening the app was closed on before they were claimed.</summary>
     public override void OnEnterMainScene()
     {
+        if (_data.pendingReward is { } pending)
+        {
+            Log.Info(Util.ToLogMessage(Tag, "granting the chips of an opening left unclaimed", pending.gameType, pending.skinChipId, pending.rewardChipCount));
+            ClaimPendingReward();
+        }
+    }
+
+    /// <summary>Keeps an opening's chips in the record until <see cref="ClaimPendingReward"/>.</summary>
+    public void SetPendingReward(BlindBoxRewardEntry? reward)
+    {
+        _data.pendingReward = reward is null ? null : new PendingChip
+        {
+            gameType = (int)reward.gameType,
+            skinChipId = reward.showEntry.skinChipId,
+            rewardChipCount = reward.rewardChipCount,
+        };
+        _option?.SetDirty();
+    }
+
+    /// <summary>Grants the kept chips, once; nothing when none are kept.</summary>
+    public void ClaimPendingReward()
+    {
+        if (_data.pendingReward is not { } pending)
+        {
+            return;
+        }
+
+        _data.pendingReward = null;
+        _option?.SetDirty();
+        AddRewardChipCount((RedeemGameType)pending.gameType, pending.skinChipId, pending.rewardChipCount);
     }
 
     /// <summary>

@@ -56,8 +56,19 @@ public static class BlindBoxUtil
         var scaled = (value / 10) * 0.001;
         var text = scaled.ToString("###,###.#", CultureInfo.InvariantCulture);
 
-        // the pattern prints no integer digit below 1, so 0.5 would read ".5" and 0 nothing at all
-        return Math.Abs(scaled) < 1 ? (scaled < 0 ? "-0" + text.TrimStart('-') : "0" + text) : text;
+        // the pattern prints no integer digit below 1, so 0.5 would read ".5" and 0 nothing at all; an amount
+        // that rounds up to a whole chip (0.95 and over) already has its digit and must not read "01"
+        if (text.Length == 0 || text == "-")
+        {
+            return "0";
+        }
+
+        if (text[0] == '.')
+        {
+            return "0" + text;
+        }
+
+        return text.StartsWith("-.", StringComparison.Ordinal) ? "-0" + text[1..] : text;
     }
 
     public static void LogTag(params object?[]? values) => Log(Tag, values);

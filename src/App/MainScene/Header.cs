@@ -63,6 +63,7 @@ public sealed class Header : UiComponent
         }
 
         _initialised = true;
+        openRedeem ??= XRedeemHelper.OpenRedeemDialog;
         _mainGame = XRedeemPresenter.Instance.firstSelectGame;
         UpdateVideoTags();
         _btnSearch = GetChild("btnSearch") as UiButton;
@@ -137,9 +138,7 @@ public sealed class Header : UiComponent
         SUIExtend.ApplyControllerPage(this, "tabUserImg", "show");
         if (gameTypeLoader is not null)
         {
-            // the game pictures come with the mission center's package; until then the app's own mark stands in
-            var url = AwardMrg.GetGameIcon(game);
-            gameTypeLoader.Url = UIRoot.stage.Packages.GetItem(url) is not null ? url : "ui://main/gameIcon";
+            gameTypeLoader.Url = XRedeemHelper.GetGameIconOrMark(game);
         }
     }
 

@@ -64,6 +64,7 @@ public sealed class MainScene : Engine.Scenes.Scene
         var packages = UIRoot.stage.Packages;
         packages.SetItemClass<Header>(Header.Url);
         packages.SetItemClass<Nav>(Nav.Url);
+        SkinPage.InitPackage();
         SPlayer.instance.OnEnterMainScene();
 
         _view = packages.CreateObjectFromUrl(ViewUrl) as UiComponent;
@@ -127,6 +128,7 @@ public sealed class MainScene : Engine.Scenes.Scene
             InitRewardAnimation();
         });
         InitRewardAnimation();
+        XREDEEM.XRedeemHelper.Init(null);
         LanguageMgr.AddObserver(_view);
         _started = true;
     }

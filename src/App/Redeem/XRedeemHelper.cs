@@ -6,7 +6,7 @@ using Engine.Logging;
 namespace XREDEEM;
 
 /// <summary>The redeem feature's constants, its configuration adapter, resource names and the player-ID rule.</summary>
-public sealed class XRedeemHelper
+public sealed partial class XRedeemHelper
 {
     public const string Version = "XRdeem_2.0.0";
     public const string commonPkg = "common";

@@ -17,6 +17,9 @@ public static class UIRoot
 
     public const string CommonPackage = "common";
 
+    /// <summary>The colour of the toolkit's modal layers: black at 0.6.</summary>
+    public static readonly Engine.Graphics.Color ModalLayerColor = new(0, 0, 0, 153);
+
     /// <summary>Gets whether the stage exists and is not disposed.</summary>
     public static bool exists => SWorld.CurrentOrNull?.Find<Holder>()?.Stage is { Root.IsDisposed: false };
 
@@ -29,8 +32,14 @@ public static class UIRoot
             var current = holder.Stage;
             if (current is null || !ReferenceEquals(current.Player, world.Player) || current.Root.IsDisposed)
             {
-                current = new Stage(world.Player);
-                current.DefaultButtonSound = ButtonSound;
+                current = new Stage(world.Player)
+                {
+                    DefaultButtonSound = ButtonSound,
+
+                    // the app's toolkit settings: outlined text drawn the enhanced way, modal layers black at 0.6
+                    EnhancedTextOutline = true,
+                    ModalLayerColor = ModalLayerColor,
+                };
                 holder.Stage = current;
             }
 

@@ -27,6 +27,12 @@ internal static class AppScenes
 
     public static void StartOnMissions(DesktopContext ctx) => StartThen(ctx, static () => Game.Player.gameListener.EmitEvent(Game.GameEventType.SetNavId, [Game.NavEnum.Award]));
 
+    public static void StartOnBlindBox(DesktopContext ctx) => StartThenScene(ctx, static scene => BlindBoxDemo.Start(scene, false));
+
+    public static void StartBlindBoxOpening(DesktopContext ctx) => StartThenScene(ctx, static scene => BlindBoxDemo.Start(scene, true));
+
+    public static void StartBlindBoxClaim(DesktopContext ctx) => StartThenScene(ctx, static scene => BlindBoxDemo.Start(scene, true, claim: true));
+
     public static void StartWithRewardFly(DesktopContext ctx)
     {
         AppShell.Start(ctx.Player);
@@ -47,6 +53,18 @@ internal static class AppScenes
             if (scene.Name == LoadingScene.MainSceneName)
             {
                 onMainScene();
+            }
+        };
+    }
+
+    private static void StartThenScene(DesktopContext ctx, Action<Engine.Scenes.Scene> onMainScene)
+    {
+        AppShell.Start(ctx.Player);
+        ctx.Player.Scenes.SceneActivated += scene =>
+        {
+            if (scene.Name == LoadingScene.MainSceneName)
+            {
+                onMainScene(scene);
             }
         };
     }

@@ -41,6 +41,29 @@ public sealed class AdPlacementTableTests : IDisposable
         Assert.Equal(2, Ads.GetTotalCount(SdkIdentify.ji_1, UsedType.FREE));
     }
 
+    [Fact]
+    public void The_positions_daily_counts_and_daily_filters_start_again_at_the_rollover_and_not_before()
+    {
+        _world.WriteContent("tables/SdkConfigure.json", """
+            {"AdConfigures":[{"SdkAdConfigureType":"Full","StatictKey":"fl_2","AdCountConfigures":[],
+              "AdFilterConfigures":[{"SdkFilterConfigureType":"FirstNoShow","NeedResetEverDay":true,"SaveKey":"first_key","DefaultContent":1}]}]}
+            """);
+        _world.Start();
+        var position = Ads.FindPosition(SdkIdentify.fl_2)!;
+        position.OnFilterShow();
+        position.OnFilterShow();
+        Assert.False(position.CheckFilter4Show());
+        Assert.True(position.CheckFilter4Show());
+        _world.RunFrame();
+        Assert.Equal(2, position.dailyCount);
+
+        SPlayer.instance.OnNewDay();
+
+        Assert.Equal(0, position.dailyCount);
+        Assert.Equal(0, _world.Prefs.GetInt(AdPosition.Prefix + "fl_2", -1));
+        Assert.False(position.CheckFilter4Show());
+    }
+
     [Theory]
     [InlineData(null, "no SdkConfigure placement table")]
     [InlineData("{\"AdConfigures\":[{\"SdkAdConfigureType\":\"Sideways\",\"StatictKey\":\"fl_1\"}]}", "Table rejected")]

@@ -199,7 +199,7 @@ public sealed class MainSceneTests : IDisposable
         _w.RunFrames(60);
         _w.Driver.Tap("nav.btnSkin");
         var skins = _w.Scene!.blindBoxPage!;
-        Assert.Contains(global::BlindBox.BlindBoxPresenter.Instance.blindBoxCount.ToString(System.Globalization.CultureInfo.InvariantCulture), skins.GetChild("boxCount")!.Text, StringComparison.Ordinal);
+        Assert.Contains(global::BlindBox.BlindBoxPresenter.Instance.blindBoxCount.ToString(System.Globalization.CultureInfo.InvariantCulture), skins.GetChildByPath("btnOpen.number.title")!.Text, StringComparison.Ordinal);
         Assert.Equal(global::BlindBox.BlindBoxPresenter.Instance.GetCurSkinBlindShowList()?.Count ?? 0, ((UiList)skins.GetChild("skinList")!).NumChildren);
 
         _w.Driver.Tap("nav.btnAward");

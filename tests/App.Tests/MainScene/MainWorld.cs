@@ -10,7 +10,8 @@ namespace App.Tests.MainScene;
 /// <summary>A phone world with the shipped content and fake web views, loaded into the main scene, with a driver that taps the stage.</summary>
 public sealed class MainWorld : IDisposable
 {
-    public MainWorld(bool openMoney = true, Action<PhoneWorld>? beforeStart = null)
+    /// <param name="firstRunGuides">Whether the first-run game selection and the redeem guide may open; off, the scene is left as a returning user sees it.</param>
+    public MainWorld(bool openMoney = true, Action<PhoneWorld>? beforeStart = null, bool firstRunGuides = false)
     {
         Phone = new PhoneWorld(webViews: WebViews);
         AppShell.InstallHooks(Phone.Host.Player);
@@ -31,6 +32,13 @@ public sealed class MainWorld : IDisposable
         Phone.Start();
         Phone.Host.Player.Scenes.LoadAsync(LoadingScene.MainSceneName);
         Phone.Host.RunUntil(() => Scene is not null, 120);
+        if (!firstRunGuides)
+        {
+            SPlayer.timer.RemoveTimer(XREDEEM.RedeemInitMgr.TimerKey);
+            SDialogManager.instance.CloseAllDialog();
+            Phone.RunFrames(30);
+        }
+
         Driver = new UiDriver(Phone.Host, UIRoot.stage);
     }
 

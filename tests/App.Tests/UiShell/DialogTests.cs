@@ -99,7 +99,7 @@ public sealed class DialogTests
         using var w = new ShellWorld();
         var d = ProbeDialog.OpenDialog();
         Assert.Null(d.AddButtonClick("bg.noSuchButton", () => { }));
-        Assert.Contains(w.World.Logs.Lines, l => l.Message.Contains("Dialog:AddButtonClick could not found button:", StringComparison.Ordinal));
+        Assert.Single(w.World.Logs.Lines, l => l.Message.Contains("Dialog:AddButtonClick could not found button:", StringComparison.Ordinal));
     }
 
     [Fact]

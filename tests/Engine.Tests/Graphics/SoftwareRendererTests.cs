@@ -167,4 +167,39 @@ public class SoftwareRendererTests
         r.EndFrame();
         Assert.Equal(Green, r.Capture().GetPixel(5, 5));
     }
+
+    [Fact]
+    public void A_3D_view_draws_its_textured_box_lit_and_depth_tested_over_its_background()
+    {
+        var r = new SoftwareRenderer(100, 100);
+        var view = new Engine.Scene3D.Scene3DView();
+        view.Camera.Position = new Vector3(0, 0, 4);
+        view.Camera.Background = Blue;
+        view.Light.Direction = new Vector3(0, 0, -1);
+        view.Light.Ambient = 0.5f;
+
+        // a green box in front of a red one: only the near one shows where they overlap
+        var near = view.Root.Add(new Engine.Scene3D.SceneNode3D("near") { Mesh = Engine.Scene3D.Mesh.Box(), Position = new Vector3(0.4f, 0, 0) });
+        near.Material.MainTexture = r.CreateTexture(new Picture(2, 2, Green));
+        var far = view.Root.Add(new Engine.Scene3D.SceneNode3D("far") { Mesh = Engine.Scene3D.Mesh.Box(), Position = new Vector3(-0.4f, 0, -1) });
+        far.Material.Color = Red;
+        far.Material.Lit = false;
+
+        r.BeginFrame(Color.Black);
+        r.DrawScene3D(view);
+        r.EndFrame();
+        var shot = r.Capture();
+
+        Assert.Equal(Green, shot.GetPixel(60, 50));
+        Assert.Equal(Red, shot.GetPixel(33, 50));
+        Assert.Equal(Blue, shot.GetPixel(5, 5));
+
+        // a face seen from behind is not drawn: from inside the box only the far one shows
+        view.Camera.Position = near.Position;
+        view.Camera.Target = near.Position - Vector3.UnitZ;
+        r.BeginFrame(Color.Black);
+        r.DrawScene3D(view);
+        r.EndFrame();
+        Assert.NotEqual(Green, r.Capture().GetPixel(50, 50));
+    }
 }

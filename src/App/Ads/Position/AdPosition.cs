@@ -21,6 +21,7 @@ public abstract class AdPosition
         Name = name ?? string.Empty;
         PositionId = positionId;
         _key = Prefix + Name;
+        Ad.AdPositions.Track(this);
     }
 
     public int PositionId { get; }

@@ -148,13 +148,8 @@ public abstract class SDialog : UiComponent
     /// <summary>Finds the child at a dotted path of the content pane and binds its click.</summary>
     public UiObject? AddButtonClick(string name, Action callback, float clickInterval = 0)
     {
-        var obj = _contentPane?.GetChildByPath(name);
-        if (obj is null)
-        {
-            LogMissingButton();
-        }
-
-        return AddButtonClick(obj, callback, clickInterval);
+        // a missing button is logged once, by the binding below
+        return AddButtonClick(_contentPane?.GetChildByPath(name), callback, clickInterval);
     }
 
     public UiObject? AddButtonClick(UiObject? obj, Action callback, float clickInterval = 0)

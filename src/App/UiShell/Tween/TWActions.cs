@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using App.Framework;
+using Engine.Scene3D;
 using Engine.Tweening;
 using Toolkit;
 using Toolkit.Widgets;
@@ -19,6 +20,13 @@ internal sealed class TWMoveTo(float duration, Vector3 to, bool relative, bool k
         t.SetRelative(relative);
         return Decorate(t, target);
     }
+
+    public override Tween ApplyTween(SceneNode3D target)
+    {
+        var t = Engine.To(target, static n => n.Position, static (n, v) => n.Position = v, to, _duration);
+        t.SetRelative(relative);
+        return Decorate(t, target);
+    }
 }
 
 /// <summary>Moves one axis of the position, leaving the others as they are.</summary>
@@ -28,6 +36,15 @@ internal sealed class TWMoveAxisTo(float duration, int axis, float value, bool r
     {
         var end = axis switch { 0 => new Vector3(value, 0, 0), 1 => new Vector3(0, value, 0), _ => new Vector3(0, 0, value) };
         var t = Engine.To(target, static o => new Vector3(o.X, o.Y, o.Z), static (o, v) => { if (!o.IsDisposed) o.SetPosition(v.X, v.Y, v.Z); }, end, _duration);
+        t.SetAxisConstraint(axis switch { 0 => AxisConstraint.X, 1 => AxisConstraint.Y, _ => AxisConstraint.Z });
+        t.SetRelative(relative);
+        return Decorate(t, target);
+    }
+
+    public override Tween ApplyTween(SceneNode3D target)
+    {
+        var end = axis switch { 0 => new Vector3(value, 0, 0), 1 => new Vector3(0, value, 0), _ => new Vector3(0, 0, value) };
+        var t = Engine.To(target, static n => n.Position, static (n, v) => n.Position = v, end, _duration);
         t.SetAxisConstraint(axis switch { 0 => AxisConstraint.X, 1 => AxisConstraint.Y, _ => AxisConstraint.Z });
         t.SetRelative(relative);
         return Decorate(t, target);
@@ -43,6 +60,16 @@ internal sealed class TWScaleTo(float duration, Vector2 scale, bool relative) : 
         t.SetRelative(relative);
         return Decorate(t, target);
     }
+
+    /// <summary>On a scene node a uniform scale (equal x and y) scales depth too; otherwise depth is left as it is.</summary>
+    public override Tween ApplyTween(SceneNode3D target)
+    {
+        var uniform = scale.X == scale.Y;
+        var z = uniform ? scale.X : relative ? 0 : target.Scale.Z;
+        var t = Engine.To(target, static n => n.Scale, static (n, v) => n.Scale = v, new Vector3(scale.X, scale.Y, z), _duration);
+        t.SetRelative(relative);
+        return Decorate(t, target);
+    }
 }
 
 /// <summary>Turns to an angle in degrees, or by one when relative.</summary>
@@ -52,6 +79,77 @@ internal sealed class TWRotateTo(float duration, float rotation, bool relative) 
     {
         var t = Engine.To(target, static o => o.Rotation, static (o, v) => { if (!o.IsDisposed) o.Rotation = v; }, rotation, _duration);
         t.SetRelative(relative);
+        return Decorate(t, target);
+    }
+
+    /// <summary>On a scene node, a UI rotation is a turn about the Z axis, the one that faces the viewer.</summary>
+    public override Tween ApplyTween(SceneNode3D target) => new TWRotateAxis(_duration, 2, rotation, relative).Like(this).ApplyTween(target);
+}
+
+/// <summary>
+/// A turn about one axis. On a scene node, "to" moves that Euler angle literally to the value (the other two
+/// stay), and "by" adds a turn about the world's axis, so an endless Y turn spins the node about the world's up
+/// axis whatever its tilt. On a UI object only Z has a meaning: its rotation.
+/// </summary>
+internal sealed class TWRotateAxis(float duration, int axis, float rotation, bool relative) : TWAction(duration)
+{
+    public override Tween ApplyTween(UiObject target)
+    {
+        if (axis != 2)
+        {
+            return base.ApplyTween(target);
+        }
+
+        var t = Engine.To(target, static o => o.Rotation, static (o, v) => { if (!o.IsDisposed) o.Rotation = v; }, rotation, _duration);
+        t.SetRelative(relative);
+        return Decorate(t, target);
+    }
+
+    public override Tween ApplyTween(SceneNode3D target)
+    {
+        var v = axis switch { 0 => new Vector3(rotation, 0, 0), 1 => new Vector3(0, rotation, 0), _ => new Vector3(0, 0, rotation) };
+        if (relative)
+        {
+            return Decorate(Engine.Rotate(target, v, _duration, RotateMode.WorldAxisAdd), target);
+        }
+
+        var e = EulerAngles.FromQuaternion(target.Rotation);
+        var end = axis switch { 0 => e with { X = rotation }, 1 => e with { Y = rotation }, _ => e with { Z = rotation } };
+        return Decorate(Engine.Rotate(target, end, _duration, RotateMode.FastBeyond360), target);
+    }
+}
+
+/// <summary>A scene node's Euler angles to (or changed by) a vector of degrees, each angle moving literally.</summary>
+internal sealed class TWRotate3D(float duration, Vector3 rotation, bool relative) : TWAction(duration)
+{
+    public override Tween ApplyTween(UiObject target)
+    {
+        var t = Engine.To(target, static o => o.Rotation, static (o, v) => { if (!o.IsDisposed) o.Rotation = v; }, rotation.Z, _duration);
+        t.SetRelative(relative);
+        return Decorate(t, target);
+    }
+
+    public override Tween ApplyTween(SceneNode3D target)
+    {
+        var t = Engine.Rotate(target, rotation, _duration, RotateMode.FastBeyond360);
+        t.SetRelative(relative);
+        return Decorate(t, target);
+    }
+}
+
+/// <summary>Moves a scene node from where it is through waypoints; the path mode can keep one axis where it is.</summary>
+internal sealed class TWPath(float duration, Vector3[] path, PathType type, PathMode mode, int resolution) : TWAction(duration)
+{
+    private readonly Vector3[] _path = [.. path];
+
+    public override Tween ApplyTween(SceneNode3D target)
+    {
+        var t = mode switch
+        {
+            PathMode.TopDown2D => Engine.Path(target, static n => n.Position, static (n, v) => n.Position = v with { Y = n.Position.Y }, _path, _duration, type, resolution),
+            PathMode.Sidescroller2D => Engine.Path(target, static n => n.Position, static (n, v) => n.Position = v with { Z = n.Position.Z }, _path, _duration, type, resolution),
+            _ => Engine.Path(target, _path, _duration, type, resolution),
+        };
         return Decorate(t, target);
     }
 }
@@ -226,6 +324,13 @@ internal sealed class TWDelay(float duration) : TWAction(duration)
 /// <summary>Calls back once its duration has passed.</summary>
 internal sealed class TWCallback(float duration, Action? callback) : TWAction(duration)
 {
+    public override Tween ApplyTween(SceneNode3D target)
+    {
+        var t = base.ApplyTween(target);
+        t.OnComplete(callback);
+        return t;
+    }
+
     public override Tween ApplyTween(UiObject target)
     {
         var t = base.ApplyTween(target);
@@ -253,9 +358,16 @@ internal sealed class TWSeqCallback(float duration, Action? callback) : TWAction
     }
 }
 
-/// <summary>Disposes the object once its duration has passed.</summary>
+/// <summary>Disposes the object (or takes a scene node out of its scene) once its duration has passed.</summary>
 internal sealed class TWRemoveSelf(float duration) : TWAction(duration)
 {
+    public override Tween ApplyTween(SceneNode3D target)
+    {
+        var t = base.ApplyTween(target);
+        t.OnComplete(() => target.Parent?.Remove(target));
+        return t;
+    }
+
     public override Tween ApplyTween(UiObject target)
     {
         var t = base.ApplyTween(target);
@@ -289,7 +401,30 @@ internal sealed class TWSequence(TWAction[] actions) : TWAction
 
         if (_loop != 0)
         {
-            seq.SetLoops(_loop);
+            seq.SetLoops(_loop, _loopType);
+        }
+
+        seq.SetTarget(target);
+        return seq;
+    }
+
+    public override Tween ApplyTween(SceneNode3D target)
+    {
+        var seq = Engine.Sequence();
+        foreach (var action in actions)
+        {
+            var tween = action.ApplyTween(target);
+            action.ApplySequence(seq, tween);
+        }
+
+        if (_delay > 0)
+        {
+            seq.SetDelay(_delay);
+        }
+
+        if (_loop != 0)
+        {
+            seq.SetLoops(_loop, _loopType);
         }
 
         seq.SetTarget(target);
