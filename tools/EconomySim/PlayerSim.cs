@@ -29,7 +29,7 @@ internal sealed partial class PlayerSim : IDisposable
     public const string VideoId = "90dH5ozYCUT";
 
     /// <summary>The frame length while the app only waits (video, ads): long frames keep a day of play cheap.</summary>
-    public const float LongFrame = 0.5f;
+    public const float LongFrame = 1f;
 
     private const float StartFrame = 0.1f;
 
@@ -85,7 +85,7 @@ internal sealed partial class PlayerSim : IDisposable
             var active = _rng.NextDouble() < _profile.DayActiveChance;
             for (var s = 0; active && s < _profile.SessionsPerDay; s++)
             {
-                RunSession(SessionStart(day, s));
+                RunSession(SessionStart(day, s), lastOfDay: s == _profile.SessionsPerDay - 1);
             }
 
             Rows.Add(_row);
@@ -95,7 +95,11 @@ internal sealed partial class PlayerSim : IDisposable
         return Rows;
     }
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose()
+    {
+        Close();
+        _folder.Dispose();
+    }
 
     private DateTimeOffset SessionStart(int day, int session)
     {
@@ -106,7 +110,44 @@ internal sealed partial class PlayerSim : IDisposable
         return Epoch.AddDays(day).AddMinutes(minutes);
     }
 
-    private void RunSession(DateTimeOffset start)
+    /// <summary>
+    /// One session. The first of a day starts the app afresh, as after a night in which the phone closed it; a
+    /// later one brings the app back from the background, after the clock has jumped over the time between.
+    /// </summary>
+    private void RunSession(DateTimeOffset start, bool lastOfDay)
+    {
+        if (_harness is null)
+        {
+            Launch(start);
+        }
+        else
+        {
+            Resume(start);
+        }
+
+        try
+        {
+            Play();
+        }
+        catch
+        {
+            Close();
+            throw;
+        }
+
+        if (lastOfDay)
+        {
+            Close();
+        }
+        else
+        {
+            _harness!.Player.SetFocus(false);
+            _harness.Player.SetPaused(true);
+            _inMainScene = false;
+        }
+    }
+
+    private void Launch(DateTimeOffset start)
     {
         _harness = new TestHost(prefs: _prefs, paths: _folder.AppPaths(_contentRoot), platform: RuntimePlatform.Android, webViews: _views);
 
@@ -131,24 +172,54 @@ internal sealed partial class PlayerSim : IDisposable
         try
         {
             _harness.RunFrame(0);
-            if (!StepUntil(() => _harness.Player.Scenes.ActiveScene?.Name == LoadingScene.MainSceneName && SPlayer.isTimeOk, StartFrame, 120))
+            if (!StepUntil(() => _harness.Player.Scenes.ActiveScene?.Name == LoadingScene.MainSceneName && SPlayer.isTimeOk, StartFrame, 200))
             {
                 throw new InvalidOperationException("player " + _player + ": the main scene did not come up");
             }
-
-            _inMainScene = true;
-            Step(1, StartFrame);
-            Play();
         }
-        finally
+        catch
         {
-            _inMainScene = false;
-            _harness.Player.Quit();
-            _host.Dispose();
-            AppRuntime.Stop();
-            _harness = null;
-            _host = null;
+            Close();
+            throw;
         }
+
+        _inMainScene = true;
+        Step(1, StartFrame);
+    }
+
+    private void Resume(DateTimeOffset start)
+    {
+        var harness = _harness!;
+        var gap = (start - _host!.Time.UtcNow).TotalSeconds;
+        if (gap > 0)
+        {
+            harness.Clock.Advance(gap);
+        }
+
+        harness.Player.SetPaused(false);
+        harness.Player.SetFocus(true);
+        _inMainScene = true;
+        if (!StepUntil(() => SPlayer.isTimeOk, StartFrame, 200))
+        {
+            throw new InvalidOperationException("player " + _player + ": the game clock did not come back after the background");
+        }
+
+        Step(1, StartFrame);
+    }
+
+    private void Close()
+    {
+        if (_harness is null)
+        {
+            return;
+        }
+
+        _inMainScene = false;
+        _harness.Player.Quit();
+        _host!.Dispose();
+        AppRuntime.Stop();
+        _harness = null;
+        _host = null;
     }
 
     private void Play()
@@ -343,7 +414,6 @@ internal sealed partial class PlayerSim : IDisposable
 
         GamePresenter.Instance.blindBoxOpenCount++;
         _row.BoxesOpened++;
-        Step(1, StartFrame);
     }
 
     private void Redeem()
