@@ -14,14 +14,17 @@ public sealed class SimulatorTests : IDisposable
 
     private static JsonNode Award => JsonNode.Parse(File.ReadAllText(ShippedTable))!["award"]!;
 
-    [Fact]
-    public void Two_players_for_three_days_get_the_sign_in_payouts_and_the_online_gold_the_table_fixes()
+    [Theory]
+    [InlineData(1)] // started afresh every day: the rollover is found at start
+    [InlineData(0)] // kept in the background: the rollover comes as the game clock catches up on return
+    public void Two_players_for_three_days_get_the_sign_in_payouts_and_the_online_gold_the_table_fixes(int relaunchEveryDays)
     {
         var profile = new Profile
         {
             Name = "test",
             SessionsPerDay = 1,
             SessionMinutes = 2,
+            RelaunchEveryDays = relaunchEveryDays,
             ClaimMissions = false,
             OpenBoxes = false,
         };

@@ -85,7 +85,8 @@ internal sealed partial class PlayerSim : IDisposable
             var active = _rng.NextDouble() < _profile.DayActiveChance;
             for (var s = 0; active && s < _profile.SessionsPerDay; s++)
             {
-                RunSession(SessionStart(day, s), lastOfDay: s == _profile.SessionsPerDay - 1);
+                var closeTonight = s == _profile.SessionsPerDay - 1 && _profile.RelaunchEveryDays > 0 && (day + 1) % _profile.RelaunchEveryDays == 0;
+                RunSession(SessionStart(day, s), closeAfter: closeTonight);
             }
 
             Rows.Add(_row);
@@ -111,10 +112,11 @@ internal sealed partial class PlayerSim : IDisposable
     }
 
     /// <summary>
-    /// One session. The first of a day starts the app afresh, as after a night in which the phone closed it; a
-    /// later one brings the app back from the background, after the clock has jumped over the time between.
+    /// One session: the app is started afresh when the phone closed it (the first session, and after every
+    /// night the profile's relaunch falls on), otherwise it comes back from the background after the clock has
+    /// jumped over the time between; the day rollover then happens as the game clock catches up.
     /// </summary>
-    private void RunSession(DateTimeOffset start, bool lastOfDay)
+    private void RunSession(DateTimeOffset start, bool closeAfter)
     {
         if (_harness is null)
         {
@@ -135,7 +137,7 @@ internal sealed partial class PlayerSim : IDisposable
             throw;
         }
 
-        if (lastOfDay)
+        if (closeAfter)
         {
             Close();
         }
@@ -183,6 +185,9 @@ internal sealed partial class PlayerSim : IDisposable
             throw;
         }
 
+        // once per app start: the world keeps its listeners while it waits in the background
+        RewardPresenter.Instance.listener.Add(this, RewardItemType.Gold, RewardPresenter.EventType.OnCountChange, c => OnBalance(RewardItemType.Gold, c));
+        RewardPresenter.Instance.listener.Add(this, RewardItemType.Diamond, RewardPresenter.EventType.OnCountChange, c => OnBalance(RewardItemType.Diamond, c));
         _inMainScene = true;
         Step(1, StartFrame);
     }
@@ -224,8 +229,6 @@ internal sealed partial class PlayerSim : IDisposable
 
     private void Play()
     {
-        RewardPresenter.Instance.listener.Add(this, RewardItemType.Gold, RewardPresenter.EventType.OnCountChange, c => OnBalance(RewardItemType.Gold, c));
-        RewardPresenter.Instance.listener.Add(this, RewardItemType.Diamond, RewardPresenter.EventType.OnCountChange, c => OnBalance(RewardItemType.Diamond, c));
         _row.Sessions++;
 
         if (!XRedeemPresenter.Instance.HasSelectGame())

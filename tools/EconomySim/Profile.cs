@@ -36,6 +36,12 @@ internal sealed class Profile
     /// <summary>Random shift of each session's start, in minutes either way.</summary>
     public double StartJitterMinutes { get; set; } = 30;
 
+    /// <summary>
+    /// Every how many days the phone closes the app overnight, so the next session starts it afresh: 1 every
+    /// day, 0 never. Between other sessions the app waits in the background and the clock jumps.
+    /// </summary>
+    public int RelaunchEveryDays { get; set; } = 7;
+
     public bool SignIn { get; set; } = true;
 
     public bool SignInWithAd { get; set; }
@@ -110,6 +116,11 @@ internal sealed class Profile
         if (StartJitterMinutes is < 0 or > 120)
         {
             problems.Add("startJitterMinutes must be between 0 and 120");
+        }
+
+        if (RelaunchEveryDays is < 0 or > 3650)
+        {
+            problems.Add("relaunchEveryDays must be between 0 and 3650");
         }
 
         if (BoxVideosPerDay is < 0 or > 30)
