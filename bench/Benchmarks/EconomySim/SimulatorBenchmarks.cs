@@ -25,7 +25,7 @@ public class SimulatorBenchmarks
     public void Setup()
     {
         _work = new TempDataFolder();
-        var content = Engine.Platform.AppPaths.DefaultContentRoot;
+        var content = global::Engine.Platform.AppPaths.DefaultContentRoot;
         _tuning = Tuning.Prepare("a", Path.Combine(content, "tables", "game_core_config.json"), content, _work.Path);
         _profile = Profile.Load(Path.Combine(AppContext.BaseDirectory, "profiles", ProfileName + ".json"));
     }
