@@ -26,8 +26,6 @@ internal sealed partial class PlayerSim : IDisposable
     /// <summary>Midnight (UTC, the simulated phone's time zone) of the first simulated day.</summary>
     public static readonly DateTimeOffset Epoch = new(2026, 6, 1, 0, 0, 0, TimeSpan.Zero);
 
-    public const string VideoId = "90dH5ozYCUT";
-
     /// <summary>The frame length while the app only waits (video, ads): long frames keep a day of play cheap.</summary>
     public const float LongFrame = 1f;
 
@@ -447,19 +445,28 @@ internal sealed partial class PlayerSim : IDisposable
         _row.SkinsCompleted = boxes.GetSkinBlindListMeta(game)?.Count(s => boxes.GetCurProgress(game, s.id) >= 10_000) ?? 0;
     }
 
+    /// <summary>Watches videos of the site one after another, each to its end, as a user who keeps watching.</summary>
     private void Watch(double seconds)
     {
         var web = _views.Find(HomeWebViewName);
-        if (web is null || seconds <= 0)
+        var videos = Catalog.Videos(_contentRoot);
+        if (web is null || seconds <= 0 || videos.Count == 0)
         {
             return;
         }
 
-        web.Load(WebViewSettings.DefaultHomeUrl + "watch?v=" + VideoId);
-        var frames = (int)Math.Ceiling(seconds / LongFrame);
-        for (var i = 0; i < frames; i++)
+        var left = 0.0;
+        for (var watched = 0.0; watched < seconds; watched += LongFrame)
         {
+            if (left <= 0)
+            {
+                var (id, duration) = videos[_rng.Next(videos.Count)];
+                web.Load(WebViewSettings.DefaultHomeUrl + "watch?v=" + id);
+                left = duration + 2;
+            }
+
             Step(LongFrame);
+            left -= LongFrame;
             _row.WatchSeconds += LongFrame;
         }
     }
