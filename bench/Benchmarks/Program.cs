@@ -4,5 +4,16 @@ namespace Benchmarks;
 
 internal static class Program
 {
-    private static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    private static int Main(string[] args)
+    {
+        if (args is ["--frame-times", ..])
+        {
+#pragma warning disable RS0030 // the probe prints its figures
+            return App.AppFrameProbe.Run(args, Console.Out);
+#pragma warning restore RS0030
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -11,17 +11,20 @@ namespace App;
 public static class AppPresenters
 {
     // Registration order: AdSdkPresenter, CoreDataPresenter, BarBoxPresenter, GamePresenter, XRedeemPresenter,
-    // RewardPresenter, BlindBoxPresenter, AwardPresenter, GoldRewardPresenter, EvaluatePresenter.
+    // RewardPresenter, BlindBoxPresenter, AwardPresenter, GoldRewardPresenter, StorageNoticePresenter, EvaluatePresenter.
     private static readonly PresenterEntry[] _builtIn =
     [
         PresenterEntry.Of<Ad.AdSdkPresenter>(),
         PresenterEntry.Of<Master.CoreDataPresenter>(),
+        PresenterEntry.Of<ProgressReward.BarBoxPresenter>(),
         PresenterEntry.Of<Game.GamePresenter>(),
         PresenterEntry.Of<XREDEEM.XRedeemPresenter>(),
         PresenterEntry.Of<Reward.RewardPresenter>(),
         PresenterEntry.Of<BlindBox.BlindBoxPresenter>(),
         PresenterEntry.Of<Award.AwardPresenter>(),
         PresenterEntry.Of<Award.GoldRewardPresenter>(),
+        PresenterEntry.Of<App.UiShell.StorageNoticePresenter>(),
+        PresenterEntry.Of<Award.EvaluatePresenter>(),
     ];
 
     /// <summary>Gets the app's presenter classes in registration order.</summary>

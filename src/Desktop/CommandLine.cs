@@ -15,6 +15,8 @@ internal static class CommandLine
           --scene NAME         start with the scene NAME instead of the default one
           --check-text         draw text in the window and check it against the headless layout, then exit
           --check-drawing      draw known shapes in the window and check their pixels, then exit
+          --timings            on exit, print the time from process start to the first drawn frame, step by
+                               step, and from there to the main scene
           --help               show this help
 
         The emulated phone host (the app runs as on a phone unless --no-host is given):
@@ -59,6 +61,9 @@ internal static class CommandLine
                     break;
                 case "--check-drawing":
                     options = options with { CheckDrawing = true };
+                    break;
+                case "--timings":
+                    options = options with { Timings = true };
                     break;
                 case "--data-dir":
                     var dir = Value();

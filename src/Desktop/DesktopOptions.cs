@@ -28,6 +28,9 @@ internal sealed record DesktopOptions
 
     public bool CheckDrawing { get; init; }
 
+    /// <summary>Gets whether to print how long start-up took, step by step, when the program exits.</summary>
+    public bool Timings { get; init; }
+
     /// <summary>Gets the emulated host's options; with <c>--no-host</c> the program runs as a plain desktop build.</summary>
     public HostOptions Host { get; init; } = HostOptions.Parse([]);
 

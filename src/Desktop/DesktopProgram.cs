@@ -15,24 +15,38 @@ namespace Desktop;
 /// <summary>Opens the window, wires the player to raylib and runs frames until the window closes.</summary>
 internal static class DesktopProgram
 {
-    public static int Run(DesktopOptions options, SceneEntry scene, TextWriter output, TextWriter errors)
+    private const string MainSceneName = App.UiShell.LoadingScene.MainSceneName;
+
+    public static int Run(DesktopOptions options, SceneEntry scene, TextWriter output, TextWriter errors, StartTimings timings)
     {
         using var sink = Log.AddSink(new ConsoleLogSink());
+        timings.Mark("options");
+        var checks = options.CheckText || options.CheckDrawing;
+        var warmup = checks ? null : StartWarmup.Begin(options.ResolvedDataDir, warmHost: !options.Host.NoHost);
         if (!OpenWindow(options, errors))
         {
+            warmup?.Abandon();
             return 1;
         }
 
+        timings.Mark("window");
+
         try
         {
-            if (options.CheckText || options.CheckDrawing)
+            if (warmup is null)
             {
                 var text = options.CheckText ? TextCheck.Run(output, errors) : 0;
                 var drawing = options.CheckDrawing ? DrawingCheck.Run(output, errors) : 0;
                 return Math.Max(text, drawing);
             }
 
-            return RunScene(options, scene, errors);
+            var status = RunScene(options, scene, errors, timings, warmup);
+            if (options.Timings)
+            {
+                timings.Print(output);
+            }
+
+            return status;
         }
         finally
         {
@@ -57,13 +71,18 @@ internal static class DesktopProgram
         return true;
     }
 
-    private static int RunScene(DesktopOptions options, SceneEntry scene, TextWriter output)
+    private static int RunScene(DesktopOptions options, SceneEntry scene, TextWriter output, StartTimings timings, StartWarmup warmup)
     {
         var dataDir = options.ResolvedDataDir;
-        Directory.CreateDirectory(dataDir);
         using var renderer = new RaylibRenderer(Math.Max(1, GetRenderWidth()), Math.Max(1, GetRenderHeight()));
+        timings.Mark("renderer");
         using var audio = RaylibAudioBackend.Open();
-        using var prefs = SqlitePrefsStore.ForDataFolder(dataDir);
+        timings.Mark("audio");
+        using var prefs = warmup.TakePrefs();
+        timings.Mark("prefs");
+        // the loading page runs for seconds before the home page's view is made: time to read the site ahead
+        var webViews = new WebViewFactory(new WebViewSettings { PrepareAhead = true });
+        _ = webViews.WarmUp(AppPaths.DefaultContentRoot, PageScripts());
         var player = new Player(new PlayerOptions
         {
             Prefs = prefs,
@@ -71,14 +90,19 @@ internal static class DesktopProgram
             Input = new RaylibInputBackend(),
             Audio = audio,
             Paths = AppPaths.ForDataFolder(dataDir),
-            WebViews = new WebViewFactory(),
+            WebViews = webViews,
             Platform = options.Host.NoHost ? RuntimePlatform.Desktop : RuntimePlatform.Android,
         });
+        timings.Mark("player");
+        warmup.WaitForHost();
+        timings.Mark("host warm-up");
         using var host = HostInstaller.Install(player, options.Host);
+        timings.Mark("host");
         FollowWindowSize(player, renderer);
         try
         {
             scene.Start(new DesktopContext(player));
+            timings.Mark("scene start");
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
@@ -115,6 +139,15 @@ internal static class DesktopProgram
             player.SetPaused(IsWindowMinimized());
             player.RunFrame();
             frames++;
+            if (frames == 1)
+            {
+                timings.FirstFrameDrawn();
+            }
+            else if (player.Scenes.ActiveScene?.Name == MainSceneName)
+            {
+                timings.MainSceneReached(frames);
+            }
+
             if (options.Frames is { } limit && frames >= limit)
             {
                 break;
@@ -137,6 +170,20 @@ internal static class DesktopProgram
 
         player.Quit();
         return status;
+    }
+
+    /// <summary>The script the app adds to every page of the site, so the web views' warm-up runs through it too.</summary>
+    private static string[] PageScripts()
+    {
+        var path = Path.Combine(AppPaths.DefaultContentRoot, Game.WebResource.ScriptName + ".js");
+        try
+        {
+            return File.Exists(path) ? [File.ReadAllText(path)] : [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
     }
 
     private static void FollowWindowSize(Player player, RaylibRenderer renderer)

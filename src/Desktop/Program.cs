@@ -7,6 +7,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        var timings = StartTimings.Begin();
 #pragma warning disable RS0030 // the program's entry point prints to the console
         HostOptions hostOptions;
         try
@@ -55,7 +56,7 @@ internal static class Program
             return 1;
         }
 
-        return DesktopProgram.Run(options, scene, Console.Out, Console.Error);
+        return DesktopProgram.Run(options, scene, Console.Out, Console.Error, timings);
 #pragma warning restore RS0030
     }
 }

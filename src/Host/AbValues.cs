@@ -138,17 +138,22 @@ public sealed class AbValues
 
     private Dictionary<string, string>? ParseServers(string text)
     {
-        JsonNode? root;
         try
         {
-            root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return ReadServers(text);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
-            Log.Error($"A/B values {FilePath} are not valid JSON, keeping the last values: {e.Message}");
+            // the nodes are built lazily: a lone surrogate escape shows only when a name or value is read
+            // (InvalidOperationException), so the whole read sits inside the guard, not just the parse
+            Log.Error($"A/B values {FilePath} cannot be used, keeping the last values: {e.Message}");
             return null;
         }
+    }
 
+    private Dictionary<string, string>? ReadServers(string text)
+    {
+        var root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false });
         if (root is not JsonObject servers)
         {
             Log.Error($"A/B values {FilePath} must be an object of servers, keeping the last values");

@@ -29,7 +29,7 @@ internal sealed class DeviceIdentity
                     return read;
                 }
             }
-            catch (Exception e) when (e is JsonException or IOException)
+            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
             {
                 Log.Warning($"host: device identity {path} unreadable, making a new one: {e.Message}");
             }
@@ -46,7 +46,7 @@ internal sealed class DeviceIdentity
         {
             File.WriteAllText(path, JsonSerializer.Serialize(made, HostSettings.JsonOptions));
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"host: device identity cannot be saved: {e.Message}");
         }

@@ -427,8 +427,17 @@ public sealed partial class EmulatedHost : IFrameHandler, IDisposable
         if (!File.Exists(path) && File.Exists(shipped))
         {
             // a copy in the data folder is the one to edit while the app runs
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            File.Copy(shipped, path);
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                File.Copy(shipped, path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // a read-only or full data folder: the shipped values still apply, only not editable
+                Log.Warning($"host: the A/B values could not be copied to {path} ({e.Message}); the shipped ones are read");
+                return shipped;
+            }
         }
 
         return path;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Logging;
 using Microsoft.Data.Sqlite;
 
 namespace Host;
@@ -15,27 +16,40 @@ public sealed class EventStore : IDisposable
     private readonly SqliteConnection _connection;
     private readonly object _gate = new();
     private bool _disposed;
+    private long _dropped;
 
-    /// <summary>Opens (creating when needed) the store at <paramref name="path"/>.</summary>
+    /// <summary>
+    /// Opens (creating when needed) the store at <paramref name="path"/>. A file that cannot be opened or
+    /// created (a read-only or full data folder, a damaged file) is logged and left alone, and the events of
+    /// this run are kept in memory instead, so tracking never stops the app.
+    /// </summary>
     public EventStore(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-
         FilePath = path;
-        _connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
-        _connection.Open();
-        using var create = _connection.CreateCommand();
-        create.CommandText =
-            "CREATE TABLE IF NOT EXISTS events (" +
-            "id INTEGER PRIMARY KEY AUTOINCREMENT, time_ms INTEGER NOT NULL, channel INTEGER NOT NULL, " +
-            "name TEXT NOT NULL, event_values TEXT NOT NULL)";
-        create.ExecuteNonQuery();
+        try
+        {
+            var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            _connection = Open(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            Problem = e.Message;
+            Log.Error($"host: the event store {path} could not be opened ({e.Message}); events are kept in memory for this run");
+            _connection = Open("Data Source=:memory:");
+        }
     }
+
+    /// <summary>Gets why events are not reaching the file, or null while they are.</summary>
+    public string? Problem { get; private set; }
+
+    /// <summary>Gets how many events could not be written.</summary>
+    public long Dropped { get; private set; }
 
     /// <summary>Gets the database file's path.</summary>
     public string FilePath { get; }
@@ -55,7 +69,47 @@ public sealed class EventStore : IDisposable
             insert.Parameters.AddWithValue("$channel", channel);
             insert.Parameters.AddWithValue("$name", name ?? "");
             insert.Parameters.AddWithValue("$values", values ?? "");
-            insert.ExecuteNonQuery();
+            try
+            {
+                insert.ExecuteNonQuery();
+                if (Problem is not null && _dropped > 0)
+                {
+                    Log.Info($"host: events reach {FilePath} again after {_dropped} could not be written");
+                    Problem = null;
+                    _dropped = 0;
+                }
+            }
+            catch (SqliteException e)
+            {
+                // a full or read-only folder: the event is lost, the caller (the app) must not fail for it
+                Dropped++;
+                if (_dropped++ == 0)
+                {
+                    Problem = e.Message;
+                    Log.Error($"host: an event could not be written to {FilePath} ({e.Message}); events are dropped until writing works again");
+                }
+            }
+        }
+    }
+
+    private static SqliteConnection Open(string connectionString)
+    {
+        var connection = new SqliteConnection(connectionString);
+        try
+        {
+            connection.Open();
+            using var create = connection.CreateCommand();
+            create.CommandText =
+                "CREATE TABLE IF NOT EXISTS events (" +
+                "id INTEGER PRIMARY KEY AUTOINCREMENT, time_ms INTEGER NOT NULL, channel INTEGER NOT NULL, " +
+                "name TEXT NOT NULL, event_values TEXT NOT NULL)";
+            create.ExecuteNonQuery();
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
         }
     }
 

@@ -242,49 +242,101 @@ internal sealed partial class HostOverlay
         return y + size + (40 * u);
     }
 
+    /// <summary>
+    /// The progress bar over the web view: a rounded pill at the top of the video area, just under the site's
+    /// top bar, with the coin or diamond at its left, the fill in the middle and the amount at its right. It
+    /// dims and shows a pause sign while it does not count, and glows when it is full.
+    /// </summary>
     private void ProgressBar(IRenderer? r, float w, float h, float u)
     {
+        _ = (w, h, u);
         var helper = _host.WebHelper;
-        if (!helper.IsFilling)
+        if (!helper.IsVisible || helper.View is not { } view)
         {
             return;
         }
 
-        var size = 200 * u;
-        var box = new RectF(w - size - (28 * u), h * 0.62f, size, size);
-        _buttons.Add((box, static () => { }));
+        var frame = view.Frame;
+
+        // sized in the page's own pixels (its shorter side is 400 of them), so the bar keeps to the page's scale
+        var p = MathF.Min(frame.Width, frame.Height) / 400f;
+        var height = 30 * p;
+        var pill = new RectF(frame.X + (12 * p), frame.Y + (56 * p), MathF.Min(frame.Width - (24 * p), 230 * p), height);
+        _buttons.Add((pill, static () => { }));
         if (r is null)
         {
             return;
         }
 
-        var colour = helper.RewardType is 1 or 3 ? Diamond : Gold;
-        r.FillEllipse(box, new Color(0, 0, 0, 170));
-        var c = box.Center;
-        var radius = size * 0.43f;
-        const int Segments = 64;
-        var filled = (int)(Segments * helper.Progress);
-        var from = new Vector2(c.X, c.Y - radius);
-        for (var i = 1; i <= Segments; i++)
-        {
-            var a = (-MathF.PI / 2) + (i * 2 * MathF.PI / Segments);
-            var to = new Vector2(c.X + (MathF.Cos(a) * radius), c.Y + (MathF.Sin(a) * radius));
-            r.DrawLine(from, to, 12 * u, i <= filled ? colour : new Color(255, 255, 255, 50));
-            from = to;
-        }
+        var diamond = helper.RewardType is 1 or 3;
+        var colour = diamond ? Diamond : Gold;
+        var counting = helper.IsCounting || helper.Progress >= 1;
+        var radius = height / 2;
+        r.FillRoundedRect(new RectF(pill.X, pill.Y + (2 * p), pill.Width, pill.Height), radius, new Color(0, 0, 0, 90));
+        r.FillRoundedRect(pill, radius, new Color(18, 20, 28, 215));
+        var glow = helper.SinceFull < 0.8 ? (float)(1 - (helper.SinceFull / 0.8)) : 0;
+        r.StrokeRoundedRect(pill, radius, (1.5f + (2 * glow)) * p, WithAlpha(colour, (byte)(90 + (165 * glow))));
 
-        var icon = new RectF(c.X - (30 * u), c.Y - (58 * u), 60 * u, 60 * u);
-        if (helper.RewardType is 1 or 3)
+        var d = height - (6 * p);
+        var icon = new RectF(pill.X + (3 * p), pill.Y + (3 * p), d, d);
+        if (diamond)
         {
-            Span<Vector2> gem = [new(icon.Center.X, icon.Y), new(icon.Right, icon.Center.Y), new(icon.Center.X, icon.Bottom), new(icon.X, icon.Center.Y)];
-            r.FillPolygon(gem, colour);
+            var c = icon.Center;
+            Span<Vector2> gem = [new(c.X, icon.Y + p), new(icon.Right - p, c.Y - (2 * p)), new(c.X, icon.Bottom - p), new(icon.X + p, c.Y - (2 * p))];
+            r.FillEllipse(icon, new Color(20, 60, 90));
+            r.FillPolygon(gem, Diamond);
+            Span<Vector2> shine = [new(c.X, icon.Y + (3 * p)), new(c.X + (5 * p), c.Y - (2 * p)), new(c.X, c.Y), new(c.X - (5 * p), c.Y - (2 * p))];
+            r.FillPolygon(shine, new Color(210, 245, 255));
         }
         else
         {
-            r.FillEllipse(icon, colour);
-            r.StrokeEllipse(new RectF(icon.X + (8 * u), icon.Y + (8 * u), icon.Width - (16 * u), icon.Height - (16 * u)), 4 * u, new Color(200, 140, 20));
+            r.FillEllipse(icon, Gold);
+            r.StrokeEllipse(new RectF(icon.X + (4 * p), icon.Y + (4 * p), icon.Width - (8 * p), icon.Height - (8 * p)), 1.8f * p, new Color(200, 130, 20));
         }
 
-        TextCentered(r, helper.Label, new RectF(box.X + (24 * u), c.Y + (16 * u), box.Width - (48 * u), 44 * u), 30 * u, Color.White);
+        if (helper.RewardType >= 2)
+        {
+            // a big bar: a small badge, since it opens the reward box rather than paying at once
+            var badge = new RectF(icon.Right - (9 * p), icon.Y - (3 * p), 11 * p, 11 * p);
+            r.FillEllipse(badge, new Color(255, 90, 60));
+            r.StrokeEllipse(badge, 1.2f * p, Color.White);
+        }
+
+        if (!counting)
+        {
+            r.FillEllipse(icon, new Color(0, 0, 0, 120));
+            var bw = 2.6f * p;
+            var bh = 9 * p;
+            var cx = icon.Center.X;
+            var cy = icon.Center.Y;
+            r.FillRect(new RectF(cx - (3.6f * p), cy - (bh / 2), bw, bh), Color.White);
+            r.FillRect(new RectF(cx + (1 * p), cy - (bh / 2), bw, bh), Color.White);
+        }
+
+        var size = 14 * p;
+        var textWidth = Font is { } f ? f.MeasureWidth(helper.Label, size) : 0;
+        var textX = pill.Right - (12 * p) - textWidth;
+        var trackX = icon.Right + (7 * p);
+        var track = new RectF(trackX, pill.Center.Y - (3.5f * p), MathF.Max(8 * p, textX - (8 * p) - trackX), 7 * p);
+        r.FillRoundedRect(track, track.Height / 2, new Color(255, 255, 255, 40));
+        var shown = (float)Math.Clamp(helper.ShownProgress, 0, 1);
+        if (shown > 0)
+        {
+            var fill = new RectF(track.X, track.Y, MathF.Max(track.Height, track.Width * shown), track.Height);
+            r.FillRoundedRect(fill, fill.Height / 2, counting ? colour : WithAlpha(colour, 130));
+            if (counting && fill.Width > 6 * p)
+            {
+                // a highlight runs along the fill while it counts
+                var t = (float)(_host.Time.Seconds * 0.7 % 1.0);
+                var sx = fill.X + ((fill.Width + (12 * p)) * t) - (12 * p);
+                r.PushClip(fill);
+                r.FillRoundedRect(new RectF(sx, fill.Y, 12 * p, fill.Height), fill.Height / 2, new Color(255, 255, 255, 110));
+                r.PopClip();
+            }
+        }
+
+        Text(r, helper.Label, textX, pill.Center.Y - (size * 0.55f), size, counting ? Color.White : new Color(200, 204, 214));
     }
+
+    private static Color WithAlpha(Color c, byte a) => new(c.R, c.G, c.B, a);
 }

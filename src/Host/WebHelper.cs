@@ -1,22 +1,35 @@
 using System.Globalization;
 using Engine.HostBridge;
 using Engine.Logging;
+using Engine.Web;
 
 namespace Host;
 
 /// <summary>
 /// The host's progress bar helper, the static "sInstance" of the helper class. Once the app has named its web
-/// view and set its listener, the helper runs bars one after another: at the start of a bar it asks the app
-/// for the bar's reward type and then its amount text (on a host thread), fills the bar over the configured
-/// seconds while nothing covers the app, and reports the full bar. It also captures the screen to a file.
+/// view and set its listener, the helper runs bars one after another over that view: when the view shows a watch or
+/// shorts page it asks the app for the next bar's reward type and then its amount text (on a host thread), fills the bar
+/// over the configured seconds, counting only while a video plays on a watch or shorts page and nothing covers
+/// the app, and reports the full bar. It also captures the screen to a file.
 /// </summary>
 public sealed class WebHelper : IHostObject
 {
+    /// <summary>Whether the page's video plays: the helper asks the page itself, as a phone's helper would.</summary>
+    public const string PlayingScript = "(function(){var v=document.querySelector('video');return v!==null&&!v.paused&&!v.ended;})()";
+
     private const double PauseBetweenBars = 1.5;
+    private const double ProbeSeconds = 0.5;
+    private const double FindSeconds = 0.5;
 
     private readonly EmulatedHost _host;
     private readonly object _gate = new();
+    private readonly Action<WebScriptPayload> _onProbe;
     private HostProxy? _listener;
+    private IWebView? _view;
+    private double _nextFind;
+    private double _nextProbe;
+    private bool _playing;
+    private bool _probing;
     private BarPhase _phase;
     private double _phaseUntil;
     private double _lastTick = double.NaN;
@@ -24,7 +37,11 @@ public sealed class WebHelper : IHostObject
     private string _answeredAmount = "";
     private bool _answered;
 
-    internal WebHelper(EmulatedHost host) => _host = host;
+    internal WebHelper(EmulatedHost host)
+    {
+        _host = host;
+        _onProbe = OnProbe;
+    }
 
     private enum BarPhase
     {
@@ -40,6 +57,9 @@ public sealed class WebHelper : IHostObject
     /// <summary>Gets the web view name the app reported, or "" before it did.</summary>
     public string WebName { get; private set; } = "";
 
+    /// <summary>Gets how many times the app named its web view.</summary>
+    public int ReadyCount { get; private set; }
+
     /// <summary>Gets the seconds one bar takes to fill.</summary>
     public int BarSeconds { get; private set; }
 
@@ -51,6 +71,21 @@ public sealed class WebHelper : IHostObject
 
     /// <summary>Gets the current bar's fill, from 0 to 1.</summary>
     public double Progress { get; private set; }
+
+    /// <summary>Gets the fill as drawn: it follows <see cref="Progress"/> smoothly.</summary>
+    public double ShownProgress { get; private set; }
+
+    /// <summary>Gets whether the bar counts now: its view shown on a watch or shorts page with the video playing, and nothing covering the app.</summary>
+    public bool IsCounting { get; private set; }
+
+    /// <summary>Gets whether the bar is on screen: a bar is running and its web view is shown.</summary>
+    public bool IsVisible => _phase is BarPhase.Filling or BarPhase.Pause && RewardType is >= 0 and <= 3 && ViewShown(_view);
+
+    /// <summary>Gets the seconds since the bar was last full, for its glow; large when it never was.</summary>
+    internal double SinceFull { get; private set; } = 99;
+
+    /// <summary>Gets the web view the bar decorates, or none while the app's view does not exist.</summary>
+    internal IWebView? View => _view;
 
     /// <summary>Gets the current bar's reward type as the app answered it.</summary>
     public int RewardType { get; private set; } = -1;
@@ -78,6 +113,7 @@ public sealed class WebHelper : IHostObject
                 WebName = HostArgs.Str(args, 0);
                 BarSeconds = Math.Max(1, HostArgs.Int(args, 1));
                 IconPositions = (HostArgs.Int(args, 2), HostArgs.Int(args, 3), HostArgs.Int(args, 4), HostArgs.Int(args, 5));
+                ReadyCount++;
                 return null;
             case "SetWebListener":
                 Volatile.Write(ref _listener, HostArgs.Proxy(args, 0));
@@ -100,11 +136,33 @@ public sealed class WebHelper : IHostObject
             return;
         }
 
+        FollowView(now);
+        var view = _view;
+        var covered = _host.IsOverlayShown || _host.Player.IsPaused;
+        var onVideo = ViewShown(view) && IsVideoPage(view!.Url);
+        if (onVideo && !covered && now >= _nextProbe && !_probing)
+        {
+            _nextProbe = now + ProbeSeconds;
+            _probing = true;
+            view!.EvaluateScript(PlayingScript, _onProbe);
+        }
+        else if (!onVideo)
+        {
+            _playing = false;
+        }
+
+        IsCounting = onVideo && !covered && _playing;
+        SinceFull += dt;
         switch (_phase)
         {
             case BarPhase.Idle:
-                _phase = BarPhase.Asking;
-                Ask(listener);
+                // a bar starts when there is something to watch: a watch or shorts page on screen
+                if (onVideo && !covered)
+                {
+                    _phase = BarPhase.Asking;
+                    Ask(listener);
+                }
+
                 break;
             case BarPhase.Asking:
                 lock (_gate)
@@ -128,19 +186,20 @@ public sealed class WebHelper : IHostObject
                 }
 
                 Progress = 0;
-                Label = (RewardType >= 2 ? "BIG " : "+") + AmountText;
+                ShownProgress = 0;
+                Label = "+" + AmountText;
                 _phase = BarPhase.Filling;
                 break;
             case BarPhase.Filling:
-                if (_host.IsOverlayShown || _host.Player.IsPaused)
+                if (IsCounting)
                 {
-                    break;
+                    Progress = Math.Min(1, Progress + (dt / Math.Max(1, BarSeconds)));
                 }
 
-                Progress = Math.Min(1, Progress + (dt / Math.Max(1, BarSeconds)));
                 if (Progress >= 1)
                 {
                     BarsCompleted++;
+                    SinceFull = 0;
                     var portrait = !_host.Player.Screen.IsLandscape;
                     _host.Callback(EmulatedHost.WebLane, listener, "OnRewardGet", RewardType, portrait);
                     _phase = BarPhase.Pause;
@@ -153,10 +212,47 @@ public sealed class WebHelper : IHostObject
                 {
                     _phase = BarPhase.Idle;
                     Progress = 0;
+                    ShownProgress = 0;
                 }
 
                 break;
         }
+
+        // the drawn fill eases towards the counted one, so a bar grows smoothly and never jumps
+        ShownProgress += (Progress - ShownProgress) * Math.Min(1, dt * 8);
+        if (Math.Abs(Progress - ShownProgress) < 0.001)
+        {
+            ShownProgress = Progress;
+        }
+    }
+
+    internal static bool IsVideoPage(string? url) =>
+        url is not null && (url.Contains("watch?", StringComparison.Ordinal) || url.Contains("shorts/", StringComparison.Ordinal));
+
+    private static bool ViewShown(IWebView? view) => view is not null && view.IsShown && !view.Frame.IsEmpty;
+
+    // the app's view is found by the name it gave; a new main scene makes a new view under the same name
+    private void FollowView(double now)
+    {
+        if (now < _nextFind && _view is not null)
+        {
+            return;
+        }
+
+        _nextFind = now + FindSeconds;
+        var found = _host.Player.WebViews?.Find(WebName);
+        if (!ReferenceEquals(found, _view))
+        {
+            _view = found;
+            _playing = false;
+            _probing = false;
+        }
+    }
+
+    private void OnProbe(WebScriptPayload payload)
+    {
+        _probing = false;
+        _playing = payload.ResultCode == "0" && payload.Data == "true";
     }
 
     private void Ask(HostProxy listener)

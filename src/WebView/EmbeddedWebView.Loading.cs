@@ -1,4 +1,5 @@
 using Engine.Graphics;
+using Engine.Logging;
 using WebView.Dom;
 using WebView.Site;
 
@@ -118,6 +119,11 @@ public sealed partial class EmbeddedWebView
         {
             load.Started = true;
             load.Failure = Route(load.Url);
+            if (load.Failure is null && _settings.PrepareAhead && load.Url != "about:blank")
+            {
+                load.Built = BuildAhead(load.Url);
+            }
+
             Raise(() => PageStarted?.Invoke(load.Url), "page started");
             if (_load != load)
             {
@@ -153,19 +159,55 @@ public sealed partial class EmbeddedWebView
             }
         }
 
-        if (progress < 1f)
+        // a page built ahead that is not ready yet keeps the bar full for another frame rather than stall this one
+        if (progress < 1f || load.Built is { IsCompleted: false })
         {
             return;
         }
 
         _load = null;
+        var built = load.Built is { IsCompletedSuccessfully: true } task ? task.GetAwaiter().GetResult() : null;
         var page = load.Url == "about:blank"
             ? new SitePage(200, new DomDocument("about:blank", string.Empty))
-            : _site.Build(load.Url) ?? new SitePage(200, ErrorPage(load.Url, WebErrorCodes.HostLookup, WebErrorCodes.HostLookupMessage));
+            : built ?? _site.Build(load.Url) ?? new SitePage(200, ErrorPage(load.Url, WebErrorCodes.HostLookup, WebErrorCodes.HostLookupMessage));
         Present(page.Document, page.StatusCode);
         Trace($"finished {page.StatusCode} {load.Url}");
         Raise(() => ProgressChanged?.Invoke(1f), "progress changed");
         Raise(() => PageFinished?.Invoke(page.StatusCode, load.Url), "page finished");
+    }
+
+    /// <summary>
+    /// Builds and lays out a page on another thread while its load runs, at the frame's present size, so the
+    /// frame that shows it only swaps it in. The site and the layout read shared data only; the page is new.
+    /// </summary>
+    private Task<SitePage?> BuildAhead(string url)
+    {
+        var site = _site;
+        var fonts = _fonts;
+        var unit = Unit;
+        var width = _frame.Width / unit;
+        var height = _frame.Height / unit;
+        var laidOut = !_frame.IsEmpty;
+        return Task.Run(() =>
+        {
+            try
+            {
+                var page = site.Build(url);
+                if (page is not null && laidOut)
+                {
+                    page.Document.ViewportHeight = height;
+                    LayoutEngine.Layout(page.Document, width, fonts);
+                }
+
+                return page;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // built again on the main thread, where the failure shows as it always did
+                Log.Warning($"web view {Name}: building {url} ahead failed: {e.Message}");
+                return null;
+            }
+        });
     }
 
     private (int Code, string Message)? Route(string url)
@@ -210,6 +252,23 @@ public sealed partial class EmbeddedWebView
 
         _script = NewScriptHost(doc);
         ReleasePointer();
+        _prefetch.Clear();
+        CollectPictures(doc.Body, _prefetch);
+        _pictures.Prefetch(_prefetch);
+    }
+
+    /// <summary>Lists the page's pictures in page order, so the top ones are made first and ready as the page is scrolled.</summary>
+    private static void CollectPictures(DomElement element, List<string> keys)
+    {
+        if (element.Picture is { } key)
+        {
+            keys.Add(key);
+        }
+
+        foreach (var child in element.Children)
+        {
+            CollectPictures(child, keys);
+        }
     }
 
     private static DomDocument ErrorPage(string url, int code, string message)
@@ -254,5 +313,7 @@ public sealed partial class EmbeddedWebView
         public int NextStep { get; set; }
 
         public (int Code, string Message)? Failure { get; set; }
+
+        public Task<SitePage?>? Built { get; set; }
     }
 }

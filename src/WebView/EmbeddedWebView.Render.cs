@@ -43,6 +43,7 @@ public sealed partial class EmbeddedWebView
         }
 
         var r = _player.Renderer;
+        _pictures.BeginFrame();
         if (_snapshots.Count > 0)
         {
             TakeSnapshots(r);

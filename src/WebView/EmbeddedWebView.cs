@@ -29,6 +29,7 @@ public sealed partial class EmbeddedWebView : IWebView
     private readonly VideoSite _site;
     private readonly PageFonts _fonts;
     private readonly PictureCache _pictures;
+    private readonly List<string> _prefetch = [];
     private readonly PageRenderer _pageRenderer;
     private readonly Handler _inputHandler;
     private readonly Handler _updateHandler;
@@ -101,6 +102,9 @@ public sealed partial class EmbeddedWebView : IWebView
 
     /// <inheritdoc />
     public bool IsLoading => _load is not null;
+
+    /// <summary>Gets the page being built ahead for the load under way, if any, so that a test can wait for it.</summary>
+    internal Task? PendingBuild => _load?.Built;
 
     /// <inheritdoc />
     public bool VerboseLogging { get; set; }

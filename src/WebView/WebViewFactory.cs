@@ -1,6 +1,9 @@
 using Engine;
+using Engine.Logging;
 using Engine.Web;
+using WebView.Dom;
 using WebView.Rendering;
+using WebView.Scripting;
 using WebView.Site;
 
 namespace WebView;
@@ -58,20 +61,65 @@ public sealed class WebViewFactory : IWebViewFactory
         }
     }
 
+    /// <summary>
+    /// Reads the site and its fonts from <paramref name="contentRoot"/> on another thread, and runs once through
+    /// what the first page costs (building and laying out a page, page scripts, and the scripts the program
+    /// will add to its pages), so that the first view finds it all loaded and compiled instead of paying for
+    /// it in one frame. A program calls it at start.
+    /// </summary>
+    public Task WarmUp(string contentRoot, IReadOnlyList<string>? pageScripts = null)
+    {
+        ArgumentNullException.ThrowIfNull(contentRoot);
+        return Task.Run(() =>
+        {
+            try
+            {
+                var (site, fonts, thumbnails) = Resources(Settings.ContentRoot ?? contentRoot);
+                var page = site.Build(site.HomeUrl);
+                if (page is null)
+                {
+                    return;
+                }
+
+                LayoutEngine.Layout(page.Document, Settings.PageWidth, fonts);
+                var script = new PageScriptHost(page.Document, Settings.Limits, "warm-up");
+                script.Execute("var warm = { f: function (s) { return document.querySelector(s) != null; } }; warm.f('video');");
+                _ = script.Evaluate("warm.f('.x') ? 1 : 0;");
+                foreach (var added in pageScripts ?? [])
+                {
+                    script.Execute(added);
+                }
+
+                _ = thumbnails.Count;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or System.Text.Json.JsonException)
+            {
+                // the first view reads the same files again and reports what is wrong with them
+                Log.Info($"web view: warming up failed: {e.Message}");
+            }
+        });
+    }
+
     /// <summary>Creates a view and returns it as its own type, for programs and tests that need its extras.</summary>
     public EmbeddedWebView CreateEmbedded(Player player, string name) => (EmbeddedWebView)Create(player, name);
 
-    private (VideoSite Site, PageFonts Fonts, ThumbnailStore Thumbnails) Resources(Player player)
+    private (VideoSite Site, PageFonts Fonts, ThumbnailStore Thumbnails) Resources(Player player) =>
+        Resources(Settings.ContentRoot ?? player.Paths.ContentRoot);
+
+    private (VideoSite Site, PageFonts Fonts, ThumbnailStore Thumbnails) Resources(string root)
     {
         lock (_gate)
         {
             if (_site is null || _fonts is null || !string.Equals(_site.HomeUrl.TrimEnd('/'), Settings.HomeUrl.TrimEnd('/'), StringComparison.Ordinal))
             {
-                var root = Settings.ContentRoot ?? player.Paths.ContentRoot;
                 _fonts ??= PageFonts.Load(root);
                 var catalog = _site?.Catalog ?? SiteCatalog.Load(Path.Combine(root, "site", "catalog.json"));
                 _site = new VideoSite(catalog, Settings.HomeUrl);
-                _thumbnails ??= new ThumbnailStore(catalog, _fonts);
+                _thumbnails ??= new ThumbnailStore(
+                    catalog,
+                    _fonts,
+                    ThumbnailStore.DefaultCapacity,
+                    Settings.PrepareAhead ? () => PageFonts.Load(root) : null);
             }
 
             return (_site, _fonts, _thumbnails!);

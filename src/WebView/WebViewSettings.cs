@@ -24,6 +24,14 @@ public sealed class WebViewSettings
     /// <summary>Gets or sets the folder snapshots are written to; "webview" under the player's data folder when null.</summary>
     public string? SnapshotFolder { get; set; }
 
+    /// <summary>
+    /// Gets or sets whether work is done ahead on other threads so that no frame waits for it (the program's
+    /// setting): pages are built and laid out while their load runs, and the site's thumbnails are made on a
+    /// thread of their own and uploaded a few a frame. Off, all of it happens in the frame that needs it, so
+    /// a test sees a page and its pictures on an exact frame.
+    /// </summary>
+    public bool PrepareAhead { get; set; }
+
     /// <summary>Gets or sets the width pages are laid out at, in page pixels; the frame's width is scaled to it.</summary>
     public float PageWidth { get; set; } = 400;
 

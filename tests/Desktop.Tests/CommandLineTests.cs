@@ -19,7 +19,7 @@ public class CommandLineTests
     public void Every_option_is_read()
     {
         var options = CommandLine.Parse(
-            ["--data-dir", "/tmp/d", "--window", "1280x720", "--frames", "300", "--screenshot", "out/shot.png", "--scene", "gallery", "--check-text", "--check-drawing", "--help"],
+            ["--data-dir", "/tmp/d", "--window", "1280x720", "--frames", "300", "--screenshot", "out/shot.png", "--scene", "gallery", "--check-text", "--check-drawing", "--timings", "--help"],
             out _)!;
 
         Assert.Equal("/tmp/d", options.DataDir);
@@ -29,6 +29,7 @@ public class CommandLineTests
         Assert.Equal("gallery", options.Scene);
         Assert.True(options.CheckText);
         Assert.True(options.CheckDrawing);
+        Assert.True(options.Timings);
         Assert.True(options.Help);
     }
 

@@ -1,4 +1,6 @@
+using Engine.Logging;
 using Host;
+using Testing;
 
 namespace Host.Tests;
 
@@ -37,6 +39,35 @@ public sealed class AbValuesTests
         Assert.Equal("""{"lucky_gold_switch":1}""", f.App.Call<string>("getString", "AbContent", "eid"));
         Assert.Equal("", f.App.Call<string>("getString", "AbContent", "audit_mode"));
         Assert.Equal("", f.App.Call<string>("getString", "AbContent", ""));
+    }
+
+    public static TheoryData<string> UnusableFiles => new()
+    {
+        """{"eid": {"lucky_gold_switch": 1}, "eid": {"lucky_gold_switch": 0}}""",
+        """{"eid": {"lucky_gold_switch": 1, "lucky_gold_switch": 0}}""",
+        """{"eid": {"name": "\ud800"}}""",
+        """{"eid": {"\udc00": 1}}""",
+        """{"\ud800": {"x": 1}}""",
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableFiles))]
+    public void A_values_file_with_a_repeated_key_or_a_lone_surrogate_is_logged_and_ignored_at_start_and_when_edited(string bad)
+    {
+        var path = Path.Combine(Directory.CreateTempSubdirectory("ab-").FullName, "ab-values.json");
+        using var log = new LogCapture();
+        File.WriteAllText(path, bad);
+
+        var ab = new AbValues(path);
+        Assert.Empty(ab.Servers);
+        Assert.Contains(log.Errors, e => e.Contains(path, StringComparison.Ordinal) && e.Contains("keeping the last values", StringComparison.Ordinal));
+
+        File.WriteAllText(path, Values);
+        Assert.Equal(["eid", "rate"], ab.Poll());
+        File.WriteAllText(path, bad + new string(' ', 100));
+        Assert.Empty(ab.Poll());
+        Assert.Equal("""{"lucky_gold_switch":1}""", ab.Content("eid"));
+        Assert.Equal(2, log.Errors.Count);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Host;
+using Testing;
 
 namespace Host.Tests;
 
@@ -20,6 +21,61 @@ public sealed class EventStoreTests
         Assert.Equal([new("eb_key1", "3"), new KeyValuePair<string, string>("eb_key2", "1")], rows[1].Pairs());
         Assert.Equal(HostFixture.Start.AddDays(1).ToUnixTimeMilliseconds(), rows[2].Time.ToUnixTimeMilliseconds(), tolerance: 100);
         Assert.Single(f.Host.Events.Newest(name: "s_video"));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_keeps_tracking_working_and_says_why()
+    {
+        using var folder = new TempDataFolder();
+        using (var seeded = EventStore.InFolder(folder.Path))
+        {
+            seeded.Add(HostFixture.Start, 512, "s_load", "");
+        }
+
+        var empty = folder.Combine("empty");
+        Directory.CreateDirectory(empty);
+        using var logs = new LogCapture();
+        using (ReadOnlyFolder.TryMake(folder.Path))
+        using (ReadOnlyFolder.TryMake(empty))
+        {
+            if (new FileInfo(folder.Combine(".writable")).Directory is { } d && IsWritable(d.FullName))
+            {
+                // this machine cannot make a folder read-only
+                return;
+            }
+
+            // an existing file that takes no writes: the event is dropped, the caller goes on
+            using (var existing = EventStore.InFolder(folder.Path))
+            {
+                existing.Add(HostFixture.Start, 512, "c_index", "");
+                existing.Add(HostFixture.Start, 512, "c_index", "");
+                Assert.NotNull(existing.Problem);
+                Assert.Equal(2, existing.Dropped);
+                Assert.Equal(1, existing.Count());
+            }
+
+            // no file can be made: events of the run are kept in memory
+            using var fresh = EventStore.InFolder(empty);
+            fresh.Add(HostFixture.Start, 512, "s_load", "");
+            Assert.NotNull(fresh.Problem);
+            Assert.Equal(1, fresh.Count());
+        }
+
+        Assert.Equal(2, logs.Errors.Count);
+    }
+
+    private static bool IsWritable(string folder)
+    {
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, ".probe"), "x");
+            File.Delete(Path.Combine(folder, ".probe"));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     [Fact]

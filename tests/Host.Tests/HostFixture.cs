@@ -25,7 +25,7 @@ internal sealed class HostFixture : IDisposable
     public HostFixture(Action<HostSettings>? configure = null, string? abJson = null, IRenderer? renderer = null)
     {
         Renderer = new RecordingRenderer(540, 960);
-        Harness = new TestHost(renderer ?? Renderer);
+        Harness = new TestHost(renderer ?? Renderer, webViews: Views);
         _data = Harness.Player.Paths.PersistentDataPath;
         Directory.CreateDirectory(_data);
         if (abJson is not null)
@@ -52,6 +52,9 @@ internal sealed class HostFixture : IDisposable
     public AppSide App { get; }
 
     public TapInjector Taps { get; }
+
+    /// <summary>Gets the web views the app side made (the helper finds the bar's view among them).</summary>
+    public VideoViews Views { get; } = new();
 
     public Player Player => Harness.Player;
 

@@ -26,6 +26,7 @@ public sealed class WebHelperTests
                 _ => heard.Invoke(method, args),
             };
         });
+        f.Views.Watching();
         helper.Call("OnWebReady", ["webView", 4, 100, 80, 300, 80]);
         helper.Call("SetWebListener", [callback]);
 
@@ -44,6 +45,7 @@ public sealed class WebHelperTests
     public void The_bar_stands_still_while_an_ad_covers_the_app()
     {
         using var f = new HostFixture(s => s.Ads.LoadSeconds = 0);
+        f.Views.Watching();
         var helper = f.Host.WebHelper;
         helper.Call("OnWebReady", ["webView", 10, 0, 0, 0, 0]);
         helper.Call("SetWebListener", [new HostProxy(HostClassNames.WebCallback, (m, _) => m == "GetRewardType" ? 0 : "50")]);
@@ -52,6 +54,60 @@ public sealed class WebHelperTests
         var before = helper.Progress;
         f.Harness.RunFor(3);
         Assert.Equal(before, helper.Progress);
+    }
+
+    [Theory]
+    [InlineData("paused", "https://m.tubely.app/watch?v=abc", false, true)]
+    [InlineData("home page", "https://m.tubely.app/", true, true)]
+    [InlineData("search list", "https://m.tubely.app/results?sp=EgIIAg&search_query=Live", true, true)]
+    [InlineData("hidden", "https://m.tubely.app/watch?v=abc", true, false)]
+    [InlineData("short", "https://m.tubely.app/shorts/s1", true, true)]
+    public void The_bar_counts_only_while_a_video_plays_on_a_watch_or_shorts_page_of_a_shown_view(string _, string url, bool playing, bool shown)
+    {
+        using var f = new HostFixture();
+        var view = f.Views.Watching();
+        var helper = f.Host.WebHelper;
+        helper.Call("OnWebReady", ["webView", 10, 0, 0, 0, 0]);
+        helper.Call("SetWebListener", [new HostProxy(HostClassNames.WebCallback, (m, _) => m == "GetRewardType" ? 0 : "50")]);
+        f.RunUntil(() => helper.IsFilling);
+
+        view.Load(url);
+        view.Playing = playing;
+        if (!shown)
+        {
+            view.Hide();
+        }
+
+        f.Harness.RunFor(0.5f);
+        var before = helper.Progress;
+        f.Harness.RunFor(2);
+
+        var counts = playing && shown && WebHelper.IsVideoPage(url);
+        Assert.Equal(counts, helper.Progress > before);
+        Assert.Equal(counts, helper.IsCounting);
+        Assert.Equal(shown, helper.IsVisible);
+    }
+
+    [Fact]
+    public void No_bar_starts_before_the_named_view_is_on_screen()
+    {
+        using var f = new HostFixture();
+        var asked = 0;
+        var helper = f.Host.WebHelper;
+        helper.Call("OnWebReady", ["webView", 4, 0, 0, 0, 0]);
+        helper.Call("SetWebListener", [new HostProxy(HostClassNames.WebCallback, (m, _) =>
+        {
+            Interlocked.Increment(ref asked);
+            return m == "GetRewardType" ? 1 : "0.5";
+        })]);
+        f.Harness.RunFor(2);
+        Assert.Equal(0, asked);
+
+        f.Views.Watching();
+        f.RunUntil(() => helper.IsFilling);
+        Assert.Equal(2, asked);
+        f.Harness.RunFor(1);
+        Assert.True(f.Renderer.Shows("+0.5"));
     }
 
     [Theory]

@@ -27,9 +27,9 @@ internal sealed class PhoneWorld : IDisposable
 
     private readonly TempDataFolder _folder = new();
 
-    public PhoneWorld(Action<HostSettings>? configure = null)
+    public PhoneWorld(Action<HostSettings>? configure = null, Engine.Web.IWebViewFactory? webViews = null)
     {
-        Harness = new TestHost(paths: _folder.AppPaths(), platform: RuntimePlatform.Android);
+        Harness = new TestHost(paths: _folder.AppPaths(), platform: RuntimePlatform.Android, webViews: webViews);
         MainThreadId = Environment.CurrentManagedThreadId;
         var settings = HostSettings.Load(Harness.Player.Paths.ContentRoot, null);
         settings.Ads.Seed = 7;

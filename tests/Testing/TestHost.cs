@@ -10,7 +10,8 @@ namespace Testing;
 /// <summary>
 /// A headless engine for tests: a manual clock, prefs in memory, a null renderer unless another is given,
 /// and helpers that step frames of an exact length. Give <c>paths</c> (for example from
-/// <see cref="TempDataFolder.AppPaths"/>) when a test reads or writes the app's folders.
+/// <see cref="TempDataFolder.AppPaths"/>) when a test reads or writes the app's folders, and <c>store</c> when
+/// it needs the durable store the program uses; <see cref="Prefs"/> is then unused.
 /// </summary>
 public sealed class TestHost
 {
@@ -23,13 +24,14 @@ public sealed class TestHost
         HostRuntime? host = null,
         AppPaths? paths = null,
         RuntimePlatform platform = RuntimePlatform.Desktop,
-        Engine.Web.IWebViewFactory? webViews = null)
+        Engine.Web.IWebViewFactory? webViews = null,
+        IPrefsStore? store = null)
     {
         Prefs = prefs ?? new MemoryPrefsStore();
         Player = new Player(new PlayerOptions
         {
             Clock = Clock,
-            Prefs = Prefs,
+            Prefs = store ?? Prefs,
             Renderer = renderer ?? new NullRenderer(),
             Host = host ?? new HostRuntime(),
             Paths = paths,

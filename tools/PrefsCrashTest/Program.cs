@@ -13,11 +13,14 @@ namespace PrefsCrashTest;
 /// damaged and holds every value that was saved.
 /// Parent: <c>PrefsCrashTest [--trials N] [--seed S]</c>. Child (started by the parent):
 /// <c>PrefsCrashTest --child DB --seed S</c>, which writes batches of random values and prints "saved N"
-/// after the N-th save returns.
+/// once the N-th save is durable (saves return before the writer thread commits them).
 /// </summary>
 internal static class Program
 {
     private const int ChildLifetimeSeconds = 30;
+
+    // how many saves past the last reported one the writer may have committed before the kill
+    private const int MaxSavesAhead = 100_000;
 
     private static int Main(string[] args)
     {
@@ -50,11 +53,16 @@ internal static class Program
         var clock = Stopwatch.StartNew();
 
         // bounded, so that a child whose parent died does not run forever
-        for (var n = 1; clock.Elapsed.TotalSeconds < ChildLifetimeSeconds; n++)
+        // saves return before their commit: a save is reported once the writer has made it durable
+        var reported = 0L;
+        while (clock.Elapsed.TotalSeconds < ChildLifetimeSeconds)
         {
             Workload.ApplyBatch(rng, store);
             store.Save();
-            Console.WriteLine($"saved {n}");
+            for (var durable = store.SavesDurable; reported < durable;)
+            {
+                Console.WriteLine($"saved {++reported}");
+            }
         }
 
         return 0;
@@ -69,6 +77,7 @@ internal static class Program
         var state = (IReadOnlyDictionary<string, PrefValue>)new Dictionary<string, PrefValue>();
         var clock = Stopwatch.StartNew();
         long savesReported = 0;
+        long savesUnreported = 0;
         var killedMidSave = 0;
         var failed = true;
         Console.WriteLine($"prefs crash test: {trials} trials, seed {seed}");
@@ -86,21 +95,20 @@ internal static class Program
                     return Fail(t, childSeed, problem!);
                 }
 
-                var afterReported = Workload.StateAfter(state, childSeed, reported);
-                var afterNext = Workload.StateAfter(state, childSeed, reported + 1);
-                if (SameState(found, afterReported))
+                // the file must hold exactly the state after one whole save: the last reported or a later one
+                // that the writer committed before the child could report it
+                var (held, after) = Workload.FindSave(state, childSeed, reported, MaxSavesAhead, s => SameState(found, s));
+                if (held < 0)
                 {
-                    state = afterReported;
+                    var afterReported = Workload.StateAfter(state, childSeed, reported);
+                    return Fail(t, childSeed, $"the database holds the values of no whole save from save {reported} on: {Difference(found, afterReported)}");
                 }
-                else if (SameState(found, afterNext))
+
+                state = after!;
+                if (held > reported)
                 {
-                    // the kill came after a save committed but before it was reported
-                    state = afterNext;
                     killedMidSave++;
-                }
-                else
-                {
-                    return Fail(t, childSeed, $"the database does not hold the values of save {reported}: {Difference(found, afterReported)}");
+                    savesUnreported += held - reported;
                 }
             }
 
@@ -119,7 +127,8 @@ internal static class Program
         }
 
         Console.WriteLine(
-            $"passed: {trials} kills, {savesReported} saves reported and all present, {killedMidSave} kills between a commit and its report, "
+            $"passed: {trials} kills, {savesReported} saves reported and all present, {killedMidSave} kills between a commit and its report "
+            + $"({savesUnreported} saves committed but not yet reported), "
             + $"integrity ok every time, {clock.Elapsed.TotalSeconds:F1} s");
         return 0;
     }
@@ -213,6 +222,12 @@ internal static class Program
         if (store.RecoveredFrom is not null || store.IsInMemoryFallback)
         {
             problem = "the store could not open the database and set it aside";
+            return null;
+        }
+
+        if (store.DamagedLogKeptAs is not null)
+        {
+            problem = "the store took the log left by a kill for a damaged one";
             return null;
         }
 

@@ -56,6 +56,35 @@ internal static class Workload
         return store.Saved;
     }
 
+    /// <summary>
+    /// Replays batches of seed <paramref name="seed"/> over <paramref name="start"/> and gives the first save
+    /// from <paramref name="from"/> on whose state <paramref name="matches"/>, or -1 within <paramref name="limit"/> more.
+    /// </summary>
+    public static (long Save, IReadOnlyDictionary<string, PrefValue>? State) FindSave(
+        IReadOnlyDictionary<string, PrefValue> start, int seed, long from, int limit, Func<IReadOnlyDictionary<string, PrefValue>, bool> matches)
+    {
+        var rng = new Random(seed);
+        var store = new MemoryPrefsStore(start);
+        for (long n = 0; n <= from + limit; n++)
+        {
+            if (n > 0)
+            {
+                ApplyBatch(rng, store);
+            }
+
+            if (n >= from)
+            {
+                store.Save();
+                if (matches(store.Saved))
+                {
+                    return (n, store.Saved);
+                }
+            }
+        }
+
+        return (-1, null);
+    }
+
     private static string RandomText(Random rng)
     {
         var length = rng.Next(0, rng.Next(10) == 0 ? 3000 : 40);

@@ -42,6 +42,53 @@ internal static class ScreenCatalog
             s.Run(2.5f);
         }),
         new("missions", "the missions tab", false, static s => Nav(s, NavEnum.Award)),
+        new("signin", "the sign-in dialog of a later day over the missions tab, with its video option", false, static s =>
+        {
+            global::Award.AwardPresenter.Instance.data.dailyAwardDay = 3;
+            Nav(s, NavEnum.Award);
+            global::Award.AwardMrg.Instance.OpenDailyBoxDialog();
+            s.Run(1.5f);
+        }),
+        new("signin-first", "the first day's sign-in dialog over the missions tab", false, static s =>
+        {
+            Nav(s, NavEnum.Award);
+            global::Award.AwardMrg.Instance.OpenDailyBoxDialog();
+            s.Run(1.5f);
+        }),
+        new("mission-reward", "a mission's reward dialog over the missions tab", false, static s =>
+        {
+            Nav(s, NavEnum.Award);
+            if (global::Award.AwardPresenter.Instance.GetAwardShowList() is [var first, ..])
+            {
+                global::Award.AwardDialog.OpenDialog(first);
+            }
+
+            s.Run(1.5f);
+        }),
+        new("box-mission-reward", "the blind box mission's reward dialog over the skins tab", false, static s =>
+        {
+            BlindBox(s, 0.5f);
+            global::Award.AwardDialog.OpenDialog(global::Award.AwardPresenter.Instance.GetBlindBoxShowEntry());
+            s.Run(1.5f);
+        }),
+        new("rate", "the rating guide over the missions tab", false, static s =>
+        {
+            Nav(s, NavEnum.Award);
+            global::Award.EvaluateDialog.OpenDialog(1);
+            s.Run(5.5f);
+        }),
+        new("rate-feedback", "the rating guide after four stars: the feedback step", false, static s =>
+        {
+            Nav(s, NavEnum.Award);
+            global::Award.EvaluateDialog.OpenDialog(1).OnStarClick(4);
+            s.Run(4f);
+        }),
+        new("rate-store", "the rating guide after five stars: the store step", false, static s =>
+        {
+            Nav(s, NavEnum.Award);
+            global::Award.EvaluateDialog.OpenDialog(1).OnStarClick(5);
+            s.Run(1.5f);
+        }),
         new("settings", "the settings dialog", false, static s =>
         {
             SettingDialog.OpenDialog();
@@ -53,6 +100,28 @@ internal static class ScreenCatalog
             s.Run(1.5f);
             SDialogManager.instance.GetDialog<SettingDialog>()?.languageBox?.OpenDropdown();
             s.Run(0.5f);
+        }),
+        new("video-bar", "a video playing on the videos tab with the progress bar filling over it", false, static s =>
+        {
+            WebViewMgr.instance.webView?.Load(WebViewMgr.DefaultHomeUrl + "watch?v=90dH5ozYCUT");
+            s.Run(3f);
+        }),
+        new("bar-box", "the big progress reward box over a video", false, static s =>
+        {
+            WebViewMgr.instance.webView?.Load(WebViewMgr.DefaultHomeUrl + "watch?v=90dH5ozYCUT");
+            s.Run(1.5f);
+            ProgressReward.BarRewardDialog.OpenDialog(ProgressReward.WebType.RewardBigDiamond);
+            s.Run(1.5f);
+        }),
+        new("web-loading", "the videos tab while its page loads", false, static s =>
+        {
+            WebViewMgr.instance.OpenLabelUrl("Gaming");
+            s.Run(0.3f);
+        }),
+        new("web-error", "the videos tab when its page cannot load, with the retry button", false, static s =>
+        {
+            WebViewMgr.instance.webView?.Load("https://unreachable.example/");
+            s.Run(2f);
         }),
         new("toast", "a toast over the videos tab", false, static s =>
         {

@@ -54,11 +54,21 @@ public class PrefsBenchmarks
         _sqlite.Save();
     }
 
+    /// <summary>What the caller's frame pays: the changes are handed to the writer thread.</summary>
     [Benchmark]
     public void SqliteSaveOneWrite()
     {
         _sqlite.SetInt("counter", _n++);
         _sqlite.Save();
+    }
+
+    /// <summary>Until the save is durable: the writer's commit with its disk flush.</summary>
+    [Benchmark]
+    public bool SqliteSaveOneWriteUntilDurable()
+    {
+        _sqlite.SetInt("counter", _n++);
+        _sqlite.Save();
+        return _sqlite.Flush();
     }
 
     [Benchmark(Baseline = true)]

@@ -8,7 +8,7 @@ namespace Award;
 /// The mission center's manager: its UI package and ad placements, the activity counters the missions read,
 /// resource addresses and the navigation requests the mission center raises.
 /// </summary>
-public sealed class AwardMrg
+public sealed partial class AwardMrg
 {
     public const string awardPkg = "award";
 

@@ -33,7 +33,9 @@ public sealed partial class AwardPresenter
         }
 
         _data.awardIndex[index - 1] = val;
-        _option?.SetDirty();
+
+        // written with the balance it pays into, so a kill cannot leave a paid tier claimable again
+        _option?.SetDirty(true);
         return val;
     }
 
@@ -136,11 +138,9 @@ public sealed partial class AwardPresenter
     public AwardShowEntry GetBlindBoxShowEntry() => GetAwardShowEntry(BlindBoxAwardId);
 
     /// <summary>Whether the current tier can be claimed: a tier is left and the counter has reached it.</summary>
-    public bool IsGetReward(int awardId)
-    {
-        var entry = GetAwardShowEntry(awardId);
-        return entry.curAwardIndex < entry.awardList.Count && entry.curCount >= entry.target;
-    }
+    public bool IsGetReward(int awardId) => IsClaimable(GetAwardShowEntry(awardId));
+
+    private static bool IsClaimable(AwardShowEntry entry) => entry.curAwardIndex < entry.awardList.Count && entry.curCount >= entry.target;
 
     public bool AwardSuccess(AwardShowEntry entry) => GetCounter(entry.awardType, entry.taskType) >= entry.target;
 

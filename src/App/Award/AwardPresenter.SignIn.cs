@@ -65,7 +65,10 @@ public sealed partial class AwardPresenter
 
         XRedeemPresenter.Instance.hasGetDailyDiamond = true;
         _data.dailyAwardDay++;
-        _option?.SetDirty();
+
+        // the day's flag and the count are written with the diamonds, so a kill cannot reopen today's sign-in
+        _option?.SetDirty(true);
+        SDataManager.instance.GetOption<XRedeemData>().SetDirty(true);
         listener.EmitEvent(EventType.OnDailyAwardChange);
     }
 }

@@ -116,9 +116,10 @@ public sealed partial class AwardPresenter : Presenter<AwardPresenter>
         }
     }
 
-    public bool isAwardDot => GetAwardShowList().Exists(e => e.progress >= 1);
+    // a finished ladder keeps its last tier on show with its counter past the target: only a tier left to claim lights a dot
+    public bool isAwardDot => GetAwardShowList().Exists(IsClaimable);
 
-    public bool isBlindBoxDot => GetBlindBoxShowEntry().progress >= 1;
+    public bool isBlindBoxDot => IsClaimable(GetBlindBoxShowEntry());
 
     /// <summary>Gets the decimals shown for diamonds across the app, by projected diamond progress; 1 before the main scene or without bands.</summary>
     public int diamondKeepCount

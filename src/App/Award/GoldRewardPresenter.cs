@@ -1,5 +1,6 @@
 using App.Framework;
 using Reward;
+using Toolkit;
 using XREDEEM;
 
 namespace Award;
@@ -29,8 +30,33 @@ public sealed class GoldRewardPresenter : Presenter<GoldRewardPresenter>
     /// <summary>Gets the text of the last credit ("+" and the gold text), shown even for 0.</summary>
     public string lastGoldText { get; private set; } = string.Empty;
 
+    /// <summary>Gets the coins of the last credit.</summary>
+    public int lastGoldAmount { get; private set; }
+
     /// <summary>Gets or sets what floats the text of a credit on screen; the screens set it once they are built.</summary>
     public Action<string>? onShowGold { get; set; }
+
+    /// <summary>Gets the header's coin counter the "+amount" floats beside on the home tab.</summary>
+    public UiObject? header_goldLabel { get; private set; }
+
+    /// <summary>Gets the mission center's coin entry the "+amount" floats beside on the missions tab.</summary>
+    public UiObject? award_goldLabel { get; private set; }
+
+    /// <summary>Gets or sets whether the header's coin counter is breathing.</summary>
+    public bool isBreathing { get; set; }
+
+    /// <summary>Sets the two counters the credits float beside and shows every credit there from now on.</summary>
+    public void InitReward(UiObject? header_goldLabel, UiObject? award_goldLabel)
+    {
+        this.header_goldLabel = header_goldLabel;
+        this.award_goldLabel = award_goldLabel;
+        isBreathing = false;
+        onShowGold = GoldRewardItem.ShowGold;
+    }
+
+    /// <summary>Floats <paramref name="val"/> in <paramref name="parent"/> from <paramref name="nodePos"/> (an object in view) moved by <paramref name="offset"/>.</summary>
+    public UiObject? CreateItem(UiComponent parent, UiObject nodePos, System.Numerics.Vector2 offset, int fontSize, string val, bool breathe) =>
+        GoldRewardItem.CreateItem(parent, nodePos, offset, fontSize, val, breathe);
 
     public override void OnInit()
     {
@@ -52,6 +78,7 @@ public sealed class GoldRewardPresenter : Presenter<GoldRewardPresenter>
         }
 
         var amount = AwardPresenter.Instance.GetGoldReward();
+        lastGoldAmount = amount;
         lastGoldText = "+" + XRedeemRewardUtil.ToGoldString((long)amount);
         onShowGold?.Invoke(lastGoldText);
         RewardPresenter.Instance.Add(RewardItemType.Gold, (long)amount, 0);

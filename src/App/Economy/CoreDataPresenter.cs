@@ -164,19 +164,22 @@ public sealed class CoreDataPresenter : Presenter<CoreDataPresenter>
         }
 
         Util.LogDebug(Tag, "GetAbContent:" + serverName, "jsonString:" + text);
-        JsonObject? jo = null;
-        try
+        CopyAbValues(serverName, text, obj);
+    }
+
+    /// <summary>Copies the A/B values in <paramref name="text"/> (one server's JSON object) into the fields of <paramref name="obj"/> that they name.</summary>
+    internal static void CopyAbValues(string serverName, string? text, object obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (string.IsNullOrEmpty(text))
         {
-            jo = JsonNode.Parse(text) as JsonObject;
-        }
-        catch (JsonException)
-        {
-            Log.Error("SdkAb->GetAbContent Failed AB ServerName:" + serverName);
+            return;
         }
 
+        var jo = JsonValues.ParseObject(text);
         if (jo is null)
         {
-            Util.LogDebug(Tag, "SdkAb->GetAbContent Failed jsonObj is null AB ServerName:" + serverName);
+            Log.Error("SdkAb->GetAbContent Failed AB ServerName:" + serverName);
             return;
         }
 

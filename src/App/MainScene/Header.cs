@@ -53,7 +53,7 @@ public sealed class Header : UiComponent
     public Action? openRedeem { get; set; }
 
     /// <summary>Gets or sets the home page's web view the buttons and tags drive.</summary>
-    public HomeWebView? webView { get; set; }
+    public WebViewMgr? webView { get; set; }
 
     public void Init()
     {

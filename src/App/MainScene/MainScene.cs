@@ -22,11 +22,11 @@ public sealed class MainScene : Engine.Scenes.Scene
     private Header? _header;
     private Nav? _nav;
     private UiComponent? _blindBoxPage;
-    private UiComponent? _awardCom;
+    private AwardComponent? _awardCom;
     private SkinPage? _skinPage;
-    private MissionPage? _missionPage;
-    private HomeWebView? _webView;
+    private WebViewMgr? _webView;
     private RewardRefreshConfig? _rewardAnimConfigHeader;
+    private AwardRewardConfig? _rewardAnimConfigAward;
     private RewardRefreshAnimation? _rewardAnim;
     private bool _started;
 
@@ -40,13 +40,11 @@ public sealed class MainScene : Engine.Scenes.Scene
 
     public UiComponent? blindBoxPage => _blindBoxPage;
 
-    public UiComponent? awardCom => _awardCom;
+    public AwardComponent? awardCom => _awardCom;
 
     public SkinPage? skinPage => _skinPage;
 
-    public MissionPage? missionPage => _missionPage;
-
-    public HomeWebView? webView => _webView;
+    public WebViewMgr? webView => _webView;
 
     public RewardRefreshAnimation? rewardAnim => _rewardAnim;
 
@@ -65,6 +63,7 @@ public sealed class MainScene : Engine.Scenes.Scene
         packages.SetItemClass<Header>(Header.Url);
         packages.SetItemClass<Nav>(Nav.Url);
         SkinPage.InitPackage();
+        AwardMrg.InitPackage();
         SPlayer.instance.OnEnterMainScene();
 
         _view = packages.CreateObjectFromUrl(ViewUrl) as UiComponent;
@@ -92,24 +91,28 @@ public sealed class MainScene : Engine.Scenes.Scene
         _nav.Init(_view);
         _skinPage = new SkinPage(_blindBoxPage);
         _webViewBox = _view.GetChild("webViewBox");
-        if (_view.GetChild("awardPage") is UiComponent award)
-        {
-            _awardCom = award;
-            _missionPage = new MissionPage(award);
-        }
+        _awardCom = _view.GetChild("awardPage") as AwardComponent;
+        AwardMrg.Instance.Init(_view, _awardCom, _header);
+        _awardCom?.Init();
 
         GameMgr.instance.Init(this);
         InitTestButtons();
 
         SUIExtend.ApplyControllerPage(_view, "tabNotch", sdk.Sdk.GetNotchScreen() > 0 ? "show" : "hide");
+        if (string.IsNullOrEmpty(WebResource.Instance.gameJsStr))
+        {
+            WebResource.Instance.LoadGameJs();
+        }
+
         if (_webViewBox is not null)
         {
-            _webView = HomeWebView.Create(Player, _webViewBox, GamePresenter.Instance.searchTag);
+            _webView = WebViewMgr.instance;
+            _webView.Init(_webViewBox, _nav);
         }
 
         _header.webView = _webView;
         _nav.webView = _webView;
-        _webView?.Fit();
+        _webView?.UpdateWebViewFrame();
 
         CoreDataPresenter.Instance.listener.OnAbUpdate(this, UpdateMainStatus);
         UpdateMainStatus();
@@ -118,7 +121,7 @@ public sealed class MainScene : Engine.Scenes.Scene
             switch (args is { Length: > 0 } && args[0] is NavEnum id ? id : 0)
             {
                 case NavEnum.Award:
-                    _missionPage?.OnEnter();
+                    _awardCom?.OnEnter();
                     break;
                 case NavEnum.BlindBox:
                     _skinPage?.OnEnter();
@@ -147,9 +150,10 @@ public sealed class MainScene : Engine.Scenes.Scene
 
         _header?.UpdateIcon();
         _nav?.CheckUpdateDot();
+        GameMgr.instance.CheckInitWebBridge();
     }
 
-    /// <summary>Points the reward fly at the header's counters on the home page, at nothing on the other pages.</summary>
+    /// <summary>Points the reward fly at the header's counters on the home page, the mission center's entries on its page, nothing on the skins page.</summary>
     public void InitRewardAnimation()
     {
         if (_header is null)
@@ -163,8 +167,13 @@ public sealed class MainScene : Engine.Scenes.Scene
             _header.couponIcon,
             _header.diamondIcon);
 
-        // the missions page shows no counters of its own yet, so it keeps the header's
-        RewardRefreshConfig? config = _nav?.curNavId == NavEnum.BlindBox ? null : _rewardAnimConfigHeader;
+        _rewardAnimConfigAward ??= _awardCom?.CreateRewardConfig(_rewardAnimConfigHeader);
+        RewardRefreshAnimation.IConfig? config = _nav?.curNavId switch
+        {
+            NavEnum.BlindBox => null,
+            NavEnum.Award => (RewardRefreshAnimation.IConfig?)_rewardAnimConfigAward ?? _rewardAnimConfigHeader,
+            _ => _rewardAnimConfigHeader,
+        };
         if (_rewardAnim is null)
         {
             _rewardAnim = new RewardRefreshAnimation(config);
@@ -188,7 +197,7 @@ public sealed class MainScene : Engine.Scenes.Scene
         SPlayer.timer.Clear();
         SDialogManager.instance.CloseAllDialog();
         BigTips.ClearBigTips();
-        _webView?.Dispose();
+        _webView?.Teardown();
         _webView = null;
         _rewardAnim?.Dispose();
         _rewardAnim = null;

@@ -31,7 +31,7 @@ public sealed class Nav : UiComponent
     public UiButton? btnAward => _btnAward;
 
     /// <summary>Gets or sets the home page's web view, hidden while another page is in front.</summary>
-    public HomeWebView? webView { get; set; }
+    public WebViewMgr? webView { get; set; }
 
     public void Init(UiComponent main)
     {

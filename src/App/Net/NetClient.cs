@@ -27,6 +27,9 @@ public sealed class NetClient
     public const string BasicKey = "basic";
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(30);
 
+    /// <summary>The longest answer body read; a longer one fails the request.</summary>
+    public const int MaxAnswerBytes = 1024 * 1024;
+
     private static readonly JsonSerializerOptions _json = new() { IncludeFields = true };
     private static readonly long[] _handledErrors = [3011, 3012, 3013, 4002];
 
@@ -39,9 +42,16 @@ public sealed class NetClient
         ArgumentNullException.ThrowIfNull(settings);
         settings.Validate();
         _settings = settings;
-        _http = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: false);
+        _http = handler is null ? new HttpClient(CreateHandler()) : new HttpClient(handler, disposeHandler: false);
         _http.Timeout = Timeout;
+        _http.MaxResponseContentBufferSize = MaxAnswerBytes;
     }
+
+    /// <summary>
+    /// The system's handler as requests use it: it never follows a redirect, which would turn the POST into
+    /// a GET to another address and carry the signature headers there.
+    /// </summary>
+    internal static SocketsHttpHandler CreateHandler() => new() { AllowAutoRedirect = false };
 
     /// <summary>Gets the app's client, made on first use from the built-in settings.</summary>
     public static NetClient Instance => SWorld.Current.GetOrAdd(static () => new NetClient(NetSettings.Load()));
@@ -202,7 +212,11 @@ public sealed class NetClient
             using (request)
             using (var response = await _http.SendAsync(request).ConfigureAwait(false))
             {
-                if (!response.IsSuccessStatusCode)
+                if ((int)response.StatusCode is >= 300 and < 400)
+                {
+                    answer = Failure<T>((long)response.StatusCode, "the server redirected the request to " + response.Headers.Location + "; requests do not follow redirects");
+                }
+                else if (!response.IsSuccessStatusCode)
                 {
                     answer = Failure<T>((long)response.StatusCode, "HTTP " + (int)response.StatusCode + " " + response.ReasonPhrase);
                 }

@@ -25,6 +25,11 @@ public sealed class NetIconManager : Behaviour
     public const int SWEEP_KEEP_COUNT = 8;
     public static readonly TimeSpan DownloadTimeout = TimeSpan.FromSeconds(30);
 
+    /// <summary>The largest picture file downloaded; a longer body fails the download.</summary>
+    public const int MaxPictureBytes = 8 * 1024 * 1024;
+
+    /// <summary>The most redirects a picture download follows, to http or https addresses only.</summary>
+    public const int MaxRedirects = 3;
 
     private readonly Queue<LoaderItem> _items = new();
     private readonly Dictionary<string, PoolEntry> _pool = new(StringComparer.Ordinal);
@@ -40,8 +45,12 @@ public sealed class NetIconManager : Behaviour
     private NetIconManager(Player player, HttpMessageHandler? handler)
     {
         _player = player;
-        _http = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: false);
+        // the system's handler follows redirects only to http and https and never from https down to http
+        _http = handler is null
+            ? new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = true, MaxAutomaticRedirections = MaxRedirects })
+            : new HttpClient(handler, disposeHandler: false);
         _http.Timeout = DownloadTimeout;
+        _http.MaxResponseContentBufferSize = MaxPictureBytes;
     }
 
     /// <summary>Gets the manager of the running app, created on first use.</summary>
@@ -81,6 +90,7 @@ public sealed class NetIconManager : Behaviour
         var made = obj.AddBehaviour(new NetIconManager(player, handler));
         Current = made;
         Directory.CreateDirectory(filePath);
+        SweepPartFiles();
         return made;
     }
 
@@ -235,6 +245,12 @@ public sealed class NetIconManager : Behaviour
             return;
         }
 
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+        {
+            _currentDownload = Task.FromException<Picture>(new NotSupportedException("only http and https pictures are downloaded, not " + uri.Scheme));
+            return;
+        }
+
         _currentDownload = Task.Run(async () =>
         {
             var bytes = await _http.GetByteArrayAsync(uri).ConfigureAwait(false);
@@ -294,6 +310,31 @@ public sealed class NetIconManager : Behaviour
         {
             Log.Warning("NetIconManager->could not cache " + url + ": " + e.Message);
             TryDelete(temp);
+        }
+    }
+
+    // a kill between writing a cache file aside and moving it in leaves a .part file nobody reads
+    private static void SweepPartFiles()
+    {
+        string[] stray;
+        try
+        {
+            stray = Directory.GetFiles(filePath, "*.part");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("NetIconManager->could not look for unfinished cache files: " + e.Message);
+            return;
+        }
+
+        foreach (var path in stray)
+        {
+            TryDelete(path);
+        }
+
+        if (stray.Length > 0)
+        {
+            Log.Info($"NetIconManager->removed {stray.Length} unfinished cache file(s) left by an earlier run");
         }
     }
 

@@ -20,6 +20,17 @@ public static class AwardEventTrack
     /// <summary>A task's go button was used.</summary>
     public static void CheckTaskGo(int awardType) => Track512("c_achievement_go", awardType);
 
+    /// <summary>An entry of the mission center or the navigation was used: 1 settings, 2 coins, 3 diamonds, 4 game, 5–7 the tabs.</summary>
+    public static void ClickTrack(int entry) => Track512(TrackEvents.CIndex, entry);
+
+    public static void ClickCoin() => Track512(TrackEvents.CCoinEntrance);
+
+    public static void ClickDiamond() => Track512(TrackEvents.CDiamondEntrance);
+
+    public static void ClickSignIn() => Track512(TrackEvents.CSignIn);
+
+    public static void ClickSetBtn() => Track512(TrackEvents.CSetUp);
+
     /// <summary>The mission reward dialog opened.</summary>
     public static void CheckTaskClickReward(int awardType) => Track512("c_achievement_reward", awardType);
 }

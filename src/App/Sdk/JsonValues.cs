@@ -7,7 +7,10 @@ namespace sdk;
 /// <summary>Reads loosely typed JSON values (A/B values, test switches) as the type a caller asks for.</summary>
 internal static class JsonValues
 {
-    /// <summary>Parses a JSON object; null when the text is empty or not an object.</summary>
+    // a repeated key would otherwise surface as an ArgumentException at the first enumeration
+    private static readonly JsonDocumentOptions _strict = new() { AllowDuplicateProperties = false };
+
+    /// <summary>Parses a JSON object; null when the text is empty, not an object, repeats a key or holds a lone surrogate escape.</summary>
     public static JsonObject? ParseObject(string? text)
     {
         if (string.IsNullOrEmpty(text))
@@ -17,9 +20,14 @@ internal static class JsonValues
 
         try
         {
-            return JsonNode.Parse(text) as JsonObject;
+            var values = JsonNode.Parse(text, documentOptions: _strict) as JsonObject;
+
+            // names and texts are decoded on first read, so a lone surrogate escape would throw later, at a
+            // reader that expects none; writing the object once decodes all of them here
+            _ = values?.ToJsonString();
+            return values;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             return null;
         }

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace sdk;
 
 /// <summary>Sends the analytics events of the redeem pages, the mission center and the first-run guides, with a diagnostic line while logging is on.</summary>
-public static class RedeemEventTrack
+public static partial class RedeemEventTrack
 {
     public const string Tag = "RedeemEventTrack";
 

@@ -22,35 +22,41 @@ public sealed class ShareAndroidCallbackImpl : AppHostProxy, IShareCallback
 
     public void ShowFissionRewardAnimation(int rewardType, double rewardVal)
     {
+        Notice notice;
         lock (_gate)
         {
             _rewardType = rewardType;
             _rewardVal = rewardVal;
+            notice = Snapshot(ShareType.RewardAnim);
         }
 
-        Deliver(ShareType.RewardAnim);
+        Deliver(notice);
     }
 
     public void ShowIconAnimation(int animType)
     {
+        Notice notice;
         lock (_gate)
         {
             _animType = animType;
+            notice = Snapshot(ShareType.IconAnim);
         }
 
-        Deliver(ShareType.IconAnim);
+        Deliver(notice);
     }
 
     public void OnFissionSwitchStateChange(bool shareSwitchOpen, bool crossSwitchOpen, double withdrawBalance)
     {
+        Notice notice;
         lock (_gate)
         {
             _fissionSwitchOpen = shareSwitchOpen;
             _crossSwitchOpen = crossSwitchOpen;
             _withdrawBalance = withdrawBalance;
+            notice = Snapshot(ShareType.StateChage);
         }
 
-        Deliver(ShareType.StateChage);
+        Deliver(notice);
     }
 
     protected override object? OnCall(string method, object?[] args)
@@ -78,19 +84,13 @@ public sealed class ShareAndroidCallbackImpl : AppHostProxy, IShareCallback
         return null;
     }
 
-    private void Deliver(ShareType type)
-    {
-        int rewardType, animType;
-        double rewardVal, withdraw;
-        bool share, cross;
+    // taken under the same lock that stored the call's values, so a second host thread cannot slip its values
+    // into this notice between the store and the snapshot
+    private Notice Snapshot(ShareType type) =>
+        new(type, _rewardType, _rewardVal, _animType, _fissionSwitchOpen, _crossSwitchOpen, _withdrawBalance);
 
-        // a snapshot taken on the host's thread, so one notice never mixes values of two
-        lock (_gate)
-        {
-            (rewardType, rewardVal, animType, share, cross, withdraw) =
-                (_rewardType, _rewardVal, _animType, _fissionSwitchOpen, _crossSwitchOpen, _withdrawBalance);
-        }
+    private void Deliver(Notice n) =>
+        Loom.QueueOnMainThread(() => _shareAction(n.Type, n.RewardType, n.RewardVal, n.AnimType, n.Share, n.Cross, n.Withdraw));
 
-        Loom.QueueOnMainThread(() => _shareAction(type, rewardType, rewardVal, animType, share, cross, withdraw));
-    }
+    private readonly record struct Notice(ShareType Type, int RewardType, double RewardVal, int AnimType, bool Share, bool Cross, double Withdraw);
 }

@@ -6,8 +6,8 @@ namespace Desktop.Scenes;
 
 /// <summary>
 /// The app itself, and the same start with one screen brought up on its own for screenshots: the consent
-/// dialog (the consent box cleared at once), the settings dialog, a toast, the skins or missions page, or reward
-/// payouts flying to the header's counters.
+/// dialog (the consent box cleared at once), the settings dialog, a toast, the skins or missions page, the
+/// sign-in, mission reward or rating dialog over the missions page, or reward payouts flying to the header's counters.
 /// </summary>
 internal static class AppScenes
 {
@@ -27,6 +27,27 @@ internal static class AppScenes
 
     public static void StartOnMissions(DesktopContext ctx) => StartThen(ctx, static () => Game.Player.gameListener.EmitEvent(Game.GameEventType.SetNavId, [Game.NavEnum.Award]));
 
+    public static void StartWithSignIn(DesktopContext ctx) => StartThen(ctx, static () =>
+    {
+        ShowMissions();
+        Award.AwardMrg.Instance.OpenDailyBoxDialog();
+    });
+
+    public static void StartWithMissionReward(DesktopContext ctx) => StartThen(ctx, static () =>
+    {
+        ShowMissions();
+        if (Award.AwardPresenter.Instance.GetAwardShowList() is [var first, ..])
+        {
+            Award.AwardDialog.OpenDialog(first);
+        }
+    });
+
+    public static void StartWithRating(DesktopContext ctx) => StartThen(ctx, static () =>
+    {
+        ShowMissions();
+        Award.EvaluateDialog.OpenDialog(1);
+    });
+
     public static void StartOnBlindBox(DesktopContext ctx) => StartThenScene(ctx, static scene => BlindBoxDemo.Start(scene, false));
 
     public static void StartBlindBoxOpening(DesktopContext ctx) => StartThenScene(ctx, static scene => BlindBoxDemo.Start(scene, true));
@@ -45,6 +66,37 @@ internal static class AppScenes
         };
     }
 
+    // as a returning user sees it: the first-run game selection and the redeem guide would cover the dialog
+    private static void ShowMissions()
+    {
+        var redeem = XREDEEM.XRedeemPresenter.Instance;
+        if (!redeem.HasSelectGame())
+        {
+            redeem.SetFirstSelectGame(XREDEEM.RedeemGameType.FF);
+        }
+
+        Award.AwardPresenter.Instance.IsNewGuide = false;
+        redeem.guideId = XREDEEM.XRedeemGuide.LastStep + 1;
+        SDialogManager.instance.CloseAllDialog();
+        Game.Player.gameListener.EmitEvent(Game.GameEventType.SetNavId, [Game.NavEnum.Award]);
+    }
+
+    /// <summary>The app with a video opened on the home page, so the progress bar fills over it.</summary>
+    public static void StartWatching(DesktopContext ctx) => StartThen(ctx, static () => EarningDemo.OpenVideo());
+
+    /// <summary>The app watching a video with the day's two big guide bars already taken, so the next bar pays at once.</summary>
+    public static void StartWatchingSmallBars(DesktopContext ctx) => StartThen(ctx, static () =>
+    {
+        EarningDemo.SkipGuideBars();
+        EarningDemo.OpenVideo();
+    });
+
+    /// <summary>The app watching a video with the big progress reward dialog open over it.</summary>
+    public static void StartWithBarDialog(DesktopContext ctx) => StartThen(ctx, static () => EarningDemo.OpenDialogOverVideo());
+
+    /// <summary>The app with a page that cannot load, so the home tab shows its error page and retry button.</summary>
+    public static void StartWithWebError(DesktopContext ctx) => StartThen(ctx, static () => EarningDemo.OpenUnreachablePage());
+
     private static void StartThen(DesktopContext ctx, Action onMainScene)
     {
         AppShell.Start(ctx.Player);
@@ -52,6 +104,7 @@ internal static class AppScenes
         {
             if (scene.Name == LoadingScene.MainSceneName)
             {
+                ReturningUser();
                 onMainScene();
             }
         };
@@ -64,9 +117,28 @@ internal static class AppScenes
         {
             if (scene.Name == LoadingScene.MainSceneName)
             {
+                ReturningUser();
                 onMainScene(scene);
             }
         };
+    }
+
+    // these scenes show one screen as a returning user sees it: a game chosen and the first-run guides done, so
+    // the game selection does not cover it (the plain "app" scene keeps the real first visit)
+    private static void ReturningUser()
+    {
+        var redeem = XREDEEM.XRedeemPresenter.Instance;
+        if (!redeem.HasSelectGame())
+        {
+            redeem.SetFirstSelectGame(XREDEEM.RedeemGameType.FF);
+            redeem.OnChooseGameChanges();
+        }
+
+        Award.AwardPresenter.Instance.IsNewGuide = false;
+        redeem.guideId = XREDEEM.XRedeemGuide.LastStep + 1;
+
+        // the game selection opens with the scene; with a game chosen it has nothing left to ask
+        SDialogManager.instance.CloseAllDialog();
     }
 
     /// <summary>Clears the consent box once the loading page shows it, as a user tapping it would.</summary>

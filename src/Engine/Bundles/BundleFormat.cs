@@ -24,7 +24,9 @@ internal static class BundleFormat
     public const int NonceLength = 12;
     public const int TagLength = 16;
     public const int KeyLength = 32;
-    public const int MaxIterations = 10_000_000;
+    // the builder's own count: a header asking for more is damage, and deriving a key for it would hold up
+    // the frame that opens the bundle for seconds
+    public const int MaxIterations = AssetBundleWriter.DefaultIterations;
     public const int MaxNameBytes = ushort.MaxValue;
 
     public static ReadOnlySpan<byte> Magic => "RBND"u8;

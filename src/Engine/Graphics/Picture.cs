@@ -45,15 +45,34 @@ public sealed class Picture
     /// <summary>Gets the RGBA pixels.</summary>
     public byte[] Pixels { get; }
 
-    /// <summary>Decodes a PNG, JPEG, BMP, TGA or GIF (first frame) file.</summary>
-    /// <exception cref="InvalidDataException">The bytes are not a picture that can be decoded.</exception>
-    public static Picture Decode(byte[] data)
+    /// <summary>The most pixels a decoded picture may have unless the caller says otherwise: 4096×4096, 64 MB of RGBA.</summary>
+    public const long MaxPixels = 4096L * 4096;
+
+    /// <summary>Decodes a PNG, JPEG, BMP, TGA or GIF (first frame) file of at most <see cref="MaxPixels"/> pixels.</summary>
+    /// <exception cref="InvalidDataException">The bytes are not a picture that can be decoded, or it is too large.</exception>
+    public static Picture Decode(byte[] data) => Decode(data, MaxPixels);
+
+    /// <summary>Decodes a PNG, JPEG, BMP, TGA or GIF (first frame) file of at most <paramref name="maxPixels"/> pixels.</summary>
+    /// <exception cref="InvalidDataException">The bytes are not a picture that can be decoded, or it is too large.</exception>
+    public static Picture Decode(byte[] data, long maxPixels)
     {
         ArgumentNullException.ThrowIfNull(data);
         try
         {
-            var img = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            // the size is read from the header first: a small file can claim a picture of gigabytes
+            var info = ImageInfo.FromStream(new EndBoundStream(data))
+                ?? throw new InvalidDataException("not a picture that can be decoded: the header is not one of a known format");
+            if (info.Width <= 0 || info.Height <= 0 || (long)info.Width * info.Height > maxPixels)
+            {
+                throw new InvalidDataException($"a picture of {info.Width}×{info.Height} pixels is larger than the {maxPixels} pixels allowed");
+            }
+
+            var img = ImageResult.FromStream(new EndBoundStream(data), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
             return new Picture(img.Width, img.Height, img.Data);
+        }
+        catch (InvalidDataException)
+        {
+            throw;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -108,5 +127,30 @@ public sealed class Picture
         }
 
         File.WriteAllBytes(path, EncodePng());
+    }
+
+    /// <summary>
+    /// The picture's bytes for the decoder. The decoder skips a segment by seeking past it and asks whether
+    /// the stream is at its end by position; a segment whose length runs past the end would leave it seeking
+    /// beyond the end, never at it, and looking for the next marker forever. Seeks stop at the end instead.
+    /// </summary>
+    private sealed class EndBoundStream(byte[] data) : MemoryStream(data, writable: false)
+    {
+        public override long Position
+        {
+            get => base.Position;
+            set => base.Position = Math.Clamp(value, 0, Length);
+        }
+
+        public override long Seek(long offset, SeekOrigin loc)
+        {
+            var to = base.Seek(offset, loc);
+            if (to > Length)
+            {
+                base.Position = Length;
+            }
+
+            return base.Position;
+        }
     }
 }

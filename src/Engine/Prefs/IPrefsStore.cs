@@ -35,6 +35,9 @@ public interface IPrefsStore
     /// <summary>Removes every value.</summary>
     void DeleteAll();
 
-    /// <summary>Makes every change so far durable: after it returns, a killed process keeps them.</summary>
+    /// <summary>
+    /// Makes every change so far durable, in order, all or nothing. The in-memory store does it at once; the
+    /// durable store hands the changes to its writer thread and returns, and says when they are on disk.
+    /// </summary>
     void Save();
 }

@@ -65,26 +65,56 @@ public sealed class SiteCatalog
 
     private void Index()
     {
-        Channels ??= [];
-        Videos ??= [];
-        DefaultTags ??= [];
-        GameTags ??= [];
-        _channelsById = new Dictionary<string, CatalogChannel>(StringComparer.Ordinal);
-        foreach (var c in Channels)
+        // the serializer leaves an explicit null in place of any default, so every field a page reads is
+        // checked here once rather than at each use
+        if (string.IsNullOrWhiteSpace(SiteName))
         {
-            if (!string.IsNullOrEmpty(c?.Id))
-            {
-                _channelsById[c.Id] = c;
-            }
+            Log.Warning("web: the catalog has no site name; \"Tubely\" is used");
+            SiteName = "Tubely";
         }
 
+        DefaultTags = WithoutNulls(DefaultTags, "default tags");
+        var gameTags = new Dictionary<string, List<string>>(StringComparer.Ordinal);
+        foreach (var (game, tags) in GameTags ?? [])
+        {
+            if (tags is null)
+            {
+                Log.Warning($"web: catalog game \"{game}\" has no tag list and is skipped");
+                continue;
+            }
+
+            gameTags[game] = WithoutNulls(tags, $"tags of game \"{game}\"");
+        }
+
+        GameTags = gameTags;
+        _channelsById = new Dictionary<string, CatalogChannel>(StringComparer.Ordinal);
+        var channels = new List<CatalogChannel>();
+        foreach (var c in Channels ?? [])
+        {
+            if (c is null || string.IsNullOrEmpty(c.Id) || c.Name is null || c.Color is null)
+            {
+                Log.Warning($"web: catalog channel \"{c?.Id}\" lacks an id, a name or a colour and is skipped");
+                continue;
+            }
+
+            _channelsById[c.Id] = c;
+            channels.Add(c);
+        }
+
+        Channels = channels;
         _byId = new Dictionary<string, CatalogVideo>(StringComparer.Ordinal);
-        var kept = new List<CatalogVideo>(Videos.Count);
-        foreach (var v in Videos)
+        var kept = new List<CatalogVideo>(Videos?.Count ?? 0);
+        foreach (var v in Videos ?? [])
         {
             if (v is null || string.IsNullOrWhiteSpace(v.Id) || string.IsNullOrWhiteSpace(v.Title) || !_channelsById.ContainsKey(v.Channel ?? string.Empty))
             {
                 Log.Warning($"web: catalog entry \"{v?.Id}\" lacks an id, a title or a known channel and is skipped");
+                continue;
+            }
+
+            if (v.Kind is null || v.Tags?.Contains(null!) == true || v.Palette?.Contains(null!) == true)
+            {
+                Log.Warning($"web: catalog entry \"{v.Id}\" has no kind or an empty tag or colour and is skipped");
                 continue;
             }
 
@@ -101,5 +131,16 @@ public sealed class SiteCatalog
         }
 
         Videos = kept;
+    }
+
+    private static List<string> WithoutNulls(List<string>? tags, string what)
+    {
+        if (tags is null || !tags.Contains(null!))
+        {
+            return tags ?? [];
+        }
+
+        Log.Warning($"web: the catalog's {what} hold an empty entry, which is skipped");
+        return [.. tags.Where(t => t is not null)];
     }
 }

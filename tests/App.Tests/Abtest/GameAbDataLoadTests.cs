@@ -74,6 +74,23 @@ public sealed class GameAbDataLoadTests : IDisposable
         Assert.Contains("SdkAb->GetAbContent Failed AB ServerName:eid", _world.Errors);
     }
 
+    [Theory]
+    [InlineData("{\"progress_bar_time\":20,\"progress_bar_time\":21}")]
+    [InlineData("{\"progress_bar_reward\":\"\\ud800\"}")]
+    [InlineData("{\"\\udc00\":1,\"progress_bar_time\":20}")]
+    public void A_server_text_with_a_repeated_key_or_a_lone_surrogate_is_logged_and_skipped(string text)
+    {
+        _world.Ab["eid"] = text;
+        _world.Ab["fun_rate_switch"] = "{\"fun_rate_switch\":1}";
+        var ab = Load();
+
+        Assert.Equal(15, ab.barTime);
+        Assert.Equal("3,1", ab.barRewardStr);
+        Assert.True(ab.openRate);
+        Assert.Contains("SdkAb->GetAbContent Failed AB ServerName:eid", _world.Errors);
+        Assert.Equal(0, Mgr.Instance.GetAb("eid", "progress_bar_time", 0));
+    }
+
     [Fact]
     public void Every_eid_update_rebuilds_the_record_and_tells_subscribers()
     {

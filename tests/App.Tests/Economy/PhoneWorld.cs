@@ -23,7 +23,8 @@ public sealed class PhoneWorld : IDisposable
     /// <param name="ownContent">Whether built-in resources come from an empty folder of the test's own instead of the shipped content.</param>
     /// <param name="prefs">The preferences of an earlier run, for a second start of the same installation.</param>
     /// <param name="folder">The folders of an earlier run.</param>
-    public PhoneWorld(bool ownContent = false, MemoryPrefsStore? prefs = null, TempDataFolder? folder = null, Engine.Web.IWebViewFactory? webViews = null)
+    /// <param name="store">A store of another kind than the in-memory one, which <paramref name="prefs"/> is then not used for.</param>
+    public PhoneWorld(bool ownContent = false, MemoryPrefsStore? prefs = null, TempDataFolder? folder = null, Engine.Web.IWebViewFactory? webViews = null, IPrefsStore? store = null)
     {
         Folder = folder ?? new TempDataFolder();
         _ownsFolder = true;
@@ -43,7 +44,7 @@ public sealed class PhoneWorld : IDisposable
         Bridge.Answers["Is"] = a => HostIs.Contains((string?)a[0] ?? string.Empty);
         Bridge.Answers["Load2ShowAd"] = _ => ShowsStart;
         Bridge.Answers["getLong"] = _ => NowSeconds * 1000;
-        Host = new TestHost(prefs: prefs, host: Phone.Runtime, paths: Folder.AppPaths(contentRoot), platform: RuntimePlatform.Android, webViews: webViews);
+        Host = new TestHost(prefs: prefs, host: Phone.Runtime, paths: Folder.AppPaths(contentRoot), platform: RuntimePlatform.Android, webViews: webViews, store: store);
         AppRuntime.Start(Host.Player);
         AppRuntime.UtcNow = () => Now;
         AppRuntime.TimeZone = TimeZoneInfo.Utc;

@@ -55,7 +55,7 @@ public sealed class FakeWebView(string name) : IWebView
 
     public int BackCount { get; private set; }
 
-#pragma warning disable CS0067 // the scene only listens; these fakes never load pages
+#pragma warning disable CS0067 // the fake never turns or reports progress
     public event Action<string>? PageStarted;
 
     public event Action<int, string>? PageFinished;
@@ -67,7 +67,24 @@ public sealed class FakeWebView(string name) : IWebView
     public event Action<WebViewOrientation>? OrientationChanged;
 #pragma warning restore CS0067
 
-    public void Load(string url) => Loads.Add(url);
+    /// <summary>Gets or sets whether a load finishes at once; off, the page stays loading until <see cref="Finish"/>.</summary>
+    public bool FinishLoads { get; set; } = true;
+
+    public void Load(string url)
+    {
+        Loads.Add(url);
+        PageStarted?.Invoke(url);
+        if (FinishLoads)
+        {
+            Finish();
+        }
+    }
+
+    /// <summary>Finishes the current load as the site would.</summary>
+    public void Finish() => PageFinished?.Invoke(200, Url ?? string.Empty);
+
+    /// <summary>Fails the current load as an offline phone would.</summary>
+    public void Fail(int code, string message) => ErrorReceived?.Invoke(code, message);
 
     public void Stop()
     {
@@ -91,9 +108,23 @@ public sealed class FakeWebView(string name) : IWebView
 
     public void GoBack() => BackCount++;
 
-    public void EvaluateScript(string script, Action<WebScriptPayload>? completed) => Scripts.Add(script);
+    /// <summary>Gets or sets the answer to an evaluated script; none leaves the script unanswered.</summary>
+    public Func<string, WebScriptPayload?>? Answers { get; set; }
 
-    public void AddScript(string script, Action<WebScriptPayload>? completed) => Scripts.Add(script);
+    public void EvaluateScript(string script, Action<WebScriptPayload>? completed)
+    {
+        Scripts.Add(script);
+        if (Answers?.Invoke(script) is { } answer)
+        {
+            completed?.Invoke(answer);
+        }
+    }
+
+    public void AddScript(string script, Action<WebScriptPayload>? completed)
+    {
+        Scripts.Add(script);
+        completed?.Invoke(new WebScriptPayload("0", string.Empty));
+    }
 
     public void CaptureSnapshot(string fileName, Action<int, string>? completed)
     {

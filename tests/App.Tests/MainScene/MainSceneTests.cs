@@ -32,6 +32,7 @@ public sealed class MainSceneTests : IDisposable
         }
 
         _w.Driver.Tap(_w.View.GetChildByPath(button)!);
+        _w.RunFrames(1);
 
         Assert.Equal(page.ToString(), _w.Page(_w.View, "tabNav"));
         Assert.Equal(page, GameMgr.instance.curNavId);
@@ -45,11 +46,13 @@ public sealed class MainSceneTests : IDisposable
     public void A_page_asked_for_on_the_navigation_channel_by_number_opens_like_a_tap()
     {
         global::Award.AwardMrg.Instance.OpenAwardDialog();
+        _w.RunFrames(1);
         Assert.Equal("Award", _w.Page(_w.View, "tabNav"));
         Assert.True(GameMgr.instance.IsNavAward);
         Assert.False(_w.Web.IsShown);
 
         GamePresenter.Instance.gameListener.EmitEvent(GameEventType.SetNavId, [NavEnum.Home]);
+        _w.RunFrames(1);
         Assert.True(GameMgr.instance.IsNavHome);
         Assert.True(_w.Web.IsShown);
     }
@@ -125,7 +128,7 @@ public sealed class MainSceneTests : IDisposable
         _w.Driver.Tap("header.btnSearch");
         _w.RunFrames(2);
         Assert.True(GameMgr.instance.IsNavHome);
-        Assert.Contains(HomeWebView.ClickSearchScript, _w.Web.Scripts.Skip(scripts));
+        Assert.Contains(WebConst.ClickSearch, _w.Web.Scripts.Skip(scripts));
     }
 
     [Fact]
@@ -167,12 +170,14 @@ public sealed class MainSceneTests : IDisposable
 
         global::App.UiShell.SDialogManager.instance.CloseAllDialog();
         _w.Phone.Host.RunUntil(() => !global::App.UiShell.SDialogManager.instance.hasAnyDialog, 300);
+        _w.RunFrames(1);
         Assert.True(_w.Web.IsShown);
 
         _w.Driver.Tap("nav.btnAward");
         global::App.UiShell.SettingDialog.OpenDialog();
         global::App.UiShell.SDialogManager.instance.CloseAllDialog();
         _w.Phone.Host.RunUntil(() => !global::App.UiShell.SDialogManager.instance.hasAnyDialog, 300);
+        _w.RunFrames(1);
         Assert.False(_w.Web.IsShown);
     }
 
@@ -203,10 +208,10 @@ public sealed class MainSceneTests : IDisposable
         Assert.Equal(global::BlindBox.BlindBoxPresenter.Instance.GetCurSkinBlindShowList()?.Count ?? 0, ((UiList)skins.GetChild("skinList")!).NumChildren);
 
         _w.Driver.Tap("nav.btnAward");
-        var missions = (UiList)_w.Scene.awardCom!.GetChild("missionList")!;
+        var missions = (UiList)_w.Scene.awardCom!.GetChildByPath("redeemBox.list")!;
         var entries = global::Award.AwardPresenter.Instance.GetAwardShowList();
         Assert.Equal(entries.Count, missions.NumChildren);
         Assert.True(entries.Count > 0);
-        Assert.Equal("+" + entries[0].rewardStr, ((UiComponent)missions.GetChildAt(0)).GetChild("reward")!.Text);
+        Assert.Equal("+" + entries[0].rewardStr, ((UiComponent)missions.GetChildAt(0)).GetChild("rewardText")!.Text);
     }
 }

@@ -11,13 +11,17 @@ namespace App.Tests.MainScene;
 public sealed class MainWorld : IDisposable
 {
     /// <param name="firstRunGuides">Whether the first-run game selection and the redeem guide may open; off, the scene is left as a returning user sees it.</param>
-    public MainWorld(bool openMoney = true, Action<PhoneWorld>? beforeStart = null, bool firstRunGuides = false)
+    /// <param name="store">A preferences store of another kind than the in-memory one.</param>
+    /// <param name="onlineGold">Whether online gold runs; off by default, since it would credit coins every second and move the counters under the tests.</param>
+    public MainWorld(bool openMoney = true, Action<PhoneWorld>? beforeStart = null, bool firstRunGuides = false, Engine.Prefs.MemoryPrefsStore? prefs = null, Engine.Prefs.IPrefsStore? store = null, bool onlineGold = false)
     {
-        Phone = new PhoneWorld(webViews: WebViews);
+        Phone = new PhoneWorld(prefs: prefs, webViews: WebViews, store: store);
         AppShell.InstallHooks(Phone.Host.Player);
+        if (!onlineGold)
+        {
+            PresenterCatalog.Use([.. PresenterCatalog.BuiltIn.Where(e => e.Type != typeof(global::Award.GoldRewardPresenter))]);
+        }
 
-        // online gold would credit coins every second and move the counters under the tests
-        PresenterCatalog.Use([.. PresenterCatalog.BuiltIn.Where(e => e.Type != typeof(global::Award.GoldRewardPresenter))]);
         if (openMoney)
         {
             Phone.Ab["eid"] = "{\"wz_state\":1}";

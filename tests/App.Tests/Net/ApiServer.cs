@@ -35,6 +35,12 @@ internal sealed class ApiServer : HttpMessageHandler
 
     public HttpStatusCode Status { get; set; } = HttpStatusCode.OK;
 
+    /// <summary>Gets or sets where a redirect status points.</summary>
+    public Uri? Location { get; set; }
+
+    /// <summary>Gets or sets how many spaces follow the answer, which Base64 readers skip.</summary>
+    public int Padding { get; set; }
+
     public IReadOnlyList<Request> Requests
     {
         get
@@ -74,8 +80,10 @@ internal sealed class ApiServer : HttpMessageHandler
                 data));
         }
 
-        var body = RawBody ?? "\"" + AESHelper.Encrypt(Answer, Settings.aesKey, Settings.aesInitVector) + "\"";
-        return new HttpResponseMessage(Status) { Content = new StringContent(body), ReasonPhrase = Status.ToString() };
+        var body = (RawBody ?? "\"" + AESHelper.Encrypt(Answer, Settings.aesKey, Settings.aesInitVector) + "\"") + new string(' ', Padding);
+        var response = new HttpResponseMessage(Status) { Content = new StringContent(body), ReasonPhrase = Status.ToString() };
+        response.Headers.Location = Location;
+        return response;
     }
 
     public sealed record Request(string Url, string Version, string Iv, string Sign, string ExpectedSign, long Timestamp, string Json, string Ciphertext);

@@ -75,6 +75,45 @@ public sealed class NetClientTests : IDisposable
     }
 
     [Fact]
+    public void A_redirect_is_refused_and_reported_instead_of_followed()
+    {
+        _server.Status = HttpStatusCode.Found;
+        _server.Location = new Uri("https://elsewhere.example.com/collect");
+
+        var resp = Send<Payload>(null).Resp;
+
+        Assert.Equal((false, 302L), (resp.IsSuc(), resp.errCode));
+        Assert.Contains("redirected the request to https://elsewhere.example.com/collect", resp.msg, StringComparison.Ordinal);
+        Assert.Single(_server.Requests);
+    }
+
+    [Fact]
+    public async Task The_system_handler_the_client_makes_does_not_follow_a_redirect()
+    {
+        using var server = new TinyHttpServer(path => path == "/api" ? TinyHttpServer.Redirect("/elsewhere") : TinyHttpServer.Ok([]), maxRequests: 2);
+        using var http = new HttpClient(NetClient.CreateHandler());
+
+        using var response = await http.PostAsync(server.Url("/api"), new StringContent("x"));
+
+        Assert.Equal(HttpStatusCode.Found, response.StatusCode);
+        Assert.Equal(1, server.Served);
+    }
+
+    [Fact]
+    public void An_answer_longer_than_the_bound_fails_the_request()
+    {
+        _server.Padding = NetClient.MaxAnswerBytes;
+
+        var resp = Send<Payload>(null).Resp;
+
+        Assert.Equal((false, -1L), (resp.IsSuc(), resp.errCode));
+        Assert.Contains("buffer", resp.msg, StringComparison.OrdinalIgnoreCase);
+
+        _server.Padding = 1000;
+        Assert.True(Send<Payload>(null).Resp.IsSuc());
+    }
+
+    [Fact]
     public void An_empty_request_carries_only_the_device_fields_and_every_request_is_signed_afresh()
     {
         Send<Payload>(new Dictionary<string, object?>());

@@ -149,6 +149,76 @@ public sealed class NetIconManagerTests : IDisposable
         Assert.True(File.Exists(NetIconManager.CachePath(url)));
     }
 
+    public static TheoryData<int, bool> RedirectChains => new() { { 0, true }, { NetIconManager.MaxRedirects, true }, { NetIconManager.MaxRedirects + 1, false } };
+
+    [Theory]
+    [MemberData(nameof(RedirectChains))]
+    public void A_picture_download_follows_only_a_few_redirects(int hops, bool arrives)
+    {
+        var png = _server.Files[Url];
+        using var server = new TinyHttpServer(path => path.StartsWith("/hop", StringComparison.Ordinal) && int.Parse(path[4..], System.Globalization.CultureInfo.InvariantCulture) < hops
+            ? TinyHttpServer.Redirect("/hop" + (int.Parse(path[4..], System.Globalization.CultureInfo.InvariantCulture) + 1))
+            : TinyHttpServer.Ok(png), maxRequests: hops + 1);
+        _manager = NetIconManager.Use(null);
+
+        Load(server.Url("/hop0"));
+        Finish();
+
+        Assert.Equal(arrives, _got.Count == 1);
+        Assert.Equal(arrives, _errors.Count == 0);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("ftp://img.example.com/a.png")]
+    public void A_redirect_or_address_away_from_http_is_not_followed(string target)
+    {
+        using var server = new TinyHttpServer(_ => TinyHttpServer.Redirect(target), maxRequests: 1);
+        _manager = NetIconManager.Use(null);
+
+        Load(server.Url("/a.png"));
+        Finish();
+        Load(target);
+        Finish();
+
+        Assert.Empty(_got);
+        Assert.Equal(2, _errors.Count);
+    }
+
+    [Fact]
+    public void A_picture_too_long_or_too_large_in_pixels_fails_and_is_neither_pooled_nor_cached()
+    {
+        const string longer = "https://img.example.com/long.png";
+        const string huge = "https://img.example.com/huge.png";
+        _server.Files[longer] = [.. _server.Files[Url], .. new byte[NetIconManager.MaxPictureBytes]];
+        _server.Files[huge] = Testing.TestPictures.OneBitPng(12000, 12000);
+
+        Load(longer);
+        Finish();
+        Load(huge);
+        Finish();
+
+        Assert.Empty(_got);
+        Assert.Equal(2, _errors.Count);
+        Assert.Contains("12000×12000", _errors[1], StringComparison.Ordinal);
+        Assert.All((string[])[longer, huge], u => Assert.False(File.Exists(NetIconManager.CachePath(u))));
+        Assert.Equal(0, _manager.poolCount);
+    }
+
+    [Fact]
+    public void Unfinished_cache_files_left_by_a_killed_run_are_removed_at_start()
+    {
+        var stray = NetIconManager.CachePath(Url) + ".part";
+        File.WriteAllBytes(stray, [1, 2]);
+        File.WriteAllBytes(NetIconManager.CachePath(Url), _server.Files[Url]);
+
+        _manager = NetIconManager.Use(_server);
+
+        Assert.False(File.Exists(stray));
+        Assert.True(File.Exists(NetIconManager.CachePath(Url)));
+        Assert.True(_world.Logs.Contains(LogLevel.Info, "removed 1 unfinished cache file"));
+    }
+
     [Fact]
     public void A_null_address_is_ignored()
     {

@@ -12,10 +12,16 @@ internal sealed class TinyHttpServer : IDisposable
     private int _served;
 
     public TinyHttpServer(byte[] body, int maxRequests = 1)
+        : this(_ => Ok(body), maxRequests)
+    {
+    }
+
+    /// <summary>A server whose answer to each request path is the whole response that <paramref name="respond"/> gives.</summary>
+    public TinyHttpServer(Func<string, byte[]> respond, int maxRequests)
     {
         _listener.Start();
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
-        Serving = Task.Run(() => ServeAsync(body, maxRequests));
+        Serving = Task.Run(() => ServeAsync(respond, maxRequests));
     }
 
     public int Port { get; }
@@ -26,6 +32,14 @@ internal sealed class TinyHttpServer : IDisposable
 
     public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
 
+    /// <summary>A 200 answer carrying <paramref name="body"/>.</summary>
+    public static byte[] Ok(byte[] body) =>
+        [.. Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Type: image/png\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n"), .. body];
+
+    /// <summary>A 302 answer pointing at <paramref name="location"/>.</summary>
+    public static byte[] Redirect(string location) =>
+        Encoding.ASCII.GetBytes($"HTTP/1.1 302 Found\r\nLocation: {location}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
+
     public void Dispose()
     {
         _stop.Cancel();
@@ -33,7 +47,7 @@ internal sealed class TinyHttpServer : IDisposable
         _stop.Dispose();
     }
 
-    private async Task ServeAsync(byte[] body, int maxRequests)
+    private async Task ServeAsync(Func<string, byte[]> respond, int maxRequests)
     {
         try
         {
@@ -41,10 +55,9 @@ internal sealed class TinyHttpServer : IDisposable
             {
                 using var client = await _listener.AcceptTcpClientAsync(_stop.Token);
                 var stream = client.GetStream();
-                await ReadHeadAsync(stream);
-                var head = Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Type: image/png\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n");
-                await stream.WriteAsync(head, _stop.Token);
-                await stream.WriteAsync(body, _stop.Token);
+                var head = await ReadHeadAsync(stream);
+                var path = head.Split(' ', 3) is [_, var p, _] ? p : "/";
+                await stream.WriteAsync(respond(path), _stop.Token);
                 Interlocked.Increment(ref _served);
             }
         }
@@ -54,7 +67,7 @@ internal sealed class TinyHttpServer : IDisposable
         }
     }
 
-    private async Task ReadHeadAsync(NetworkStream stream)
+    private async Task<string> ReadHeadAsync(NetworkStream stream)
     {
         var buffer = new byte[4096];
         var seen = new StringBuilder();
@@ -63,10 +76,12 @@ internal sealed class TinyHttpServer : IDisposable
             var n = await stream.ReadAsync(buffer, _stop.Token);
             if (n == 0)
             {
-                return;
+                break;
             }
 
             seen.Append(Encoding.ASCII.GetString(buffer, 0, n));
         }
+
+        return seen.ToString();
     }
 }

@@ -1,4 +1,5 @@
 using App.Tests.Bridge;
+using Engine.HostBridge;
 using Engine.Platform;
 using sdk;
 
@@ -48,6 +49,32 @@ public sealed class ShareHostCallsTests : IDisposable
         _world.RunFrame();
 
         Assert.Equal([(ShareType.StateChage, true, 2.5)], heard);
+    }
+
+    [Fact]
+    public void Notices_sent_from_several_host_threads_at_once_each_carry_their_own_values()
+    {
+        var heard = new List<(int Type, double Value)>();
+        SdkShare.AddListener((_, type, value, _, _, _, _) => heard.Add((type, value)));
+        var proxy = Assert.IsAssignableFrom<HostProxy>(_host.Bridge.CallsOf("SetObject").Single()[1]);
+
+        const int threads = 4, calls = 5000;
+        using var start = new Barrier(threads);
+        var senders = Enumerable.Range(0, threads).Select(t => new Thread(() =>
+        {
+            start.SignalAndWait();
+            for (var i = 0; i < calls; i++)
+            {
+                var id = (t * calls) + i;
+                proxy.Invoke("ShowFissionRewardAnimation", [id, (double)id]);
+            }
+        })).ToList();
+        senders.ForEach(s => s.Start());
+        senders.ForEach(s => s.Join());
+        _world.RunFrame();
+
+        Assert.All(heard, n => Assert.Equal(n.Type, n.Value));
+        Assert.Equal(Enumerable.Range(0, threads * calls), heard.Select(n => n.Type).Order());
     }
 
     private IEnumerable<object?[]> KeyVals(string key) => _host.Bridge.CallsOf("SetKeyVal").Where(a => (string?)a[0] == key);

@@ -115,6 +115,21 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Contains("\"data\"", e.Message);
     }
 
+    [Theory]
+    [InlineData(AssetBundleWriter.DefaultIterations + 1)]
+    [InlineData(10_000_000)]
+    [InlineData(uint.MaxValue)]
+    public void An_iteration_count_above_what_the_builder_writes_is_refused_before_deriving_a_key(uint iterations)
+    {
+        var bytes = new AssetBundleWriter().AddText("x", "y").ToBytes(Password, FastIterations);
+        BitConverter.TryWriteBytes(bytes.AsSpan(16, 4), iterations);
+
+        var e = Assert.Throws<AssetBundleException>(() => AssetBundle.FromBytes("data", bytes, Password));
+
+        Assert.Contains("iteration count", e.Message);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new AssetBundleWriter().AddText("x", "y").ToBytes(Password, AssetBundleWriter.DefaultIterations + 1));
+    }
+
     [Fact]
     public void A_missing_asset_is_a_clear_error_and_try_load_says_no()
     {

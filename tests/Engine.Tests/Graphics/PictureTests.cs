@@ -59,6 +59,45 @@ public class PictureTests
         Assert.Throws<InvalidDataException>(() => Picture.Decode([0x89, 0x50, 0x4E, 0x47, 1, 2, 3]));
     }
 
+    [Fact]
+    public void A_small_file_claiming_a_huge_picture_is_refused_before_it_is_decoded()
+    {
+        var bytes = Testing.TestPictures.OneBitPng(12000, 12000);
+        Assert.True(bytes.Length < 1_000_000);
+
+        var e = Assert.Throws<InvalidDataException>(() => Picture.Decode(bytes));
+
+        Assert.Contains("12000×12000", e.Message);
+    }
+
+    [Fact]
+    public async Task A_jpeg_segment_that_runs_past_the_end_is_refused_instead_of_searched_for_ever()
+    {
+        // a start marker, then an APP8 segment claiming 8,049 bytes of the 12 that follow
+        byte[] bytes = [0xFF, 0xD8, 0xFF, 0xE8, 0x1F, 0x71, 0x1F, 0x71, 0x66, 0x66, 0x66, 0x73, 0xDF, 0x10, 0x66, 0x35, 0x19, 0x04];
+
+        // a bound only so that a return of the fault fails the test instead of stalling the run
+        await Task.Run(() => Assert.Throws<InvalidDataException>(() => Picture.Decode(bytes))).WaitAsync(TimeSpan.FromMinutes(1));
+    }
+
+    [Theory]
+    [InlineData(8, 6, 48, true)]
+    [InlineData(8, 7, 48, false)]
+    [InlineData(1, 1, 0, false)]
+    public void A_picture_decodes_only_up_to_the_pixels_the_caller_allows(int w, int h, long maxPixels, bool decodes)
+    {
+        var bytes = new Picture(w, h, Color.White).EncodePng();
+
+        if (decodes)
+        {
+            Assert.Equal((w, h), (Picture.Decode(bytes, maxPixels).Width, Picture.Decode(bytes, maxPixels).Height));
+        }
+        else
+        {
+            Assert.Throws<InvalidDataException>(() => Picture.Decode(bytes, maxPixels));
+        }
+    }
+
     [Theory]
     [InlineData(0, 4, 0)]
     [InlineData(2, 2, 15)]

@@ -220,6 +220,7 @@ public sealed class PrefsStoreTests : IDisposable
         using var first = new SqlitePrefsStore(path);
         first.SetInt("saved", 1);
         first.Save();
+        Assert.True(first.Flush());
         first.SetInt("unsaved", 2);
 
         using var logs = new LogCapture();

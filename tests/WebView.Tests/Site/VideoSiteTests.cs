@@ -95,6 +95,34 @@ public sealed class VideoSiteTests
         Assert.NotNull(new VideoSite(empty, "https://x.test/").Build("https://x.test/")!.Document.QuerySelector(".mobile-topbar-logo"));
     }
 
+    public static TheoryData<string, string[]> CatalogsWithNullFields => new()
+    {
+        { """{"channels":[{"id":"c","name":null}],"videos":[{"id":"a","title":"A","channel":"c"}]}""", [] },
+        { """{"channels":[{"id":"c","name":"C","color":null}],"videos":[{"id":"a","title":"A","channel":"c"}]}""", [] },
+        { """{"channels":[null,{"id":"c","name":"C"}],"videos":[{"id":"a","title":"A","channel":"c","tags":["x",null]},{"id":"b","title":"B","channel":"c"}]}""", ["b"] },
+        { """{"channels":[{"id":"c","name":"C"}],"videos":[{"id":"a","title":"A","channel":"c","palette":[null]},{"id":"b","title":"B","channel":"c","kind":null}]}""", [] },
+        { """{"siteName":null,"defaultTags":[null,"Live"],"gameTags":{"ML":null,"FF":[null]},"channels":null,"videos":null}""", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(CatalogsWithNullFields))]
+    public void Catalog_entries_with_empty_fields_are_skipped_with_a_warning_and_every_page_still_builds(string json, string[] kept)
+    {
+        using var log = new Testing.LogCapture();
+        var site = new VideoSite(SiteCatalog.Parse(json), "https://x.test/");
+
+        Assert.Equal(kept, site.Catalog.Videos.Select(v => v.Id));
+        Assert.Contains(log.Lines, l => l.Level == Engine.Logging.LogLevel.Warning);
+        var urls = new List<string> { site.HomeUrl, site.SearchUrl("A"), site.SearchUrl("Live") };
+        urls.AddRange(kept.SelectMany(id => new[] { site.WatchUrl(id), site.ShortsUrl(id) }));
+        foreach (var url in urls)
+        {
+            var doc = site.Build(url)!.Document;
+            VideoSite.OpenSearch(doc);
+            Assert.NotNull(doc.QuerySelector(".searchbox-input"));
+        }
+    }
+
     [Fact]
     public void Thumbnails_are_the_same_every_time_and_differ_between_videos()
     {

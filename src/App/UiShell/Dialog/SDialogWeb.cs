@@ -1,8 +1,9 @@
 namespace App.UiShell;
 
 /// <summary>
-/// A dialog shown over the video web view: the web view is asked to take a snapshot and hide before the dialog
-/// opens, and to show itself again when it closes.
+/// A dialog shown over the video web view. The native view draws above the UI, so before the dialog opens the
+/// page is drawn into a snapshot that stands in for it behind the dialog, and the view is hidden; when the
+/// dialog closes the view shows itself again if its page is the current one.
 /// </summary>
 public abstract class SDialogWeb<T> : ComUIDialog
     where T : SDialog, new()
@@ -11,6 +12,9 @@ public abstract class SDialogWeb<T> : ComUIDialog
 
     public static T OpenDialog(params object?[]? args)
     {
+        var web = Game.WebViewMgr.instance;
+        web.CaptureSnapshot(Game.WebViewMgr.SnapshotName);
+        web.HideStatus();
         WebViewHooks.BeforeDialog?.Invoke();
         return SDialogManager.instance.OpenDialog<T>(args);
     }
@@ -18,6 +22,7 @@ public abstract class SDialogWeb<T> : ComUIDialog
     protected override void OnClose()
     {
         base.OnClose();
+        Game.WebViewMgr.instance.CheckShowStatus();
         WebViewHooks.AfterDialog?.Invoke();
     }
 }

@@ -50,13 +50,6 @@ public sealed class LoadingScene : Behaviour
     private long _startLoadTick;
     private bool _isLoadSceneFinish;
 
-    /// <summary>Asks the web resources to prepare the video site's page script; set by the web view when it exists.</summary>
-    public static Action? LoadGameJs
-    {
-        get => SWorld.CurrentOrNull?.Find<GameJsHook>()?.Action;
-        set => SWorld.Current.Get<GameJsHook>().Action = value;
-    }
-
     public bool needAgree { get; private set; } = true;
 
     public UiComponent? view => _view;
@@ -101,7 +94,7 @@ public sealed class LoadingScene : Behaviour
         _timer.SetTimer(0.2f, () =>
         {
             AppRuntime.Player.Routines.Start(LoadMainScene(), this);
-            LoadGameJs?.Invoke();
+            LoadGameJs();
         });
 
         BuildView();
@@ -285,6 +278,9 @@ public sealed class LoadingScene : Behaviour
         AppRuntime.Prefs.Save();
     }
 
+    /// <summary>Has the web resources read the video site's page script while the bar runs, so the first page gets it at once.</summary>
+    public static void LoadGameJs() => Game.WebResource.Instance.LoadGameJs();
+
     public IEnumerator LoadMainScene()
     {
         LogLine("GetItemAsset->LoadMainResource");
@@ -344,10 +340,5 @@ public sealed class LoadingScene : Behaviour
     private sealed class LoadingEngineScene : Scene
     {
         public override void OnActivate() => Player.Scenes.CreateObject(ObjectName).AddBehaviour(new LoadingScene());
-    }
-
-    private sealed class GameJsHook
-    {
-        public Action? Action { get; set; }
     }
 }

@@ -1,0 +1,164 @@
+using System.Diagnostics;
+using System.Globalization;
+using App.UiShell;
+using RewardFly;
+
+namespace Benchmarks.App;
+
+/// <summary>
+/// Frame times one by one, which a benchmark's mean hides: the app's main scene with the real web view on the
+/// offline site, a 20-icon reward fly every three seconds and a dialog opened and closed every ten, over the
+/// program's durable store (and the in-memory one for comparison). Also the frames from the main scene's start
+/// while the video page loads and is scrolled for the first time. Each frame is timed alone; the host's threads
+/// are drained between frames, outside the timing. Run with
+/// <c>dotnet run -c Release --project bench/Benchmarks -- --frame-times [frames]</c>.
+/// </summary>
+internal static class AppFrameProbe
+{
+    public static int Run(string[] args, TextWriter output)
+    {
+        var frames = args.Length > 1 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 6000;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"main-scene frames, {frames} per run, .NET {Environment.Version}, {Environment.ProcessorCount} cores"));
+        foreach (var durable in new[] { true, false })
+        {
+            using var world = new MainSceneWorld(durable, webView: true);
+            var load = new FrameLog(60 * 20);
+            world.RunToMainScene();
+
+            // the page loads and is scrolled down and up for the first time
+            for (var i = 0; i < 60 * 20; i++)
+            {
+                world.Drain();
+                load.Time(() => world.Harness.RunFrame());
+                if (i >= 120 && world.WebView?.Document is { } doc)
+                {
+                    doc.ScrollY = Math.Max(0, doc.ScrollY + (i < 660 ? 12 : -12));
+                }
+            }
+
+            output.WriteLine($"web view: {(world.WebView is { } wv ? $"loading {wv.IsLoading}, page \"{wv.Document.Title}\" at {wv.Url}" : "none")}");
+            var config = world.Scene?.rewardAnim ?? throw new InvalidOperationException("the main scene has no reward animation");
+
+            // once of everything first, so that what is measured is the steady cost, not first use (JIT, packages)
+            config.ShowFlyEffect(AnimationType.Gold, 300);
+            SettingDialog.OpenDialog();
+            for (var i = 0; i < 300; i++)
+            {
+                world.Drain();
+                world.Harness.RunFrame();
+                if (i == 120)
+                {
+                    SDialogManager.instance.CloseAllDialog();
+                }
+            }
+
+            var gcs = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+            var steady = new FrameLog(frames);
+            for (var i = 0; i < frames; i++)
+            {
+                world.Drain();
+                var fly = i % 180 == 30;
+                var dialog = (i % 600) switch { 100 => 1, 220 => -1, _ => 0 };
+                steady.Time(() =>
+                {
+                    if (fly)
+                    {
+                        global::Reward.RewardPresenter.Instance.Add(global::Reward.RewardItemType.Gold, 300L, 1);
+                        config.ShowFlyEffect(AnimationType.Gold, 300);
+                    }
+
+                    if (dialog > 0)
+                    {
+                        SettingDialog.OpenDialog();
+                    }
+                    else if (dialog < 0)
+                    {
+                        SDialogManager.instance.CloseAllDialog();
+                    }
+
+                    world.Harness.RunFrame();
+                }, fly ? "fly start" : dialog > 0 ? "dialog open" : dialog < 0 ? "dialog close" : (i % 180) is > 30 and < 150 ? "icons flying" : "other");
+            }
+
+            var store = durable ? "SQLite store" : "memory store";
+            output.WriteLine(string.Create(
+                CultureInfo.InvariantCulture,
+                $"{store}: working set {Environment.WorkingSet / 1048576.0:F0} MB, managed heap {GC.GetTotalMemory(forceFullCollection: true) / 1048576.0:F1} MB after {(load.Count + steady.Count + 300) / 60} s on the main scene"));
+            output.WriteLine($"{store}, page load and first scroll: {load.Summary()}");
+            output.WriteLine($"  slowest: {load.Slowest(6)}");
+            output.WriteLine($"{store}, steady with fly and dialog:   {steady.Summary()}");
+            output.WriteLine($"  by kind: {steady.ByKind()}");
+            output.WriteLine($"  collections while steady: gen0 {GC.CollectionCount(0) - gcs.Item1}, gen1 {GC.CollectionCount(1) - gcs.Item2}, gen2 {GC.CollectionCount(2) - gcs.Item3}");
+            if (world.Store is { } s)
+            {
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{store}: {s.SavesRequested} saves, {s.SavesDurable} durable, committed on the writer thread"));
+            }
+        }
+
+        DrawCalls(output);
+        return 0;
+    }
+
+    /// <summary>Counts what one frame of the idle main scene draws, by kind, through the recording renderer.</summary>
+    private static void DrawCalls(TextWriter output)
+    {
+        var renderer = new global::Engine.Graphics.RecordingRenderer(1080, 1920);
+        using var world = new MainSceneWorld(durable: false, webView: true, renderer);
+        world.RunToMainScene();
+        for (var i = 0; i < 60 * 5; i++)
+        {
+            world.Drain();
+            world.Harness.RunFrame();
+        }
+
+        var kinds = renderer.Calls.GroupBy(c => c.Kind).OrderByDescending(g => g.Count()).Select(g => $"{g.Key} {g.Count()}");
+        output.WriteLine($"idle main scene with the web view: {renderer.Calls.Count} draw calls a frame ({string.Join(", ", kinds)})");
+    }
+
+    private sealed class FrameLog(int capacity)
+    {
+        private readonly double[] _ms = new double[capacity];
+        private readonly long[] _bytes = new long[capacity];
+        private readonly string[] _kinds = new string[capacity];
+        private int _count;
+
+        public int Count => _count;
+
+        public void Time(Action frame, string kind = "other")
+        {
+            _kinds[_count] = kind;
+            var a0 = GC.GetAllocatedBytesForCurrentThread();
+            var t0 = Stopwatch.GetTimestamp();
+            frame();
+            var t1 = Stopwatch.GetTimestamp();
+            _bytes[_count] = GC.GetAllocatedBytesForCurrentThread() - a0;
+            _ms[_count++] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        }
+
+        public string Summary()
+        {
+            var sorted = _ms[.._count];
+            Array.Sort(sorted);
+            double P(double q) => sorted[Math.Min(_count - 1, (int)Math.Ceiling(q * _count) - 1)];
+            var allocating = _bytes[.._count].Count(b => b > 0);
+            return string.Create(
+                CultureInfo.InvariantCulture,
+                $"{_count} frames, mean {sorted.Average():F3} ms, p50 {P(0.5):F3}, p99 {P(0.99):F3}, max {sorted[^1]:F2} ms, "
+                + $"{sorted.Count(m => m > 4)} over 4 ms, {sorted.Count(m => m > 8)} over 8 ms; "
+                + $"{allocating} frames allocated, max {_bytes[.._count].Max() / 1024.0:F1} KB");
+        }
+
+        /// <summary>Gives the slowest frames with their numbers, to find them again.</summary>
+        public string Slowest(int count) => string.Join(
+            ", ",
+            Enumerable.Range(0, _count).OrderByDescending(i => _ms[i]).Take(count)
+                .Select(i => string.Create(CultureInfo.InvariantCulture, $"#{i} {_ms[i]:F1} ms {_bytes[i] / 1024.0:F0} KB")));
+
+        /// <summary>Gives the slowest frame of each kind, to tell which event a slow frame belongs to.</summary>
+        public string ByKind() => string.Join(
+            "; ",
+            Enumerable.Range(0, _count).GroupBy(i => _kinds[i]).Select(g => string.Create(
+                CultureInfo.InvariantCulture,
+                $"{g.Key}: {g.Count()} frames, max {g.Max(i => _ms[i]):F2} ms, {g.Count(i => _ms[i] > 4)} over 4 ms, max {g.Max(i => _bytes[i]) / 1024.0:F1} KB")));
+    }
+}

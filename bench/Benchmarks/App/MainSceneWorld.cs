@@ -1,0 +1,118 @@
+using App.Framework;
+using App.UiShell;
+using Benchmarks.WebView;
+using Engine;
+using Engine.Platform;
+using Engine.Prefs;
+using Engine.Web;
+using global::Host;
+using global::WebView;
+using sdk;
+using Testing;
+
+namespace Benchmarks.App;
+
+/// <summary>
+/// The app started on the emulated phone host the way the phone tests build it, stepped into the main scene:
+/// a headless player on the Android platform with its data in a temporary folder, the host's time over the
+/// harness's manual clock, a later start with consent given. Optionally with the program's durable store and
+/// the real web view on the offline site, as the program runs it.
+/// </summary>
+internal sealed class MainSceneWorld : IDisposable
+{
+    private static readonly DateTimeOffset Start = new(2026, 3, 14, 21, 30, 0, TimeSpan.Zero);
+
+    private readonly TempDataFolder _folder = new();
+    private readonly EmulatedHost _host;
+    private readonly RecordingWebViews? _webViews;
+
+    public MainSceneWorld(bool durable, bool webView, global::Engine.Graphics.IRenderer? renderer = null)
+    {
+        var content = ContentFolder.Find();
+        var paths = _folder.AppPaths(content);
+        Store = durable ? SqlitePrefsStore.ForDataFolder(paths.PersistentDataPath) : null;
+        if (webView)
+        {
+            // as the program does: work ahead on other threads, the site read while the loading page runs
+            var factory = new WebViewFactory(new WebViewSettings { ContentRoot = content, SnapshotFolder = _folder.Combine("snapshots"), PrepareAhead = true });
+            var script = Path.Combine(content, global::Game.WebResource.ScriptName + ".js");
+            _ = factory.WarmUp(content, File.Exists(script) ? [File.ReadAllText(script)] : null);
+            _webViews = new RecordingWebViews(factory);
+        }
+
+        Harness = new TestHost(renderer, paths: paths, platform: RuntimePlatform.Android, webViews: _webViews, store: Store);
+        var settings = HostSettings.Load(Harness.Player.Paths.ContentRoot, null);
+        settings.Ads.Seed = 7;
+        _host = new EmulatedHost(Harness.Player, settings, new ClockTimeSource(Harness.Clock, Start));
+        _host.Install();
+
+        AppRuntime.Start(Harness.Player);
+        AppRuntime.UtcNow = () => _host.Time.UtcNow.UtcDateTime;
+        AppRuntime.TimeZone = TimeZoneInfo.Utc;
+
+        // a later start, consent given: the short loading bar and no consent dialog
+        AppRuntime.Prefs.SetInt(LoadingScene.EnterCountKey, 3);
+        AppRuntime.Prefs.SetInt(LoadingScene.EnterAgreeKey, 1);
+        AppShell.InstallHooks(Harness.Player);
+        Harness.RunFrame(0);
+        Sdk.OnGameInit();
+        SPlayer.instance.CheckInit();
+        Harness.Player.Scenes.LoadAsync(LoadingScene.ObjectName);
+    }
+
+    public TestHost Harness { get; }
+
+    public SqlitePrefsStore? Store { get; }
+
+    /// <summary>Gets the home web view once the main scene made it.</summary>
+    public EmbeddedWebView? WebView => _webViews?.Last as EmbeddedWebView;
+
+    public Game.MainScene? Scene => Harness.Player.Scenes.ActiveScene as Game.MainScene;
+
+    /// <summary>Runs drained frames until the main scene has started; gives the number of frames.</summary>
+    public int RunToMainScene(Action<int>? eachFrame = null)
+    {
+        var i = 0;
+        for (; Scene is not { started: true }; i++)
+        {
+            if (i > 60 * 60)
+            {
+                throw new InvalidOperationException("the main scene was not reached in a minute of frames");
+            }
+
+            Drain();
+            eachFrame?.Invoke(i);
+            Harness.RunFrame();
+        }
+
+        return i;
+    }
+
+    /// <summary>Lets the host's threads finish what they were given, as the host's callbacks would between frames.</summary>
+    public void Drain()
+    {
+        if (!_host.Threads.Drain(TimeSpan.FromSeconds(30)))
+        {
+            throw new InvalidOperationException("a host thread is stuck in a callback");
+        }
+    }
+
+    public void Dispose()
+    {
+        // the host's threads finish first, so no callback reaches an app that has already stopped
+        _host.Dispose();
+        AppRuntime.Stop();
+        Store?.Dispose();
+        _folder.Dispose();
+    }
+
+    /// <summary>Hands out the real web views and remembers the last one made.</summary>
+    private sealed class RecordingWebViews(IWebViewFactory inner) : IWebViewFactory
+    {
+        public IWebView? Last { get; private set; }
+
+        public IWebView Create(Player player, string name) => Last = inner.Create(player, name);
+
+        public IWebView? Find(string name) => inner.Find(name);
+    }
+}

@@ -1,0 +1,20 @@
+namespace Game;
+
+/// <summary>The scripts the app runs in the video site.</summary>
+public static class WebConst
+{
+    /// <summary>The page's video play position, 0 when the page has no video.</summary>
+    public const string CurrentTime = "function currentTime(){if(typeof u!=='undefined'){let video=u.dom('video');if(video!=null){return video.currentTime;}}return 0;};currentTime();";
+
+    /// <summary>Clicks the site's logo, which leads to its home page.</summary>
+    public const string BackHome = "document.querySelector('.mobile-topbar-logo')?.click();";
+
+    /// <summary>Non-empty once the page script is in the page.</summary>
+    public const string HasGameJs = "window.uip_game";
+
+    public const string ShowView = "if(typeof uip_game !== 'undefined'){uip_game.showView()}";
+
+    public const string HideView = "if(typeof uip_game !== 'undefined'){uip_game.hideView()}";
+
+    public const string ClickSearch = "if(typeof uip_game !== 'undefined'){uip_game.ClickSearch()}";
+}
