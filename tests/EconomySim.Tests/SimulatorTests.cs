@@ -23,7 +23,7 @@ public sealed class SimulatorTests : IDisposable
         {
             Name = "test",
             SessionsPerDay = 1,
-            SessionMinutes = 2,
+            SessionMinutes = 4,
             RelaunchEveryDays = relaunchEveryDays,
             ClaimMissions = false,
             OpenBoxes = false,
@@ -36,6 +36,10 @@ public sealed class SimulatorTests : IDisposable
         var first = Award["dailyAward_first"]!.GetValue<double>();
         var daily = Award["dailyAward"]!.GetValue<double>();
 
+        // the day's first two bars are the guide's big diamond bars, claimed plainly: box 101 and 102 at factor 1
+        var box = JsonNode.Parse(File.ReadAllText(ShippedTable))!["barReward"]!["box"]!;
+        var guideBars = box["101"]!["rewardVal"]!.GetValue<double>() + box["102"]!["rewardVal"]!.GetValue<double>();
+
         // the first band of goldRewardList holds while the balance stays far below half of limit_goldTotal
         var perSecond = Award["goldRewardList"]![0]!["value"]!.GetValue<double>();
         foreach (var player in rows.GroupBy(r => r.Player))
@@ -43,6 +47,12 @@ public sealed class SimulatorTests : IDisposable
             Assert.Equal([1, 2, 3], player.Select(r => r.Day));
             Assert.Equal([first, daily, daily], player.Select(r => r.DiamondsFromSignIn));
             Assert.All(player, r => Assert.Equal(1, r.SignIns));
+
+            // day 1 goes to the first-run guides, which hold the video under their dialogs; on day 2 the diamonds
+            // are still below the first band of diamondList, so the factor is 1 (later it falls by the bands, and a
+            // big box left open at the day's end is paid the next day, so later days are not fixed figures)
+            Assert.All(player.Skip(1), r => Assert.True(r.Bars >= 2, "two guide bars fit in the session"));
+            Assert.Equal(guideBars, player.ElementAt(1).GuideBarDiamonds, 6);
             Assert.All(player, r =>
             {
                 // the one-second timer starts when the main scene is entered, a frame or two before the simulator sees it
@@ -68,7 +78,11 @@ public sealed class SimulatorTests : IDisposable
         var one = Runner.Run(tuning, profile, [0, 1, 2], days: 2, seed: 9, threads: 1);
         var three = Runner.Run(tuning, profile, [0, 1, 2], days: 2, seed: 9, threads: 3);
 
-        Assert.Equal(one.Select(Text), three.Select(Text));
+        Assert.Equal(one.Count, three.Count);
+        for (var i = 0; i < one.Count; i++)
+        {
+            Assert.Equal(Text(one[i]), Text(three[i]));
+        }
     }
 
     private static string Text(DayRow r) =>

@@ -35,6 +35,9 @@ internal sealed class DayRow
 
     public double DiamondsFromMissions { get; set; }
 
+    /// <summary>Diamonds paid by the day's first two bars when they were diamond bars: the guide bars.</summary>
+    public double GuideBarDiamonds { get; set; }
+
     public int Bars { get; set; }
 
     public int SignIns { get; set; }

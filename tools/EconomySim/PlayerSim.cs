@@ -8,6 +8,7 @@ using Engine.Platform;
 using Engine.Prefs;
 using Game;
 using Host;
+using ProgressReward;
 using Reward;
 using Testing;
 using WebView;
@@ -49,6 +50,7 @@ internal sealed partial class PlayerSim : IDisposable
     private string _source = "";
     private int _sessions;
     private bool _inMainScene;
+    private UiDriver? _driver;
 
     public PlayerSim(Profile profile, string contentRoot, string tuning, int player, int seed)
     {
@@ -160,6 +162,10 @@ internal sealed partial class PlayerSim : IDisposable
         _host = new EmulatedHost(_harness.Player, settings, new ClockTimeSource(_harness.Clock, start));
         _host.Install();
 
+        // the host's step hands its questions to its own threads; waiting for them right after it, before the
+        // app's frame runs, makes each answer land in the same frame on every run, so a seed gives one result
+        _harness.Player.AddHandler(Engine.FramePhase.MainThread, new HostSettle(_host), order: int.MinValue + 1);
+
         // a phone cuts a long frame short so a hitch does not jump the game; the simulator's long frames are
         // not hitches, and every second of them must reach the app's timers
         _harness.Player.Time.MaximumDeltaTime = LongFrame;
@@ -182,6 +188,8 @@ internal sealed partial class PlayerSim : IDisposable
             Close();
             throw;
         }
+
+        _driver = new UiDriver(_harness, UIRoot.stage);
 
         // once per app start: the world keeps its listeners while it waits in the background
         RewardPresenter.Instance.listener.Add(this, RewardItemType.Gold, RewardPresenter.EventType.OnCountChange, c => OnBalance(RewardItemType.Gold, c));
@@ -223,17 +231,18 @@ internal sealed partial class PlayerSim : IDisposable
         AppRuntime.Stop();
         _harness = null;
         _host = null;
+        _driver = null;
     }
 
     private void Play()
     {
         _row.Sessions++;
 
+        // the first-run game choice opens on its own; a world without it is given the choice the page would make
+        StepUntil(() => XRedeemPresenter.Instance.HasSelectGame(), StartFrame, 50);
         if (!XRedeemPresenter.Instance.HasSelectGame())
         {
-            // the first-run guide's game choice
             XRedeemPresenter.Instance.SetFirstSelectGame(RedeemGameType.ML);
-            Step(1, StartFrame);
         }
 
         SignIn();
@@ -263,10 +272,15 @@ internal sealed partial class PlayerSim : IDisposable
             return;
         }
 
-        switch (_source, item)
+        // the sign-in pays before it marks the day as signed, so a later credit while its dialog closes is not its
+        var signing = !XRedeemPresenter.Instance.hasGetDailyDiamond
+            && (_source == "signin" || SDialogManager.instance.GetDialog<DailyBoxDialog>() is { isOpen: true });
+        var source = signing ? "signin" : _source == "signin" ? "" : _source;
+        switch (source, item)
         {
             case ("signin", RewardItemType.Diamond):
                 _row.DiamondsFromSignIn += delta;
+                _row.SignIns++;
                 break;
             case ("mission", RewardItemType.Gold):
                 _row.CoinsFromMissions += delta;
@@ -283,6 +297,11 @@ internal sealed partial class PlayerSim : IDisposable
                 break;
             default:
                 _row.DiamondsFromBars += delta;
+                if (_row.Bars < 2)
+                {
+                    _row.GuideBarDiamonds += delta;
+                }
+
                 _row.Bars++;
                 break;
         }
@@ -310,11 +329,6 @@ internal sealed partial class PlayerSim : IDisposable
         {
             // no video was paid (none filled, or the plain button): the plain claim
             AwardPresenter.Instance.AddDailyAward(false);
-        }
-
-        if (XRedeemPresenter.Instance.hasGetDailyDiamond)
-        {
-            _row.SignIns++;
         }
 
         Step(1, StartFrame);
@@ -533,13 +547,83 @@ internal sealed partial class PlayerSim : IDisposable
         return condition();
     }
 
-    /// <summary>A dialog the simulated user has no business with is closed with the back key.</summary>
-    private static void HandleDialogs()
+    /// <summary>
+    /// What the user does with a dialog on screen: goes through the first-run game choice, takes a big reward
+    /// box (with the ad or plainly, by profile), and closes anything else with the back key.
+    /// </summary>
+    private void HandleDialogs()
     {
-        if (SDialogManager.instance.hasAnyDialog)
+        var dialogs = SDialogManager.instance;
+        if (!dialogs.hasAnyDialog)
         {
-            SDialogManager.instance.HandleBackKey();
+            return;
         }
+
+        if (dialogs.GetDialog<GuideSelectGameDialog>() is { isOpen: true } guide)
+        {
+            ChooseGame(guide);
+        }
+        else if (dialogs.GetDialog<DailyBoxDialog>() is { isOpen: true } daily)
+        {
+            // the sign-in the redeem guide leads a new user to
+            if (daily.Touchable && _driver is not null
+                && (_profile.SignInWithAd && AwardPresenter.Instance.IsReceiveGuideVal ? daily.contentPane?.GetChildByPath("btnAD") : daily.claimButton) is { Visible: true } button)
+            {
+                _driver.Tap(button);
+            }
+        }
+        else if (dialogs.GetDialog<RedeemGuideDialog>() is { isOpen: true } redeemGuide)
+        {
+            // a new user follows the finger: a tap on the spot it points at
+            if (redeemGuide.btn is { Visible: true, Touchable: true })
+            {
+                redeemGuide.OnClickGuide();
+            }
+        }
+        else if (dialogs.GetDialog<BarRewardDialog>() is { isOpen: true } bar)
+        {
+            TakeBigBox(bar);
+        }
+        else
+        {
+            dialogs.HandleBackKey();
+        }
+    }
+
+    private void ChooseGame(GuideSelectGameDialog guide)
+    {
+        if (guide.input is null)
+        {
+            return;
+        }
+
+        // the buttons' own handlers, in the order the page's taps call them
+        guide.OnClickGameBtn(RedeemGameType.ML);
+        guide.OnClickConfirm();
+        guide.input.Text = _profile.PlayerId;
+        guide.SubmitEv();
+        guide.OnClickHome();
+    }
+
+    private void TakeBigBox(BarRewardDialog bar)
+    {
+        if (bar.paid || bar.view is not { } view || !bar.Touchable || _driver is null)
+        {
+            return;
+        }
+
+        var button = _profile.BarWithAd
+            ? view.GetChild(bar.hasFreePass ? "btnFree" : "btnAD")
+            : view.GetChild("btnClaim");
+        if (button is { Visible: true })
+        {
+            _driver.Tap(button);
+        }
+    }
+
+    private sealed class HostSettle(EmulatedHost host) : Engine.IFrameHandler
+    {
+        public void OnFrame(Engine.Timing.FrameTime time) => host.Threads.Drain(TimeSpan.FromSeconds(10));
     }
 
     [GeneratedRegex("(ji|fl)_[0-9]")]

@@ -34,6 +34,7 @@ internal static class RowFile
         ("diamonds_from_bars", r => r.DiamondsFromBars),
         ("diamonds_from_sign_in", r => r.DiamondsFromSignIn),
         ("diamonds_from_missions", r => r.DiamondsFromMissions),
+        ("guide_bar_diamonds", r => r.GuideBarDiamonds),
         ("redeemed_coins", r => r.RedeemedCoins),
         ("redeemed_diamonds", r => r.RedeemedDiamonds),
     ];
