@@ -79,19 +79,28 @@ public sealed partial class EmbeddedWebView
             {
                 EnsureLayout();
                 var target = r.CreateRenderTarget(w, h);
+                Picture picture;
                 try
                 {
                     r.BeginTarget(target, _document.Background);
                     r.SetTransform(Matrix3x2.Identity);
                     _pageRenderer.Draw(r, _document, new RectF(0, 0, w, h), Unit, 1f, -1, _pageTime);
                     r.EndTarget();
-                    r.Capture(target).SavePng(req.Path);
+                    picture = r.Capture(target);
                 }
                 finally
                 {
                     r.DestroyRenderTarget(target);
                 }
 
+                if (_settings.PrepareAhead)
+                {
+                    // encoding a full-frame PNG takes longer than many frames: it is written on another thread
+                    WriteSnapshotAhead(picture, req);
+                    continue;
+                }
+
+                picture.SavePng(req.Path);
                 Trace($"snapshot {req.Path}");
                 var path = req.Path;
                 Answer(req.Completed, (0, path));
@@ -104,6 +113,41 @@ public sealed partial class EmbeddedWebView
         }
 
         _snapshots.Clear();
+    }
+
+    /// <summary>
+    /// Writes a captured snapshot on another thread, one after the other, through a temporary file so that a
+    /// reader of the last one never sees half of the next; the caller is answered on the main thread.
+    /// </summary>
+    private void WriteSnapshotAhead(Picture picture, SnapshotRequest req)
+    {
+        var player = _player;
+        var name = Name;
+        _snapshotWrites = _snapshotWrites.ContinueWith(
+            _ =>
+            {
+                (int Code, string Path) result;
+                var temporary = req.Path + ".part";
+                try
+                {
+                    picture.SavePng(temporary);
+                    File.Move(temporary, req.Path, overwrite: true);
+                    result = (0, req.Path);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+                {
+                    Log.Error($"web[{name}] snapshot \"{req.Path}\" failed: {e.Message}");
+                    result = SnapshotError.WriteFailed;
+                }
+
+                if (req.Completed is { } completed)
+                {
+                    player.MainThread.Post(() => completed(result.Code, result.Path));
+                }
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.None,
+            TaskScheduler.Default);
     }
 
     private void Answer(Action<int, string>? completed, (int Code, string Path) result)

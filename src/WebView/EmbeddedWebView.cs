@@ -30,6 +30,7 @@ public sealed partial class EmbeddedWebView : IWebView
     private readonly PageFonts _fonts;
     private readonly PictureCache _pictures;
     private readonly List<string> _prefetch = [];
+    private Task _snapshotWrites = Task.CompletedTask;
     private readonly PageRenderer _pageRenderer;
     private readonly Handler _inputHandler;
     private readonly Handler _updateHandler;
@@ -105,6 +106,9 @@ public sealed partial class EmbeddedWebView : IWebView
 
     /// <summary>Gets the page being built ahead for the load under way, if any, so that a test can wait for it.</summary>
     internal Task? PendingBuild => _load?.Built;
+
+    /// <summary>Gets the snapshot writes under way on another thread, so that a test can wait for them.</summary>
+    internal Task PendingSnapshotWrites => _snapshotWrites;
 
     /// <inheritdoc />
     public bool VerboseLogging { get; set; }

@@ -14,7 +14,7 @@ public class ScreenReviewTests
         {
             foreach (var (w, h) in new[] { (540, 960), (1280, 720) })
             {
-                foreach (var language in new[] { "en", "ru" })
+                foreach (var language in new[] { "en", "ar", "ru" })
                 {
                     data.Add(screen.Name, w, h, language);
                 }

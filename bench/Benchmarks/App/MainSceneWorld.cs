@@ -85,6 +85,11 @@ internal sealed class MainSceneWorld : IDisposable
             Harness.RunFrame();
         }
 
+        // a returning user: a game chosen and the first run and redeem guide done, so no first-run page covers the scene
+        XREDEEM.XRedeemPresenter.Instance.SetFirstSelectGame(XREDEEM.RedeemGameType.FF);
+        global::Award.AwardPresenter.Instance.IsNewGuide = false;
+        XREDEEM.XRedeemPresenter.Instance.guideId = XREDEEM.XRedeemGuide.LastStep + 1;
+        SDialogManager.instance.CloseAllDialog();
         return i;
     }
 
