@@ -171,7 +171,7 @@ internal sealed partial class HostOverlay
         {
             if (landscape)
             {
-                PanelButtonColumn(r, page, w, u, address.Bottom + (40 * u), accent);
+                PanelButtonColumn(r, page, w, h, u, address.Bottom + (40 * u), accent);
             }
             else
             {
@@ -202,13 +202,17 @@ internal sealed partial class HostOverlay
         }
     }
 
-    private void PanelButtonColumn(IRenderer? r, HostPage page, float w, float u, float top, Color accent)
+    private void PanelButtonColumn(IRenderer? r, HostPage page, float w, float h, float u, float top, Color accent)
     {
         var x = w * 0.6f;
         var width = w - (60 * u) - x;
+
+        // the buttons close up when there are more than the window's height holds at their usual spacing
+        var step = page.Actions.Count == 0 ? 126 * u : MathF.Min(126 * u, (h - (40 * u) - top) / page.Actions.Count);
+        var height = MathF.Max(step - (18 * u), 60 * u);
         for (var i = 0; i < page.Actions.Count; i++)
         {
-            Button(r, new RectF(x, top + (i * 126 * u), width, 100 * u), PressAction(i), accent, page.Actions[i].Text, Color.White, 36 * u, 50 * u);
+            Button(r, new RectF(x, top + (i * step), width, height), PressAction(i), accent, page.Actions[i].Text, Color.White, MathF.Min(36 * u, height * 0.45f), MathF.Min(50 * u, height / 2));
         }
     }
 

@@ -37,7 +37,19 @@ internal static class HostPanel
         new("Clock +1 day", p => { host.ClockOffsetSeconds += 86_400; return false; }),
         new("Reload A/B values", p => { p.Notice = Changed(host.ReloadAb()); return false; }),
         new("Share notice", p => { host.Share.SendState(); p.Notice = host.Share.HasListener ? "Share state sent" : "No share listener yet"; return false; }),
+        new("Share entry", p => { host.Settings.Share.FissionOpen = !host.Settings.Share.FissionOpen; host.Share.SendState(); p.Notice = host.Share.HasListener ? "Share state sent" : "No share listener yet"; return false; }, () => host.Settings.Share.FissionOpen ? "Close share entry" : "Open share entry"),
+        new("Test mode", p => { p.Notice = ToggleTestMode(host); return false; }, () => host.Settings.TestConfig.Testmode ? "Test mode off" : "Test mode on"),
     ];
+
+    /// <summary>The app reads its test mode (and with it its log) at start, so the switch is saved for the next start.</summary>
+    private static string ToggleTestMode(EmulatedHost host)
+    {
+        var test = host.Settings.TestConfig;
+        test.Testmode = !test.Testmode;
+        test.Log = test.Testmode;
+        var saved = HostSettings.SaveTestConfig(host.Player.Paths.PersistentDataPath, test);
+        return (test.Testmode ? "Test mode on" : "Test mode off") + (saved ? ": restart the app to apply it" : ": could not be saved");
+    }
 
     private static List<string> Lines(EmulatedHost host)
     {
@@ -52,6 +64,7 @@ internal static class HostPanel
             "A/B servers: " + Join(host.Ab.Servers) + " · listening: " + Join(host.AbListenerNames.Order(StringComparer.Ordinal)),
             "Events recorded: " + host.Events.Count().ToString(c) + (host.Events.Newest(1) is [var last] ? " · last " + last.Name : ""),
             "App keys: " + AppKeys(host),
+            string.Create(c, $"Test mode {(host.Settings.TestConfig.Testmode ? "on" : "off")} · share entry {(host.Settings.Share.FissionOpen ? "open" : "closed")}"),
         };
         if (host.WebHelper.WebName.Length > 0)
         {

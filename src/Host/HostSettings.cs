@@ -124,6 +124,32 @@ public sealed class HostSettings
         }
     }
 
+    /// <summary>
+    /// Writes the test switches into the settings file of <paramref name="dataPath"/>, keeping its other fields, so
+    /// the next start of the app reads them (the app takes its test mode once, at start). A file that cannot be
+    /// read is replaced; a write that fails is logged and returns false.
+    /// </summary>
+    public static bool SaveTestConfig(string dataPath, TestConfigSettings test)
+    {
+        ArgumentNullException.ThrowIfNull(test);
+        var path = Path.Combine(dataPath, FileName);
+        var local = ReadObject(path) ?? [];
+        local["testConfig"] = JsonSerializer.SerializeToNode(test, JsonOptions);
+        try
+        {
+            Directory.CreateDirectory(dataPath);
+            var temp = path + ".tmp";
+            File.WriteAllText(temp, local.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            File.Move(temp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"host settings: the test switches could not be saved to {path}: {e.Message}");
+            return false;
+        }
+    }
+
     /// <summary>Reads settings from one JSON text, for tests and tools.</summary>
     public static HostSettings Parse(string json) => JsonSerializer.Deserialize<HostSettings>(json, JsonOptions) ?? new HostSettings();
 

@@ -37,9 +37,16 @@ public sealed class SdkBridge : IHostObject
         switch (method)
         {
             case "On":
+                var key = HostArgs.Str(args, 0);
                 lock (_started)
                 {
-                    _started.Add(HostArgs.Str(args, 0));
+                    _started.Add(key);
+                }
+
+                // the share icon asks again for the campaign state, as a phone's share module answers
+                if (key == "CheckShare" && _host.Share.HasListener)
+                {
+                    _host.Share.SendState();
                 }
 
                 return null;

@@ -87,4 +87,24 @@ public sealed class HostPagesTests
         f.Host.Pages.TogglePanel();
         Assert.Null(f.Host.Pages.Top);
     }
+
+    [Fact]
+    public void The_host_panels_test_mode_switch_is_kept_for_the_next_start_beside_the_other_settings()
+    {
+        using var f = new HostFixture();
+        var data = f.Player.Paths.PersistentDataPath;
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, HostSettings.FileName), "{\"countryCode\": \"BR\"}");
+        f.Host.Pages.TogglePanel();
+        f.RunFrame();
+
+        f.Taps.Tap(f.Renderer.CentreOf("Test mode on"));
+        f.Harness.RunFrames(2);
+
+        Assert.True(f.Host.Settings.TestConfig.Testmode && f.Host.Settings.TestConfig.Log);
+        var next = HostSettings.Load(f.Player.Paths.ContentRoot, data);
+        Assert.True(next.TestConfig.Testmode && next.TestConfig.Log);
+        Assert.Equal("BR", next.CountryCode);
+        Assert.True(f.Renderer.Shows("Test mode off"));
+    }
 }

@@ -56,4 +56,27 @@ public sealed class ShareHubTests : IDisposable
         Assert.All(opens, Assert.False);
         Assert.Equal("false", _world.Host.KeyValues["ShareAppSwitch"]);
     }
+
+    [Fact]
+    public void CheckShare_asks_the_host_again_and_a_changed_campaign_state_comes_back()
+    {
+        var states = new List<(bool Open, double Balance)>();
+        SdkShare.AddListener((type, _, _, _, open, _, balance) =>
+        {
+            if (type == ShareType.StateChage)
+            {
+                states.Add((open, balance));
+            }
+        });
+        _world.RunUntil(() => states.Count > 0);
+
+        _world.Host.Settings.Share.FissionOpen = false;
+        _world.Host.Settings.Share.WithdrawBalance = 7.5;
+        var before = states.Count;
+        SdkShare.CheckShare();
+        _world.RunUntil(() => states.Count > before);
+
+        Assert.Contains("CheckShare", _world.Host.Bridge.Started);
+        Assert.Equal((false, 7.5), states[^1]);
+    }
 }

@@ -159,6 +159,25 @@ internal static class ScreenCatalog
             XRedeemHelper.OpenRedeemDialog();
             RedeemGuideDialog.OpenDialog(XRedeemGuide.StepBack);
         })),
+        new("share-reward", "the share icon's animation and an invitation reward flying into it", false, static s =>
+        {
+            sdk.ShareMgr.Instance.OnShareCallback(sdk.ShareType.IconAnim, -1, -1, 1, true, false, 0);
+            sdk.ShareMgr.Instance.OnShareCallback(sdk.ShareType.RewardAnim, 1, 2, -1, true, false, 0);
+            s.Run(0.9f);
+        }),
+        new("test-tools", "test mode on the videos tab: the test buttons, the key tester and the currency switch", false, static s => TestMode(s)),
+        new("test-panel", "the test panel", false, static s =>
+        {
+            TestMode(s);
+            App.TestMode.TestModeDialog.OpenDialog();
+            s.Run(1.5f);
+        }),
+        new("test-web", "the web view test panel", false, static s =>
+        {
+            TestMode(s);
+            App.TestMode.WebTestModeDialog.OpenDialog();
+            s.Run(1.5f);
+        }),
     ];
 
     private const string ScreenPlayerId = "51273948";
@@ -201,6 +220,18 @@ internal static class ScreenCatalog
         XRedeemRewardUtil.AddReward(GameOutType.Diamond, 420L, 0);
         open();
         s.Run(1.5f);
+    }
+
+    /// <summary>Test mode as the host's test configuration turns it on at start, with the aids put on the main screen.</summary>
+    private static void TestMode(AppSession s)
+    {
+        App.Framework.Util.IsTestMode = true;
+        if (GameMgr.instance.main is { view: { } view })
+        {
+            App.TestMode.TestModeTools.Install(view);
+        }
+
+        s.Run(0.5f);
     }
 
     private static void Nav(AppSession s, NavEnum nav)

@@ -92,6 +92,7 @@ public sealed class AwardComponent : UiComponent
             _btnTest.Visible = Util.IsTestMode;
         }
 
+        SUIExtend.AddButtonClick(_btnTest, static () => SettingDialog.OpenTestPanel?.Invoke(), 0.5f);
         SUIExtend.AddButtonClick(_btnGameType, OnGameTypeClick);
         SUIExtend.AddButtonClick(_btnReselectGame, OnReselectGameClick, 0.5f);
         SUIExtend.AddButtonClick(_btnSet, OnSetClick, 0.5f);

@@ -45,6 +45,16 @@ public sealed partial class AwardPresenter
         _option?.SetDirty();
     }
 
+    /// <summary>Test panels only: every mission starts again from its first tier, nothing claimed or reported.</summary>
+    public void ClearMissions_Test()
+    {
+        Array.Clear(_data.awardIndex);
+        _data.taskTrack.Clear();
+        _data.awardDatas.Clear();
+        _option?.SetDirty();
+        listener.EmitEvent(EventType.OnAwardValueUpdate);
+    }
+
     /// <summary>Builds the view of one mission at its current tier and keeps it in the record.</summary>
     public AwardShowEntry GetAwardShowEntry(int awardId) => BuildEntry(awardId, true);
 

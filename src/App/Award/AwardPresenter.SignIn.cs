@@ -71,4 +71,13 @@ public sealed partial class AwardPresenter
         SDataManager.instance.GetOption<XRedeemData>().SetDirty(true);
         listener.EmitEvent(EventType.OnDailyAwardChange);
     }
+
+    /// <summary>Test panels only: the sign-in count starts again and today's sign-in can be taken again.</summary>
+    public void ClearDailyAwardDay()
+    {
+        _data.dailyAwardDay = 0;
+        XRedeemPresenter.Instance.hasGetDailyDiamond = false;
+        _option?.SetDirty();
+        listener.EmitEvent(EventType.OnDailyAwardChange);
+    }
 }

@@ -16,6 +16,9 @@ namespace Master;
 public sealed class CoreDataPresenter : Presenter<CoreDataPresenter>
 {
     public const string NotEnteredMessage = "没进入主界面，还没确定数值版本，不允许调用数值配置";
+
+    /// <summary>How many versions above the current one the test panel looks for a shipped table.</summary>
+    private const int TestVersionSearch = 9;
     private const string Tag = "GameCoreConfig";
 
     private bool _hadEnterMainScene;
@@ -150,6 +153,38 @@ public sealed class CoreDataPresenter : Presenter<CoreDataPresenter>
         }
 
         return table;
+    }
+
+    /// <summary>
+    /// Test panels only: moves to the next numerical configuration version that ships (after the last one, back
+    /// to the default table), pins it as the played version and tells the listeners. Returns the version in use.
+    /// </summary>
+    public int test_NextVersion()
+    {
+        var current = _gameCoreConfig?.version ?? 0;
+        GameCoreConfig? table = null;
+        var text = string.Empty;
+        for (var step = 1; step <= TestVersionSearch && table is null; step++)
+        {
+            table = LoadConfigWithVersion(current + step, out text);
+        }
+
+        if (table is null)
+        {
+            table = _defaultCoreConfig ?? LoadTable(GameCoreTables.DefaultName, out text);
+            text = _defaultCoreConfig is null ? text : _defaultCoreConfigOriginData;
+        }
+
+        if (table is null)
+        {
+            return current;
+        }
+
+        _gameCoreConfig = table;
+        _gameCoreConfigOriginData = text;
+        AppRuntime.Prefs.SetInt(SGameCoreAbManager.PlayCoreDataVersionKey, table.version);
+        listener.EmitEvent(EventType.OnAbUpdate);
+        return table.version;
     }
 
     /// <summary>Copies the A/B values of one server into the public int, float and string fields of <paramref name="obj"/> that they name.</summary>

@@ -25,6 +25,7 @@ public sealed class MainScene : Engine.Scenes.Scene
     private AwardComponent? _awardCom;
     private SkinPage? _skinPage;
     private WebViewMgr? _webView;
+    private ShareEntry? _share;
     private RewardRefreshConfig? _rewardAnimConfigHeader;
     private AwardRewardConfig? _rewardAnimConfigAward;
     private RewardRefreshAnimation? _rewardAnim;
@@ -45,6 +46,9 @@ public sealed class MainScene : Engine.Scenes.Scene
     public SkinPage? skinPage => _skinPage;
 
     public WebViewMgr? webView => _webView;
+
+    /// <summary>Gets the share icon in the header (none when its package is missing).</summary>
+    public ShareEntry? share => _share;
 
     public RewardRefreshAnimation? rewardAnim => _rewardAnim;
 
@@ -96,7 +100,6 @@ public sealed class MainScene : Engine.Scenes.Scene
         _awardCom?.Init();
 
         GameMgr.instance.Init(this);
-        InitTestButtons();
 
         SUIExtend.ApplyControllerPage(_view, "tabNotch", sdk.Sdk.GetNotchScreen() > 0 ? "show" : "hide");
         if (string.IsNullOrEmpty(WebResource.Instance.gameJsStr))
@@ -113,6 +116,8 @@ public sealed class MainScene : Engine.Scenes.Scene
         _header.webView = _webView;
         _nav.webView = _webView;
         _webView?.UpdateWebViewFrame();
+        _share = ShareEntry.Create(_header);
+        App.TestMode.TestModeTools.Install(_view);
 
         CoreDataPresenter.Instance.listener.OnAbUpdate(this, UpdateMainStatus);
         UpdateMainStatus();
@@ -193,6 +198,9 @@ public sealed class MainScene : Engine.Scenes.Scene
             GamePresenter.Instance.gameListener.Remove(this);
         }
 
+        App.TestMode.TestModeTools.Uninstall();
+        _share?.Dispose();
+        _share = null;
         tw.ClearAllTween();
         SPlayer.timer.Clear();
         SDialogManager.instance.CloseAllDialog();
@@ -209,21 +217,5 @@ public sealed class MainScene : Engine.Scenes.Scene
 
         GameMgr.instance.Clear(this);
         _view = null;
-    }
-
-    private void InitTestButtons()
-    {
-        if (!sdk.TestMgr.Instance.TestMode || _view is null)
-        {
-            return;
-        }
-
-        foreach (var path in (string[])["header.test1", "header.test2"])
-        {
-            if (_view.GetChildByPath(path) is { } button)
-            {
-                button.Visible = true;
-            }
-        }
     }
 }

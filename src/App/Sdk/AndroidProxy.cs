@@ -18,7 +18,7 @@ public sealed class AndroidProxy : IBridge
 
     public IHostObject? bridgeObject => _bridge;
 
-    /// <summary>"GameInit" reaches the host's bridge object and tells it; a failure there is thrown to the caller.</summary>
+    /// <summary>"GameInit" reaches the host's bridge object and tells it; a failure there is thrown to the caller. "GameEnter" and "CheckShare" (the share icon asking for the campaign state) are passed on; other keys are not the host's.</summary>
     public void On(string key)
     {
         switch (key)
@@ -30,7 +30,8 @@ public sealed class AndroidProxy : IBridge
                 _bridge.Call("On", ["GameInit"]);
                 break;
             case "GameEnter":
-                Call("On", "GameEnter");
+            case "CheckShare":
+                Call("On", key);
                 break;
         }
     }

@@ -36,6 +36,9 @@ public sealed class ShareManager
 
     public UiComponent? shareButton => _shareButton;
 
+    /// <summary>Gets or sets what hears the icon being shown (true) or hidden (false), so the screen can make room for it.</summary>
+    public Action<bool>? onVisibleChanged { get; set; }
+
     public void InitShare(UiComponent component, string showIconName)
     {
         ArgumentNullException.ThrowIfNull(component);
@@ -63,11 +66,17 @@ public sealed class ShareManager
             SdkTrack.Track512Commit("s_share_icon");
         }
 
+        var changed = _shareButton.Visible != _fissionSwitchOpen;
         _shareButton.Visible = _fissionSwitchOpen;
         if (_shareLabel is not null)
         {
             var atoms = (long)Math.Round(_withdrawBalance * RewardConst.AtomUnit, MidpointRounding.AwayFromZero);
             _shareLabel.Text = RewardPresenter.Instance.ToDollarStringAtom(atoms);
+        }
+
+        if (changed)
+        {
+            onVisibleChanged?.Invoke(_fissionSwitchOpen);
         }
     }
 
@@ -111,6 +120,9 @@ public sealed class ShareManager
 
         var layer = stage.GetLayer(EffectLayer, EffectLayerOrder);
         layer.Touchable = false;
+
+        // the flight starts over the video page, a native view that would otherwise hide it
+        layer.AboveNativeViews = true;
         var centre = stage.Size / 2;
         var target = layer.GlobalToLocal(targetIcon.LocalToGlobal(targetIcon.Size / 2));
         for (var i = 0; i < EffectIconCount; i++)

@@ -97,6 +97,38 @@ internal static class AppScenes
     /// <summary>The app with a page that cannot load, so the home tab shows its error page and retry button.</summary>
     public static void StartWithWebError(DesktopContext ctx) => StartThen(ctx, static () => EarningDemo.OpenUnreachablePage());
 
+    public static void StartTestTools(DesktopContext ctx) => StartInTestMode(ctx, static _ => { });
+
+    public static void StartTestPanel(DesktopContext ctx) => StartInTestMode(ctx, static _ => App.TestMode.TestModeDialog.OpenDialog());
+
+    public static void StartWebTestPanel(DesktopContext ctx) => StartInTestMode(ctx, static _ => App.TestMode.WebTestModeDialog.OpenDialog());
+
+    /// <summary>The share icon with its animation, then an invitation reward flying into it, as the host's notices would.</summary>
+    public static void StartShareReward(DesktopContext ctx) => StartThenScene(ctx, static scene =>
+    {
+        App.Framework.SPlayer.timer.SetTimer(0.5f, static () => sdk.ShareMgr.Instance.OnShareCallback(sdk.ShareType.IconAnim, -1, -1, 1, true, false, 0));
+        App.Framework.SPlayer.timer.SetTimer(1.5f, static () => sdk.ShareMgr.Instance.OnShareCallback(sdk.ShareType.RewardAnim, 1, 2, -1, true, false, 0));
+    });
+
+    /// <summary>
+    /// Test mode as the host's test configuration turns it on at start (F2, "Test mode on", then a restart), for
+    /// screenshots without a settings file: the aids are put on the main screen once it shows.
+    /// </summary>
+    private static void StartInTestMode(DesktopContext ctx, Action<Game.MainScene> then)
+    {
+        AppShell.Start(ctx.Player);
+        ctx.Player.Scenes.SceneActivated += scene =>
+        {
+            if (scene is Game.MainScene { view: { } view } main)
+            {
+                ReturningUser();
+                App.Framework.Util.IsTestMode = true;
+                App.TestMode.TestModeTools.Install(view);
+                then(main);
+            }
+        };
+    }
+
     private static void StartThen(DesktopContext ctx, Action onMainScene)
     {
         AppShell.Start(ctx.Player);

@@ -90,9 +90,9 @@ public sealed class FakeWebView(string name) : IWebView
     {
     }
 
-    public void Reload()
-    {
-    }
+    public int ReloadCount { get; private set; }
+
+    public void Reload() => ReloadCount++;
 
     public void CleanCache()
     {

@@ -64,5 +64,7 @@ public sealed class MainWorld : IDisposable
 
     public void RunFrames(int count) => Phone.RunFrames(count);
 
+    public void RunFor(float seconds) => Phone.Host.RunFor(seconds);
+
     public void Dispose() => Phone.Dispose();
 }

@@ -130,6 +130,7 @@ public abstract class Currency
         choice.TestIndex = (choice.TestIndex + 1) % _list.Length;
         var code = _list[choice.TestIndex];
         AppRuntime.Prefs.SetString(CountryCodeKey, code);
+        AppRuntime.Prefs.Save();
         GenCurrency(code);
         return code;
     }
