@@ -309,29 +309,8 @@ public sealed class Font
     /// <param name="offsetY">Top edge of the bitmap relative to the baseline (negative above it).</param>
     /// <param name="width">Bitmap width.</param>
     /// <param name="height">Bitmap height.</param>
-    public unsafe byte[]? RasterizeGlyph(int codepoint, float size, out int offsetX, out int offsetY, out int width, out int height)
-    {
-        var scale = ScaleFor(size);
-        int x0, y0, x1, y1;
-        StbTrueType.stbtt_GetCodepointBitmapBox(_info, codepoint, scale, scale, &x0, &y0, &x1, &y1);
-        offsetX = x0;
-        offsetY = y0;
-        width = x1 - x0;
-        height = y1 - y0;
-        if (width <= 0 || height <= 0)
-        {
-            width = height = 0;
-            return null;
-        }
-
-        var bitmap = new byte[width * height];
-        fixed (byte* p = bitmap)
-        {
-            StbTrueType.stbtt_MakeCodepointBitmap(_info, p, width, height, width, scale, scale, codepoint);
-        }
-
-        return bitmap;
-    }
+    public byte[]? RasterizeGlyph(int codepoint, float size, out int offsetX, out int offsetY, out int width, out int height) =>
+        RasterizeGlyphIndex(StbTrueType.stbtt_FindGlyphIndex(_info, codepoint), size, out offsetX, out offsetY, out width, out height);
 
     /// <summary>Draws one glyph, chosen by its index in the font, into an 8-bit coverage bitmap; null when it has no pixels.</summary>
     /// <param name="glyphIndex">The glyph's index.</param>
