@@ -65,7 +65,7 @@ public sealed class RewardRefreshAnimationTests : IDisposable
         _world.RunFor(0.3f);
         var icon = FlyWorld.Flying[0];
         var clip = (UiMovieClip)icon.GetChildAt(0);
-        while (clip.Playing && !icon.IsDisposed)
+        while (clip.Playing && icon.Parent is not null)
         {
             _world.RunFrame();
         }
@@ -74,7 +74,7 @@ public sealed class RewardRefreshAnimationTests : IDisposable
         Assert.Equal(target.Y, icon.Y, 1f);
         Assert.Equal(RewardRefreshAnimation.ArrivalFrame, clip.Frame);
         _world.RunFor(0.35f);
-        Assert.True(icon.IsDisposed);
+        Assert.Null(icon.Parent);
     }
 
     [Theory]
