@@ -185,6 +185,29 @@ public sealed class RewardRefreshAnimationTests : IDisposable
     }
 
     [Fact]
+    public void Landed_icons_leave_the_layer_and_fly_again_in_the_next_effect()
+    {
+        Rewards.Add(RewardItemType.Gold, 30, RewardEffect.FlyEffect);
+        _world.RunFor(0.4f);
+        var first = FlyWorld.Flying;
+        Assert.Equal(RewardRefreshAnimation.FlyCount, first.Count);
+        _world.RunFor(2f);
+        Assert.Empty(FlyWorld.Flying);
+        Assert.All(first, icon => Assert.False(icon.IsDisposed));
+
+        Rewards.Add(RewardItemType.Gold, 30, RewardEffect.FlyEffect);
+        _world.RunFor(0.4f);
+        var second = FlyWorld.Flying;
+        Assert.Equal(first.ToHashSet(), second.ToHashSet());
+        Assert.All(second, icon => Assert.Equal(1f, icon.Alpha));
+        Assert.All(second, icon => Assert.True(((UiMovieClip)icon.GetChildAt(0)).Playing));
+
+        _world.RunFor(2f);
+        Assert.Equal("160", _world.GoldText.Text);
+        Assert.Equal(0, _world.Animation.GetEntry(AnimationType.Gold).flyCount);
+    }
+
+    [Fact]
     public void A_disposed_animation_leaves_the_counters_alone()
     {
         _world.Animation.Dispose();
