@@ -241,8 +241,10 @@ public sealed partial class Header
         var counter = couponLabel is { IsShown: true } ? couponLabel.X - ItemGap : float.MaxValue;
         var width = MathF.Min(slot.Width, MathF.Min(end, counter) - name.X);
         name.SetSize(MathF.Max(0, width), name.Height);
-        if (name.AutoSize == AutoSizeType.None)
+        if (end < float.MaxValue)
         {
+            // beside the test buttons the name shrinks on its one line rather than breaking into two
+            name.SingleLine = true;
             name.AutoSize = AutoSizeType.Shrink;
         }
     }
