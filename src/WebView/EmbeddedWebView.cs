@@ -239,6 +239,7 @@ public sealed partial class EmbeddedWebView : IWebView
         _player.RemoveHandler(FramePhase.Render, _renderHandler);
         _player.Screen.Resized -= OnScreenResized;
         _pictures.Clear(_player.Renderer);
+        ReleaseSnapshots();
         _answers.Clear();
         Trace("disposed");
     }

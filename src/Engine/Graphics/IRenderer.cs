@@ -93,4 +93,11 @@ public interface IRenderer
 
     /// <summary>Reads the pixels of the last finished frame (or of a render target's texture when given).</summary>
     Picture Capture(RenderTargetHandle target = default);
+
+    /// <summary>
+    /// Reads a render target's pixels into a picture of the target's size, so that a caller that reads the same
+    /// target again keeps one buffer instead of a new picture each time.
+    /// </summary>
+    /// <exception cref="ArgumentException">The target does not exist or the picture is not of its size.</exception>
+    void CaptureInto(RenderTargetHandle target, Picture destination);
 }

@@ -153,4 +153,16 @@ public class NullRenderer : IRenderer
         target.IsValid
             ? new Picture(target.Texture.Width, target.Texture.Height, Color.Transparent)
             : new Picture(WindowWidth, WindowHeight, Color.Black);
+
+    /// <inheritdoc />
+    public virtual void CaptureInto(RenderTargetHandle target, Picture destination)
+    {
+        ArgumentNullException.ThrowIfNull(destination);
+        if (!target.IsValid || destination.Width != target.Texture.Width || destination.Height != target.Texture.Height)
+        {
+            throw new ArgumentException($"a {destination.Width}x{destination.Height} picture cannot take render target {target.Id} ({target.Texture.Width}x{target.Texture.Height})");
+        }
+
+        Array.Clear(destination.Pixels);
+    }
 }
