@@ -102,7 +102,7 @@ public sealed partial class EmbeddedWebView
                     continue;
                 }
 
-                picture.SavePng(req.Path);
+                picture.SaveQuickPng(req.Path);
                 Trace($"snapshot {req.Path}");
                 var path = req.Path;
                 Answer(req.Completed, (0, path));
@@ -226,7 +226,7 @@ public sealed partial class EmbeddedWebView
                 var temporary = req.Path + ".part";
                 try
                 {
-                    picture.SavePng(temporary);
+                    picture.SaveQuickPng(temporary);
                     File.Move(temporary, req.Path, overwrite: true);
                     result = (0, req.Path);
                 }

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using App.Framework;
 using App.UiShell;
 using Benchmarks.WebView;
@@ -26,7 +27,7 @@ internal sealed class MainSceneWorld : IDisposable
     private readonly EmulatedHost _host;
     private readonly RecordingWebViews? _webViews;
 
-    public MainSceneWorld(bool durable, bool webView, global::Engine.Graphics.IRenderer? renderer = null)
+    public MainSceneWorld(bool durable, bool webView, global::Engine.Graphics.IRenderer? renderer = null, JsonObject? abValues = null)
     {
         var content = ContentFolder.Find();
         var paths = _folder.AppPaths(content);
@@ -43,6 +44,14 @@ internal sealed class MainSceneWorld : IDisposable
         Harness = new TestHost(renderer, paths: paths, platform: RuntimePlatform.Android, webViews: _webViews, store: Store);
         var settings = HostSettings.Load(Harness.Player.Paths.ContentRoot, null);
         settings.Ads.Seed = 7;
+        if (abValues is not null)
+        {
+            // the host's A/B answers come from a file it watches, as a tester's would
+            settings.AbFile = Path.Combine(Harness.Player.Paths.PersistentDataPath, "bench-ab.json");
+            Directory.CreateDirectory(Harness.Player.Paths.PersistentDataPath);
+            File.WriteAllText(settings.AbFile, new JsonObject { ["eid"] = abValues }.ToJsonString());
+        }
+
         _host = new EmulatedHost(Harness.Player, settings, new ClockTimeSource(Harness.Clock, Start));
         _host.Install();
 
@@ -69,6 +78,9 @@ internal sealed class MainSceneWorld : IDisposable
 
     public Game.MainScene? Scene => Harness.Player.Scenes.ActiveScene as Game.MainScene;
 
+    /// <summary>Gets the emulated phone host.</summary>
+    public EmulatedHost Host => _host;
+
     /// <summary>Runs drained frames until the main scene has started; gives the number of frames.</summary>
     public int RunToMainScene(Action<int>? eachFrame = null)
     {
@@ -91,6 +103,31 @@ internal sealed class MainSceneWorld : IDisposable
         XREDEEM.XRedeemPresenter.Instance.guideId = XREDEEM.XRedeemGuide.LastStep + 1;
         SDialogManager.instance.CloseAllDialog();
         return i;
+    }
+
+    /// <summary>Runs drained frames until a condition holds, for at most a minute of frames.</summary>
+    public void RunUntil(Func<bool> condition, string failure)
+    {
+        for (var i = 0; !condition(); i++)
+        {
+            if (i > 60 * 60)
+            {
+                throw new InvalidOperationException(failure + " in a minute of frames");
+            }
+
+            Drain();
+            Harness.RunFrame();
+        }
+    }
+
+    /// <summary>Runs drained frames for a number of seconds: counters roll in, first saves happen, the host answers.</summary>
+    public void RunSeconds(int seconds)
+    {
+        for (var i = 0; i < 60 * seconds; i++)
+        {
+            Drain();
+            Harness.RunFrame();
+        }
     }
 
     /// <summary>Lets the host's threads finish what they were given, as the host's callbacks would between frames.</summary>
