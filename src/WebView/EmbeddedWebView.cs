@@ -104,11 +104,14 @@ public sealed partial class EmbeddedWebView : IWebView
     /// <inheritdoc />
     public bool IsLoading => _load is not null;
 
-    /// <summary>Gets the page being built ahead for the load under way, if any, so that a test can wait for it.</summary>
-    internal Task? PendingBuild => _load?.Built;
+    /// <summary>
+    /// Gets the page being built ahead for the load under way, if any, so that a test or a benchmark stepping
+    /// frames faster than real time can give it the time the load would.
+    /// </summary>
+    public Task? PendingBuild => _load?.Built;
 
-    /// <summary>Gets the snapshot writes under way on another thread, so that a test can wait for them.</summary>
-    internal Task PendingSnapshotWrites => _snapshotWrites;
+    /// <summary>Gets the snapshot writes under way on another thread, so that a test or a benchmark can wait for them.</summary>
+    public Task PendingSnapshotWrites => _snapshotWrites;
 
     /// <inheritdoc />
     public bool VerboseLogging { get; set; }

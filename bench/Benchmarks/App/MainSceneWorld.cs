@@ -26,6 +26,7 @@ internal sealed class MainSceneWorld : IDisposable
     private readonly TempDataFolder _folder = new();
     private readonly EmulatedHost _host;
     private readonly RecordingWebViews? _webViews;
+    private readonly Task _webWarmUp = Task.CompletedTask;
 
     public MainSceneWorld(bool durable, bool webView, global::Engine.Graphics.IRenderer? renderer = null, JsonObject? abValues = null)
     {
@@ -37,7 +38,7 @@ internal sealed class MainSceneWorld : IDisposable
             // as the program does: work ahead on other threads, the site read while the loading page runs
             var factory = new WebViewFactory(new WebViewSettings { ContentRoot = content, SnapshotFolder = _folder.Combine("snapshots"), PrepareAhead = true });
             var script = Path.Combine(content, global::Game.WebResource.ScriptName + ".js");
-            _ = factory.WarmUp(content, File.Exists(script) ? [File.ReadAllText(script)] : null);
+            _webWarmUp = factory.WarmUp(content, File.Exists(script) ? [File.ReadAllText(script)] : null);
             _webViews = new RecordingWebViews(factory);
         }
 
@@ -63,6 +64,7 @@ internal sealed class MainSceneWorld : IDisposable
         AppRuntime.Prefs.SetInt(LoadingScene.EnterCountKey, 3);
         AppRuntime.Prefs.SetInt(LoadingScene.EnterAgreeKey, 1);
         AppShell.InstallHooks(Harness.Player);
+        ColdStartWarmup.instance.enabled = true;
         Harness.RunFrame(0);
         Sdk.OnGameInit();
         SPlayer.instance.CheckInit();
@@ -87,6 +89,16 @@ internal sealed class MainSceneWorld : IDisposable
         var i = 0;
         for (; Scene is not { started: true }; i++)
         {
+            if (i == 60)
+            {
+                // the loading page runs its bar for 3 s in the program, time the warm-up has there; these frames
+                // come much faster than real time, so the world waits for it as the bar would
+                if (!ColdStartWarmup.instance.pending.Wait(TimeSpan.FromSeconds(60)) || !_webWarmUp.Wait(TimeSpan.FromSeconds(60)))
+                {
+                    throw new InvalidOperationException("the cold start warm-up did not finish in a minute");
+                }
+            }
+
             if (i > 60 * 60)
             {
                 throw new InvalidOperationException("the main scene was not reached in a minute of frames");
@@ -130,12 +142,19 @@ internal sealed class MainSceneWorld : IDisposable
         }
     }
 
-    /// <summary>Lets the host's threads finish what they were given, as the host's callbacks would between frames.</summary>
+    /// <summary>Lets the host's and the web view's threads finish what they were given, as real time would between frames.</summary>
     public void Drain()
     {
         if (!_host.Threads.Drain(TimeSpan.FromSeconds(30)))
         {
             throw new InvalidOperationException("a host thread is stuck in a callback");
+        }
+
+        // a page load (0.6 s) and the seconds between two dialogs give the view's threads time that frames
+        // stepped faster than real time do not: their work is let finish too
+        if (WebView is { } view && (!(view.PendingBuild?.Wait(TimeSpan.FromSeconds(30)) ?? true) || !view.PendingSnapshotWrites.Wait(TimeSpan.FromSeconds(30))))
+        {
+            throw new InvalidOperationException("the web view's work on other threads is stuck");
         }
     }
 
