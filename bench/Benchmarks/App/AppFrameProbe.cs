@@ -23,7 +23,8 @@ internal static class AppFrameProbe
         {
             using var world = new MainSceneWorld(durable, webView: true);
             var phases = new PhaseClock(world.Harness.Player);
-            var load = new FrameLog(60 * 20, phases);
+            using var jit = durable ? new JitLog() : null;
+            var load = new FrameLog(60 * 20, phases) { Jit = jit };
             world.RunToMainScene();
 
             // the page loads and is scrolled down and up for the first time
@@ -131,6 +132,39 @@ internal static class AppFrameProbe
         }
     }
 
+    /// <summary>Collects the methods the runtime compiles on the main thread, to name what a cold frame compiled.</summary>
+    private sealed class JitLog : System.Diagnostics.Tracing.EventListener
+    {
+        private readonly System.Collections.Concurrent.ConcurrentQueue<(long Ticks, string Name)> _methods = new();
+        private int _mainThread = -1;
+
+        public void Watch(int managedThreadId) => _mainThread = managedThreadId;
+
+        public string During(long start, long end)
+        {
+            var names = _methods.Where(m => m.Ticks >= start && m.Ticks <= end).Select(m => m.Name).ToList();
+            return names.Count == 0 ? string.Empty : $"; {names.Count} compiled: {string.Join(" ", names.Take(12))}";
+        }
+
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            {
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x10);
+            }
+        }
+
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (e.EventName == "MethodJittingStarted_V1" && e.OSThreadId != 0 && e.Payload is { Count: > 5 } p)
+            {
+                _ = _mainThread;
+                var ticks = Stopwatch.GetTimestamp() - (long)((DateTime.UtcNow - e.TimeStamp).TotalSeconds * Stopwatch.Frequency);
+                _methods.Enqueue((ticks, $"{p[4]}.{p[5]}"));
+            }
+        }
+    }
+
     /// <summary>Times each phase of a frame with handlers that run first and last in it.</summary>
     private sealed class PhaseClock
     {
@@ -169,6 +203,7 @@ internal static class AppFrameProbe
     private sealed class FrameLog(int capacity, PhaseClock phases)
     {
         private readonly double[][] _phaseMs = new double[capacity][];
+        private readonly (long Start, long End)[] _when = new (long, long)[capacity];
         private readonly double[] _ms = new double[capacity];
         private readonly long[] _bytes = new long[capacity];
         private readonly string[] _kinds = new string[capacity];
@@ -184,8 +219,9 @@ internal static class AppFrameProbe
             var t0 = Stopwatch.GetTimestamp();
             frame();
             var t1 = Stopwatch.GetTimestamp();
-            _phaseMs[_count] = (double[])phases.Ms.Clone();
             _bytes[_count] = GC.GetAllocatedBytesForCurrentThread() - a0;
+            _phaseMs[_count] = (double[])phases.Ms.Clone();
+            _when[_count] = (t0, t1);
             _ms[_count++] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
         }
 
@@ -212,8 +248,11 @@ internal static class AppFrameProbe
         {
             var p = _phaseMs[frame];
             var outside = _ms[frame] - p.Sum();
-            return string.Create(CultureInfo.InvariantCulture, $"in {p[0]:F1}, main {p[1]:F1}, upd {p[2]:F1}, late {p[3]:F1}, draw {p[4]:F1}, rest {outside:F1}");
+            var jit = Jit?.During(_when[frame].Start, _when[frame].End) ?? string.Empty;
+            return string.Create(CultureInfo.InvariantCulture, $"in {p[0]:F1}, main {p[1]:F1}, upd {p[2]:F1}, late {p[3]:F1}, draw {p[4]:F1}, rest {outside:F1}{jit}");
         }
+
+        public JitLog? Jit { get; set; }
 
         /// <summary>Gives the slowest frame of each kind, to tell which event a slow frame belongs to.</summary>
         public string ByKind() => string.Join(

@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Reflection;
-using System.Runtime.CompilerServices;
+using System.Text;
 using System.Text.Json;
 using App.Framework;
+using Engine.Diagnostics;
 using Engine.Logging;
 
 namespace App.UiShell;
@@ -45,10 +46,11 @@ public sealed class ColdStartWarmup
 
         // the record list is the main thread's; the thread gets its own copy of the types
         var options = SDataManager.options;
-        var records = new Type[options.Count];
+        var prefs = AppRuntime.Prefs;
+        var records = new (Type, string)[options.Count];
         for (var i = 0; i < records.Length; i++)
         {
-            records[i] = options[i].dataType;
+            records[i] = (options[i].dataType, prefs.GetString(options[i].name, string.Empty));
         }
 
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -74,16 +76,71 @@ public sealed class ColdStartWarmup
         thread.Start();
     }
 
-    private void Run(Type[] records)
+    /// <summary>Collects the record classes and structs a record holds, in its fields, properties and collections.</summary>
+    private static void Reach(Type type, HashSet<Type> reached, int depth)
+    {
+        if (depth > 4 || type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(decimal) || type == typeof(DateTime)
+            || type.IsPointer || type.IsByRef || type.ContainsGenericParameters || !reached.Add(type))
+        {
+            return;
+        }
+
+        if (type.IsArray)
+        {
+            Reach(type.GetElementType()!, reached, depth + 1);
+            return;
+        }
+
+        if (type.IsGenericType)
+        {
+            foreach (var argument in type.GetGenericArguments())
+            {
+                Reach(argument, reached, depth + 1);
+            }
+
+            if (type.Namespace?.StartsWith("System", StringComparison.Ordinal) == true)
+            {
+                return;
+            }
+        }
+
+        foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            Reach(field.FieldType, reached, depth + 1);
+        }
+
+        foreach (var property in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (property.GetIndexParameters().Length == 0)
+            {
+                Reach(property.PropertyType, reached, depth + 1);
+            }
+        }
+    }
+
+    private void Run((Type Type, string Stored)[] records)
     {
         var watch = Stopwatch.StartNew();
-        foreach (var record in records)
+        foreach (var (record, stored) in records)
         {
             try
             {
-                // a fresh record, never the live one the main thread changes
-                var json = JsonSerializer.Serialize(Activator.CreateInstance(record), record, SDataManager.JsonOptions);
-                _ = JsonSerializer.Deserialize(json, record, SDataManager.JsonOptions);
+                // a copy read from the stored text, never the live record the main thread changes; the stored one
+                // has the lists and values the first save will write, so their writers are compiled too
+                var json = string.IsNullOrEmpty(stored) ? null : Encoding.UTF8.GetString(Convert.FromBase64String(stored));
+                var copy = (json is null ? null : JsonSerializer.Deserialize(json, record, SDataManager.JsonOptions)) ?? Activator.CreateInstance(record);
+                _ = Convert.ToBase64String(Encoding.UTF8.GetBytes(JsonSerializer.Serialize(copy, record, SDataManager.JsonOptions)));
+
+                // a list empty today is written with its items later: each item type is written once on its own
+                var reached = new HashSet<Type>();
+                Reach(record, reached, 0);
+                foreach (var part in reached)
+                {
+                    if (part != record && (part.IsValueType || part.GetConstructor(Type.EmptyTypes) is not null))
+                    {
+                        _ = JsonSerializer.Serialize(Activator.CreateInstance(part), part, SDataManager.JsonOptions);
+                    }
+                }
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -94,98 +151,10 @@ public sealed class ColdStartWarmup
         var count = 0;
         foreach (var assembly in (ReadOnlySpan<Assembly>)[typeof(ColdStartWarmup).Assembly, typeof(Toolkit.Stage).Assembly, typeof(Engine.Player).Assembly])
         {
-            count += PrepareAll(assembly);
+            count += CodeWarmup.PrepareAssembly(assembly);
         }
 
         methodsPrepared = count;
         Log.Info($"warm-up: {records.Length} records, {count} methods compiled in {watch.ElapsedMilliseconds} ms");
-    }
-
-    private static int PrepareAll(Assembly assembly)
-    {
-        Type[] types;
-        try
-        {
-            types = assembly.GetTypes();
-        }
-        catch (ReflectionTypeLoadException e)
-        {
-            types = Array.FindAll(e.Types, static t => t is not null)!;
-        }
-
-        var count = 0;
-        foreach (var type in types)
-        {
-            if (type.ContainsGenericParameters)
-            {
-                // an open generic has no code until it is closed; a closed base of a class below is taken there
-                continue;
-            }
-
-            count += PrepareDeclared(type, null);
-            if (type.BaseType is { IsGenericType: true, ContainsGenericParameters: false } closedBase && closedBase.Assembly == assembly)
-            {
-                count += PrepareDeclared(closedBase, closedBase.GetGenericArguments());
-            }
-        }
-
-        return count;
-    }
-
-    private static int PrepareDeclared(Type type, Type[]? typeArguments)
-    {
-        const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
-        RuntimeTypeHandle[]? instantiation = null;
-        if (typeArguments is not null)
-        {
-            instantiation = new RuntimeTypeHandle[typeArguments.Length];
-            for (var i = 0; i < typeArguments.Length; i++)
-            {
-                instantiation[i] = typeArguments[i].TypeHandle;
-            }
-        }
-
-        var count = 0;
-        foreach (var method in type.GetMethods(Declared))
-        {
-            count += Prepare(method, instantiation);
-        }
-
-        foreach (var ctor in type.GetConstructors(Declared))
-        {
-            if (!ctor.IsStatic)
-            {
-                count += Prepare(ctor, instantiation);
-            }
-        }
-
-        return count;
-    }
-
-    private static int Prepare(MethodBase method, RuntimeTypeHandle[]? instantiation)
-    {
-        if (method.IsAbstract || method.ContainsGenericParameters || (method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0
-            || method.GetMethodBody() is null)
-        {
-            return 0;
-        }
-
-        try
-        {
-            if (instantiation is null)
-            {
-                RuntimeHelpers.PrepareMethod(method.MethodHandle);
-            }
-            else
-            {
-                RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
-            }
-
-            return 1;
-        }
-        catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or InvalidOperationException or NotSupportedException or MissingMethodException)
-        {
-            return 0;
-        }
     }
 }
