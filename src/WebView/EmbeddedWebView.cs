@@ -379,9 +379,12 @@ public sealed partial class EmbeddedWebView : IWebView
         }
     }
 
-    private PageScriptHost NewScriptHost(DomDocument doc)
+    private PageScriptHost NewScriptHost(DomDocument doc) => AttachScriptHost(new PageScriptHost(doc, _settings.Limits, Name));
+
+    /// <summary>Connects a page's script engine to this view: its logging, and its requests to close or open a window.</summary>
+    private PageScriptHost AttachScriptHost(PageScriptHost host)
     {
-        var host = new PageScriptHost(doc, _settings.Limits, Name) { Verbose = _contentDebugging };
+        host.Verbose = _contentDebugging;
         host.CloseRequested += () => _closeRequested = true;
 
         // one view has no second window to open: allowed requests open in this view, others are ignored
