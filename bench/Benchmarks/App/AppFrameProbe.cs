@@ -121,13 +121,41 @@ internal static class AppFrameProbe
             world.Harness.RunFrame();
         }
 
-        var kinds = renderer.Calls.GroupBy(c => c.Kind).OrderByDescending(g => g.Count()).Select(g => $"{g.Key} {g.Count()}");
-        output.WriteLine($"idle main scene with the web view: {renderer.Calls.Count} draw calls a frame ({string.Join(", ", kinds)})");
-        if (list)
+        Count("idle main scene with the web view");
+
+        SettingDialog.OpenDialog();
+        Run(60);
+        Count("the settings dialog over the home page");
+        SDialogManager.instance.CloseAllDialog();
+        Run(60);
+
+        XREDEEM.XRedeemPresenter.Instance.OnChooseGameChanges();
+        foreach (var (nav, name) in new[] { (Game.NavEnum.BlindBox, "the skins tab"), (Game.NavEnum.Award, "the missions tab") })
         {
-            foreach (var c in renderer.Calls)
+            Game.Player.gameListener.EmitEvent(Game.GameEventType.SetNavId, [nav]);
+            Run(120);
+            Count(name);
+        }
+
+        void Run(int frames)
+        {
+            for (var i = 0; i < frames; i++)
             {
-                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {c.Kind,-18} {c.Bounds.X,7:F1} {c.Bounds.Y,7:F1} {c.Bounds.Width,7:F1} {c.Bounds.Height,7:F1} {c.Color} {c.Text}"));
+                world.Drain();
+                world.Harness.RunFrame();
+            }
+        }
+
+        void Count(string what)
+        {
+            var kinds = renderer.Calls.GroupBy(c => c.Kind).OrderByDescending(g => g.Count()).Select(g => $"{g.Key} {g.Count()}");
+            output.WriteLine($"{what}: {renderer.Calls.Count} draw calls a frame ({string.Join(", ", kinds)})");
+            if (list)
+            {
+                foreach (var c in renderer.Calls)
+                {
+                    output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {c.Kind,-18} {c.Bounds.X,7:F1} {c.Bounds.Y,7:F1} {c.Bounds.Width,7:F1} {c.Bounds.Height,7:F1} {c.Color} {c.Text}"));
+                }
             }
         }
     }

@@ -144,6 +144,11 @@ public class NullRenderer : IRenderer
     }
 
     /// <inheritdoc />
+    public virtual void DrawTextOutlined(Font font, ReadOnlySpan<char> text, Vector2 position, float size, Color color, Color outlineColor, ReadOnlySpan<Vector2> offsets)
+    {
+    }
+
+    /// <inheritdoc />
     public virtual void DrawScene3D(Scene3D.Scene3DView view)
     {
     }
