@@ -269,6 +269,9 @@ public sealed class EventStore : IDisposable
         return string.Create(CultureInfo.InvariantCulture, $"{e.Time.UtcDateTime:yyyy-MM-dd HH:mm:ss.fff}  {e.Channel,4}  {e.Name}{(pairs.Length > 0 ? "  " + pairs : "")}");
     }
 
+    /// <summary>Writes the events still waiting now, so that another reader of the file (another connection, the events tool) sees them.</summary>
+    public void Flush() => Settle();
+
     /// <summary>Writes the rows still waiting, so that what a caller reads next reflects every event added.</summary>
     private void Settle()
     {
