@@ -76,6 +76,35 @@ public sealed class ColdStartWarmup
         thread.Start();
     }
 
+    /// <summary>
+    /// Runs one tween of each kind of value through an engine of this thread's own: the tweens' code for value
+    /// types (a position, a colour) is compiled for each type when first used, which no reflection finds.
+    /// </summary>
+    private static void WarmTweens()
+    {
+        var engine = new Engine.Tweening.TweenEngine();
+        var f = 0f;
+        var d = 0.0;
+        var l = 0L;
+        var v2 = System.Numerics.Vector2.Zero;
+        var v3 = System.Numerics.Vector3.Zero;
+        var c = Engine.Graphics.Color.White;
+        var q = System.Numerics.Quaternion.Identity;
+        engine.To(() => f, x => f = x, 1f, 0.1f).SetRelative();
+        engine.To(() => d, x => d = x, 1.0, 0.1f).SetRelative();
+        engine.To(() => l, x => l = x, 10L, 0.1f).SetRelative();
+        engine.To(() => v2, x => v2 = x, System.Numerics.Vector2.One, 0.1f).SetRelative();
+        engine.To(() => v3, x => v3 = x, System.Numerics.Vector3.One, 0.1f).SetRelative();
+        engine.To(() => c, x => c = x, Engine.Graphics.Color.Black, 0.1f);
+        engine.To(() => q, x => q = x, System.Numerics.Quaternion.CreateFromYawPitchRoll(1, 0, 0), 0.1f);
+        for (var i = 0; i < 8; i++)
+        {
+            engine.Update(1 / 60f, 1 / 60f);
+        }
+
+        engine.Update(1f, 1f);
+    }
+
     /// <summary>Collects the record classes and structs a record holds, in its fields, properties and collections.</summary>
     private static void Reach(Type type, HashSet<Type> reached, int depth)
     {
@@ -148,6 +177,7 @@ public sealed class ColdStartWarmup
             }
         }
 
+        WarmTweens();
         var count = 0;
         foreach (var assembly in (ReadOnlySpan<Assembly>)[typeof(ColdStartWarmup).Assembly, typeof(Toolkit.Stage).Assembly, typeof(Engine.Player).Assembly])
         {
