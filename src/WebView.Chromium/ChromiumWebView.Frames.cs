@@ -131,6 +131,7 @@ public sealed partial class ChromiumWebView
                 var picture = Picture.Decode(Convert.FromBase64String(encoded));
                 Volatile.Write(ref _decoded, picture);
                 Interlocked.Increment(ref _decodedVersion);
+                _activity.Set();
             }
             catch (Exception e) when (e is FormatException or InvalidDataException or ArgumentException)
             {

@@ -93,14 +93,7 @@ public sealed partial class ChromiumWebView
             return;
         }
 
-        if (_disposed)
-        {
-            _player.MainThread.Post(() => completed(code, path));
-        }
-        else
-        {
-            ToMain(() => completed(code, path));
-        }
+        Reply(() => completed(code, path));
     }
 
     private async Task Run(IPage page, string expression, Action<WebScriptPayload>? completed, string what)
@@ -133,7 +126,7 @@ public sealed partial class ChromiumWebView
 
         if (completed is not null)
         {
-            ToMain(() => completed(payload));
+            Reply(() => completed(payload));
         }
     }
 

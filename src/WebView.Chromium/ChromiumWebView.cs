@@ -31,8 +31,9 @@ public sealed partial class ChromiumWebView : IWebView
     private readonly Task<BrowserSession> _session;
     private readonly Action<ChromiumWebView> _closed;
     private readonly Channel<Func<IPage, Task>> _work = Channel.CreateUnbounded<Func<IPage, Task>>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly ConcurrentQueue<Action> _inbox = new();
-    private readonly List<Action> _inboxNow = [];
+    private readonly ConcurrentQueue<(Action Action, bool IsAnswer)> _inbox = new();
+    private readonly AutoResetEvent _activity = new(false);
+    private readonly List<(Action Action, bool IsAnswer)> _inboxNow = [];
     private readonly TaskCompletionSource<IPage> _page = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly Handler _inputHandler;
     private readonly Handler _updateHandler;
@@ -114,6 +115,9 @@ public sealed partial class ChromiumWebView : IWebView
 
     /// <summary>Gets the current opacity, 0 to 1, which follows fades.</summary>
     public float Opacity => _opacity;
+
+    /// <summary>Gets a signal set whenever the browser hands something to the main thread, so that a test waits on it instead of on the clock.</summary>
+    internal WaitHandle Activity => _activity;
 
     /// <summary>Gets the browser tab once it is open, so that a test can wait for it.</summary>
     internal Task<IPage> PageReady => _page.Task;
@@ -212,7 +216,11 @@ public sealed partial class ChromiumWebView : IWebView
         _player.RemoveHandler(FramePhase.Render, _renderHandler);
         _player.Screen.Resized -= OnScreenResized;
         ReleaseTexture();
-        _inbox.Clear();
+        while (_inbox.TryDequeue(out var item))
+        {
+            HandOver(item);
+        }
+
         _work.Writer.TryComplete();
         _ = CloseTab();
         Trace("disposed");
@@ -263,7 +271,7 @@ public sealed partial class ChromiumWebView : IWebView
         }
     }
 
-    /// <summary>Hands an event or an answer to the main thread, which delivers it in its next frame.</summary>
+    /// <summary>Hands an event to the main thread, which raises it in its next frame (a disposed view raises none).</summary>
     private void ToMain(Action action)
     {
         if (_disposed)
@@ -271,7 +279,29 @@ public sealed partial class ChromiumWebView : IWebView
             return;
         }
 
-        _inbox.Enqueue(action);
+        _inbox.Enqueue((action, false));
+        _activity.Set();
+    }
+
+    /// <summary>Hands an answer to the main thread: every question is answered, by the player's queue once the view is disposed.</summary>
+    private void Reply(Action action)
+    {
+        if (_disposed)
+        {
+            _player.MainThread.Post(action);
+            return;
+        }
+
+        _inbox.Enqueue((action, true));
+        _activity.Set();
+    }
+
+    private void HandOver((Action Action, bool IsAnswer) item)
+    {
+        if (item.IsAnswer)
+        {
+            _player.MainThread.Post(item.Action);
+        }
     }
 
     private async Task Work()
@@ -343,13 +373,16 @@ public sealed partial class ChromiumWebView : IWebView
             _inboxNow.Add(a);
         }
 
-        foreach (var a in _inboxNow)
+        for (var i = 0; i < _inboxNow.Count; i++)
         {
-            Raise(a, "an answer");
             if (_disposed)
             {
-                return;
+                // closed by one of them: the answers still due go out through the player's queue
+                HandOver(_inboxNow[i]);
+                continue;
             }
+
+            Raise(_inboxNow[i].Action, "an answer");
         }
     }
 
@@ -363,7 +396,7 @@ public sealed partial class ChromiumWebView : IWebView
 
         _landscape = landscape;
         var o = landscape ? WebViewOrientation.Landscape : WebViewOrientation.Portrait;
-        _inbox.Enqueue(() => OrientationChanged?.Invoke(o));
+        ToMain(() => OrientationChanged?.Invoke(o));
     }
 
     private void Raise(Action action, string what)
