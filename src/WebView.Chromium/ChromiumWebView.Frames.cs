@@ -22,7 +22,13 @@ public sealed partial class ChromiumWebView
         (Key.Down, "ArrowDown"), (Key.Home, "Home"), (Key.End, "End"),
     ];
 
+    /// <summary>Zooms a page by the screen's scale as soon as its root element exists, before its own scripts run.</summary>
+    private const string ZoomScript =
+        "(function(){var z='ZOOM';var set=function(){var d=document.documentElement;if(d){d.style.zoom=z;return true;}return false;};" +
+        "if(!set()){new MutationObserver(function(m,o){if(set()){o.disconnect();}}).observe(document,{childList:true});}})();";
+
     private readonly SemaphoreSlim _frameSignal = new(0, 1);
+    private string? _zoomScript;
     private readonly CancellationTokenSource _framesStop = new();
     private readonly Color _loadBarColor = new(255, 0, 0);
     private string? _encodedFrame;
@@ -46,24 +52,37 @@ public sealed partial class ChromiumWebView
 
     private async Task ApplyViewport(IPage page, int width, int height, float unit)
     {
+        // the browser streams frames at its viewport's size whatever the device scale, so the viewport is the
+        // frame in screen pixels and every page is zoomed by the scale: a page is as wide in page pixels as
+        // in the embedded view and as sharp as the screen
         await page.SetViewportAsync(new ViewPortOptions
         {
             Width = Math.Max(1, width),
             Height = Math.Max(1, height),
-            DeviceScaleFactor = unit,
+            DeviceScaleFactor = 1,
             IsMobile = true,
             HasTouch = true,
             IsLandscape = width > height,
         }).ConfigureAwait(false);
+        var zoom = unit.ToString("0.####", System.Globalization.CultureInfo.InvariantCulture);
+        if (_zoomScript is { } old)
+        {
+            _zoomScript = null;
+            await page.Client.SendAsync("Page.removeScriptToEvaluateOnNewDocument", new { identifier = old }).ConfigureAwait(false);
+        }
 
-        // the stream is restarted at the new size, in screen pixels
+        var script = ZoomScript.Replace("ZOOM", zoom, StringComparison.Ordinal);
+        var added = await page.Client.SendAsync("Page.addScriptToEvaluateOnNewDocument", new { source = script }).ConfigureAwait(false);
+        _zoomScript = added is { } a && a.TryGetProperty("identifier", out var id) ? id.GetString() : null;
+        await page.Client.SendAsync("Runtime.evaluate", new { expression = script }).ConfigureAwait(false);
+
         await page.Client.SendAsync("Page.stopScreencast").ConfigureAwait(false);
         await page.Client.SendAsync("Page.startScreencast", new
         {
             format = "jpeg",
             quality = Math.Clamp(_settings.FrameQuality, 1, 100),
-            maxWidth = (int)MathF.Round(width * unit),
-            maxHeight = (int)MathF.Round(height * unit),
+            maxWidth = width,
+            maxHeight = height,
             everyNthFrame = 1,
         }).ConfigureAwait(false);
         _decoder ??= Task.Run(() => DecodeFrames(page.Client));
@@ -74,6 +93,16 @@ public sealed partial class ChromiumWebView
     {
         var session = data.GetProperty("sessionId").GetInt32();
         Interlocked.Exchange(ref _encodedFrame, data.GetProperty("data").GetString());
+        WakeDecoder();
+
+        if (_client is { } client)
+        {
+            _ = Ack(client, session);
+        }
+    }
+
+    private void WakeDecoder()
+    {
         if (_frameSignal.CurrentCount == 0)
         {
             try
@@ -82,13 +111,8 @@ public sealed partial class ChromiumWebView
             }
             catch (SemaphoreFullException)
             {
-                // already signalled by a frame just before this one
+                // already woken by a frame just before this one
             }
-        }
-
-        if (_client is { } client)
-        {
-            _ = Ack(client, session);
         }
     }
 
@@ -121,8 +145,16 @@ public sealed partial class ChromiumWebView
             }
 
             var encoded = Interlocked.Exchange(ref _encodedFrame, null);
-            if (encoded is null || (!_shown && _decoded is not null))
+            if (encoded is null)
             {
+                continue;
+            }
+
+            if (!_shown && _decoded is not null)
+            {
+                // a hidden view decodes nothing, but keeps the newest frame for when it shows again: a page
+                // that finished loading while hidden sends no frame after that
+                Interlocked.CompareExchange(ref _encodedFrame, encoded, null);
                 continue;
             }
 
@@ -285,7 +317,7 @@ public sealed partial class ChromiumWebView
 
         if (inside && input.WheelDelta != 0)
         {
-            var delta = -input.WheelDelta * WheelStep;
+            var delta = -input.WheelDelta * WheelStep * _unitNow;
             Post(page => page.Client.SendAsync("Input.dispatchMouseEvent", new { type = "mouseWheel", x = at.X, y = at.Y, deltaX = 0, deltaY = delta }));
         }
     }
@@ -333,13 +365,10 @@ public sealed partial class ChromiumWebView
         return false;
     }
 
-    private Vector2 PagePoint(Vector2 screen)
-    {
-        var unit = _unitNow;
-        var x = Math.Clamp(screen.X - _frame.X, 0, _frame.Width - 1) / unit;
-        var y = Math.Clamp(screen.Y - _frame.Y, 0, _frame.Height - 1) / unit;
-        return new Vector2(x, y);
-    }
+    /// <summary>A screen point as a point of the browser's viewport, which is the frame in screen pixels.</summary>
+    private Vector2 PagePoint(Vector2 screen) => new(
+        Math.Clamp(screen.X - _frame.X, 0, _frame.Width - 1),
+        Math.Clamp(screen.Y - _frame.Y, 0, _frame.Height - 1));
 
     private static Task Touch(IPage page, string type, Vector2 at) =>
         page.Client.SendAsync("Input.dispatchTouchEvent", new

@@ -181,6 +181,7 @@ public sealed partial class ChromiumWebView : IWebView
 
         _shown = true;
         SetFade(1, fade, duration);
+        WakeDecoder();
         Trace("show");
         return true;
     }
@@ -247,7 +248,7 @@ public sealed partial class ChromiumWebView : IWebView
     {
         // the shorter side is the page width, as in the embedded view: a landscape page is wider at the same scale
         var unit = Math.Min(frame.Width, frame.Height) / Math.Max(1, _web.PageWidth);
-        return ((int)MathF.Round(frame.Width / unit), (int)MathF.Round(frame.Height / unit), unit);
+        return ((int)MathF.Round(frame.Width), (int)MathF.Round(frame.Height), unit);
     }
 
     private void SetFade(float target, bool fade, float duration)

@@ -27,6 +27,7 @@ public sealed class SiteMedia
     private readonly string? _ffmpeg;
     private readonly object _drawGate = new();
     private readonly SemaphoreSlim _encoders = new(2);
+    private readonly SemaphoreSlim _prefetching = new(1);
     private readonly ConcurrentDictionary<string, byte[]> _thumbnails = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Lazy<Task<string?>>> _videos = new(StringComparer.Ordinal);
     private int _missingReported;
@@ -37,7 +38,7 @@ public sealed class SiteMedia
         ArgumentNullException.ThrowIfNull(catalog);
         _fonts = fonts;
         _folder = Path.Combine(cacheFolder, "site-media-" + Recipe);
-        _ffmpeg = ffmpegPath ?? Executables.Find("ffmpeg");
+        _ffmpeg = Executables.Find(ffmpegPath ?? "ffmpeg");
     }
 
     /// <summary>Gets whether videos can be made (ffmpeg was found).</summary>
@@ -71,6 +72,48 @@ public sealed class SiteMedia
         }
 
         return _videos.GetOrAdd(video.Id, _ => new Lazy<Task<string?>>(() => Make(video))).Value;
+    }
+
+    /// <summary>
+    /// Makes the videos a page links to ahead of a tap on them, one at a time so that a video asked for now
+    /// still finds an encoder free.
+    /// </summary>
+    public void Prefetch(IEnumerable<CatalogVideo> videos)
+    {
+        if (_ffmpeg is null)
+        {
+            return;
+        }
+
+        var list = new List<CatalogVideo>();
+        foreach (var v in videos)
+        {
+            if (!_videos.ContainsKey(v.Id))
+            {
+                list.Add(v);
+            }
+        }
+
+        if (list.Count == 0)
+        {
+            return;
+        }
+
+        _ = Task.Run(async () =>
+        {
+            foreach (var v in list)
+            {
+                await _prefetching.WaitAsync().ConfigureAwait(false);
+                try
+                {
+                    await Video(v).ConfigureAwait(false);
+                }
+                finally
+                {
+                    _prefetching.Release();
+                }
+            }
+        });
     }
 
     private async Task<string?> Make(CatalogVideo video)
@@ -133,6 +176,16 @@ public sealed class SiteMedia
         }
 
         using var process = Process.Start(start)!;
+        try
+        {
+            // the window's frames come first; a video is made in the gaps
+            process.PriorityClass = ProcessPriorityClass.BelowNormal;
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or PlatformNotSupportedException)
+        {
+            // it runs at the normal priority then
+        }
+
         var errors = process.StandardError.ReadToEndAsync();
         _ = process.StandardOutput.ReadToEndAsync();
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));

@@ -160,6 +160,7 @@ public sealed class SiteServer : IDisposable
             }
 
             var html = SiteHtmlWriter.Write(page.Document, _site.HomeUrl, _site.Catalog);
+            _media.Prefetch(Linked(page.Document, 4));
             response.Headers["Cache-Control"] = "no-store";
             await Send(response, page.StatusCode, "text/html; charset=utf-8", Encoding.UTF8.GetBytes(html), request.HttpMethod == "HEAD").ConfigureAwait(false);
         }
@@ -179,6 +180,26 @@ public sealed class SiteServer : IDisposable
                 // the failure was logged; the connection is gone
             }
         }
+    }
+
+    /// <summary>The first videos a page shows, in page order: the ones a tap is likely to open next.</summary>
+    private List<CatalogVideo> Linked(WebView.Dom.DomDocument document, int count)
+    {
+        var found = new List<CatalogVideo>(count);
+        foreach (var root in (WebView.Dom.DomElement[])[document.Header, document.Body])
+        {
+            root.Walk(e =>
+            {
+                if (e.Picture is { } id && _site.Catalog.Find(id) is { } v && !found.Contains(v))
+                {
+                    found.Add(v);
+                }
+
+                return found.Count < count;
+            });
+        }
+
+        return found;
     }
 
     private async Task Asset(HttpListenerRequest request, HttpListenerResponse response, string name)

@@ -20,8 +20,8 @@ internal sealed class ChromiumContractRig : ContractRig
     private readonly ChromiumWebViewFactory _factory;
     private readonly ChromiumWebView _view;
 
-    public ChromiumContractRig()
-        : base(new TestHost())
+    public ChromiumContractRig(Engine.Graphics.IRenderer? renderer = null)
+        : base(new TestHost(renderer))
     {
         var browser = ChromiumAvailability.Browser ?? throw new InvalidOperationException(ChromiumAvailability.Reason);
         _factory = new ChromiumWebViewFactory(
@@ -89,11 +89,11 @@ internal sealed class ChromiumContractRig : ContractRig
             throw new InvalidOperationException($"no element matches {selector}");
         }
 
+        // the browser's viewport is the frame in screen pixels, its pages zoomed by the screen's scale
         var parts = answer.Split(',');
-        var unit = ViewFrame.Width / 400f;
         return new Vector2(
-            ViewFrame.X + (float.Parse(parts[0], CultureInfo.InvariantCulture) * unit),
-            ViewFrame.Y + (float.Parse(parts[1], CultureInfo.InvariantCulture) * unit));
+            ViewFrame.X + float.Parse(parts[0], CultureInfo.InvariantCulture),
+            ViewFrame.Y + float.Parse(parts[1], CultureInfo.InvariantCulture));
     }
 
     public override bool IsShown(string selector) =>

@@ -47,6 +47,9 @@ internal abstract class ContractRig : IDisposable
     /// <summary>Runs frames for a while and tells whether <paramref name="condition"/> ever held (for things that must not happen).</summary>
     public abstract bool Ever(Func<bool> condition);
 
+    /// <summary>Runs frames for a while so that the view has acted on everything it was sent.</summary>
+    public void Settle() => Ever(static () => false);
+
     /// <summary>Gets the centre of the first element matching a selector in screen pixels, scrolled into view.</summary>
     public abstract Vector2 PointOf(string selector);
 
@@ -156,6 +159,8 @@ internal abstract class ContractRig : IDisposable
 
     private sealed class PointerDriver : IFrameHandler
     {
+        private static readonly Key[] Keys = [Engine.Input.Key.Enter, Engine.Input.Key.Backspace, Engine.Input.Key.Escape];
+
         public Vector2 Position { get; set; } = new(-10, -10);
 
         public bool Down { get; set; }
@@ -187,7 +192,7 @@ internal abstract class ContractRig : IDisposable
                 Text = null;
             }
 
-            foreach (var k in (Key[])[Engine.Input.Key.Enter, Engine.Input.Key.Backspace, Engine.Input.Key.Escape])
+            foreach (var k in Keys)
             {
                 input.SetKey(k, Key == k);
             }

@@ -83,6 +83,19 @@ public sealed class WebViewContractTests
             Assert.Equal(Home + "results?sp=EgIIAg&search_query=free+fire", rig.View.Url);
             Assert.Contains("Free Fire", rig.Text, StringComparison.Ordinal);
         },
+        ["a search address with the tag as typed, spaces and all, shows its results"] = rig =>
+        {
+            rig.Open(Home);
+            var url = Home + "results?sp=EgIIAg&search_query=Free Fire";
+            var seen = rig.Events.Count;
+            rig.View.Stop();
+            rig.View.CleanCache();
+            rig.View.Load(url);
+            rig.WaitLoaded(seen);
+            Assert.Equal(["started " + url, "finished 200 " + url], rig.Events.Skip(seen));
+            Assert.Equal(url, rig.View.Url);
+            Assert.True(rig.IsShown("a.video-card"));
+        },
         ["scripts answer their value as text"] = rig =>
         {
             rig.Open(Home);
