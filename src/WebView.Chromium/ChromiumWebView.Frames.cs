@@ -279,7 +279,7 @@ public sealed partial class ChromiumWebView
             HandlePointer(input, p, inside);
         }
 
-        if (_focused)
+        if (_focused || _pageTyping)
         {
             HandleKeys(input);
         }

@@ -12,7 +12,10 @@ public sealed partial class ChromiumWebView
     private const string WindowShim =
         "(function(){var host=window." + HostBinding + ";if(typeof host!=='function'){return;}" +
         "window.open=function(u){host(JSON.stringify({open:String(u===undefined?'':u)}));return null;};" +
-        "window.close=function(){host(JSON.stringify({close:true}));};})();";
+        "window.close=function(){host(JSON.stringify({close:true}));};" +
+        "var typing=function(e){return !!e&&(e.isContentEditable||e.tagName==='INPUT'||e.tagName==='TEXTAREA');};" +
+        "document.addEventListener('focusin',function(e){host(JSON.stringify({typing:typing(e.target)}));},true);" +
+        "document.addEventListener('focusout',function(){host(JSON.stringify({typing:false}));},true);})();";
 
     private const string NoAutoplay =
         "document.addEventListener('DOMContentLoaded',function(){document.querySelectorAll('video').forEach(function(v){v.autoplay=false;v.removeAttribute('autoplay');v.pause();});});";
@@ -22,6 +25,7 @@ public sealed partial class ChromiumWebView
     private string? _autoplayScript;
     private bool _offline;
     private bool _started;
+    private bool _pageTyping;
     private string _mainFrame = string.Empty;
     private string _origin = string.Empty;
 
@@ -148,6 +152,7 @@ public sealed partial class ChromiumWebView
 
     private void Started(string url, bool own = false)
     {
+        _pageTyping = false;
         if (!own && _pendingOwn.Count > 0)
         {
             // the first document request after a navigation of ours is that navigation: it is in the history already
@@ -258,6 +263,9 @@ public sealed partial class ChromiumWebView
             }
         };
         await page.Client.SendAsync("Runtime.addBinding", new { name = HostBinding }).ConfigureAwait(false);
+
+        // a headless tab is never the focused window; without this a page's own focus() would do nothing
+        await page.Client.SendAsync("Emulation.setFocusEmulationEnabled", new { enabled = true }).ConfigureAwait(false);
         await page.Client.SendAsync("Page.addScriptToEvaluateOnNewDocument", new { source = WindowShim }).ConfigureAwait(false);
         if (!_allowAutoplay)
         {
@@ -372,6 +380,12 @@ public sealed partial class ChromiumWebView
         else if (root.TryGetProperty("close", out _))
         {
             ToMain(AskToClose);
+        }
+        else if (root.TryGetProperty("typing", out var typing))
+        {
+            // keys go to the page while one of its inputs has the focus, however it got it
+            var on = typing.ValueKind == JsonValueKind.True;
+            ToMain(() => _pageTyping = on);
         }
     }
 

@@ -72,9 +72,11 @@ public sealed class WebViewContractTests
             rig.Open(Home);
             rig.AddScript(WebConstSnippets.GameJs);
             Assert.False(rig.IsShown("#searchbox"));
+
+            // as the header's search button does: no tap in the page, and the typing goes to its search box
             rig.Evaluate(WebConstSnippets.ClickSearch);
             rig.Until(() => rig.IsShown("#searchbox"), "the search box opening");
-            rig.Tap("#search-input");
+            rig.Settle();
             rig.Type("free fire");
             rig.Until(() => !rig.IsShown("a.searchbox-suggestion"), "the suggestions narrowing");
             var seen = rig.Events.Count;
@@ -247,6 +249,18 @@ public sealed class WebViewContractTests
             rig.Evaluate("window.open('" + WatchUrl + "')");
             rig.WaitLoaded(seen);
             Assert.Equal(WatchUrl, rig.View.Url);
+        },
+        ["a turn of the screen reports the new orientation once"] = rig =>
+        {
+            rig.Open(Home);
+            var turns = new List<WebViewOrientation>();
+            rig.View.OrientationChanged += turns.Add;
+            rig.Host.Player.Screen.SetSize(1920, 1080);
+            rig.Until(() => turns.Count == 1, "the turn to landscape");
+            rig.Host.Player.Screen.SetSize(1900, 1000);
+            rig.Host.Player.Screen.SetSize(1080, 1920);
+            rig.Until(() => turns.Count == 2, "the turn back");
+            Assert.Equal([WebViewOrientation.Landscape, WebViewOrientation.Portrait], turns);
         },
         ["a disposed view answers with no page and refuses to show"] = rig =>
         {
