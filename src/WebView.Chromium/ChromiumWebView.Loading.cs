@@ -20,8 +20,9 @@ public sealed partial class ChromiumWebView
     private const string NoAutoplay =
         "document.addEventListener('DOMContentLoaded',function(){document.querySelectorAll('video').forEach(function(v){v.autoplay=false;v.removeAttribute('autoplay');v.pause();});});";
 
-    private readonly List<int> _pendingOwn = [];
+    private readonly List<(int Id, string Url)> _pendingOwn = [];
     private int _navigationSeed;
+    private int _settledUpTo;
     private string? _autoplayScript;
     private bool _offline;
     private bool _started;
@@ -56,7 +57,9 @@ public sealed partial class ChromiumWebView
         {
             Trace($"stop {Url}");
             _loading = false;
-            _pendingOwn.Clear();
+
+            // what the stopped loads still report is theirs, not a new page's
+            _settledUpTo = _navigationSeed;
             Post(page => page.Client.SendAsync("Page.stopLoading"));
         }
     }
@@ -101,13 +104,14 @@ public sealed partial class ChromiumWebView
         if (url != "about:blank" && !url.StartsWith("http://", StringComparison.OrdinalIgnoreCase) && !url.StartsWith("https://", StringComparison.OrdinalIgnoreCase))
         {
             // the browser would offer such an address to another program; a web view refuses it, as the embedded one does
-            ToMain(() => Started(url));
+            ToMain(() => Started(url, own: true));
             ToMain(() => Fail(WebErrorCodes.UnsupportedScheme, WebErrorCodes.UnsupportedSchemeMessage));
             return;
         }
 
         var id = ++_navigationSeed;
-        _pendingOwn.Add(id);
+        _settledUpTo = id - 1;
+        _pendingOwn.Add((id, url));
         var offline = !_web.NetworkAvailable;
         Post(page => Navigate(page, id, url, offline));
     }
@@ -129,7 +133,19 @@ public sealed partial class ChromiumWebView
     /// <summary>The browser answered a navigation of ours; one that never reached the network still starts and fails here.</summary>
     private void NavigationAnswered(int id, string url, string? error)
     {
-        if (!_pendingOwn.Remove(id))
+        var waiting = _pendingOwn.FindIndex(p => p.Id == id);
+        if (waiting >= 0)
+        {
+            _pendingOwn.RemoveAt(waiting);
+        }
+
+        if (id <= _settledUpTo)
+        {
+            // stopped, or replaced by a later load: its answer changes nothing
+            return;
+        }
+
+        if (waiting < 0)
         {
             if (!string.IsNullOrEmpty(error))
             {
@@ -150,16 +166,36 @@ public sealed partial class ChromiumWebView
         }
     }
 
+    /// <summary>A document request of the page's frame: a load of ours, or a link, form or script of the page.</summary>
+    private void Requested(string url)
+    {
+        for (var i = 0; i < _pendingOwn.Count; i++)
+        {
+            if (SameAddress(_pendingOwn[i].Url, url))
+            {
+                var id = _pendingOwn[i].Id;
+                _pendingOwn.RemoveRange(0, i + 1);
+                if (id > _settledUpTo)
+                {
+                    Started(url, own: true);
+                }
+
+                return;
+            }
+        }
+
+        Started(url);
+    }
+
+    /// <summary>Whether two addresses are the same once written the way the browser writes them (spaces escaped, host in lower case).</summary>
+    internal static bool SameAddress(string a, string b) =>
+        string.Equals(a, b, StringComparison.Ordinal)
+        || (Uri.TryCreate(a, UriKind.Absolute, out var x) && Uri.TryCreate(b, UriKind.Absolute, out var y)
+            && string.Equals(x.AbsoluteUri, y.AbsoluteUri, StringComparison.Ordinal));
+
     private void Started(string url, bool own = false)
     {
         _pageTyping = false;
-        if (!own && _pendingOwn.Count > 0)
-        {
-            // the first document request after a navigation of ours is that navigation: it is in the history already
-            _pendingOwn.RemoveAt(0);
-            own = true;
-        }
-
         if (!own)
         {
             if (_historyIndex < _history.Count - 1)
@@ -327,7 +363,7 @@ public sealed partial class ChromiumWebView
                     break;
                 case "Network.requestWillBeSent" when IsMainDocument(data) && !data.TryGetProperty("redirectResponse", out _):
                     var url = Public(data.GetProperty("request").GetProperty("url").GetString() ?? string.Empty, _origin, Home);
-                    ToMain(() => Started(url));
+                    ToMain(() => Requested(url));
                     break;
                 case "Network.responseReceived" when IsMainDocument(data):
                     var status = data.GetProperty("response").GetProperty("status").GetInt32();

@@ -98,6 +98,29 @@ public sealed class WebViewContractTests
             Assert.Equal(url, rig.View.Url);
             Assert.True(rig.IsShown("a.video-card"));
         },
+        ["a load stopped and replaced by another keeps one history entry each and finishes the second"] = rig =>
+        {
+            rig.Open(Home);
+            var seen = rig.Events.Count;
+            rig.View.Load(WatchUrl);
+            rig.View.Stop();
+            Assert.False(rig.View.IsLoading);
+            rig.View.Load(FirstShort);
+            rig.WaitLoaded(seen);
+            Assert.Equal("finished 200 " + FirstShort, rig.Events[^1]);
+            Assert.Equal(FirstShort, rig.View.Url);
+            Assert.False(rig.Ever(() => rig.View.IsLoading || rig.View.Url != FirstShort), "nothing of the stopped load comes back");
+
+            seen = rig.Events.Count;
+            rig.View.GoBack();
+            rig.WaitLoaded(seen);
+            Assert.Equal(WatchUrl, rig.View.Url);
+            seen = rig.Events.Count;
+            rig.View.GoBack();
+            rig.WaitLoaded(seen);
+            Assert.Equal(Home, rig.View.Url);
+            Assert.False(rig.View.CanGoBack);
+        },
         ["scripts answer their value as text"] = rig =>
         {
             rig.Open(Home);
