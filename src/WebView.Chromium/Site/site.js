@@ -122,10 +122,35 @@
     if (!target) { return; }
     var hit = function (selector) { return target.closest(selector); };
     var el;
-    if ((el = hit('.more'))) {
-      // the menu of a card is not the card: it must not open the video
+    var popup = document.querySelector('.card-menu:not([hidden])');
+    if (popup && !popup.contains(target)) {
+      // as on a phone, a tap beside an open menu only closes it
+      popup.hidden = true;
       event.preventDefault();
       event.stopPropagation();
+      return;
+    }
+    if (hit('[data-stops-links]')) {
+      // a button inside a link card acts on its own: the card's link is not followed
+      event.preventDefault();
+    }
+    if ((el = hit('.more'))) {
+      var menu = el.closest('.video-card') ? el.closest('.video-card').querySelector('.card-menu') : null;
+      if (menu) { menu.hidden = false; }
+      return;
+    }
+    if ((el = hit('.card-menu-save'))) {
+      var saved = el.querySelector('.t');
+      if (saved) {
+        saved.textContent = saved.textContent === 'Save to Watch later' ? 'Remove from Watch later' : 'Save to Watch later';
+      }
+      el.closest('.card-menu').hidden = true;
+      return;
+    }
+    if ((el = hit('.card-menu-hide'))) {
+      el.closest('.card-menu').hidden = true;
+      var card = el.closest('.video-card');
+      if (card) { card.hidden = true; }
       return;
     }
     if (hit('.topbar-search-button')) { openSearch(); return; }

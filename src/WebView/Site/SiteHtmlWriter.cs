@@ -135,6 +135,11 @@ public static class SiteHtmlWriter
                 sb.Append(" hidden");
             }
 
+            if (e.StopsLinks)
+            {
+                sb.Append(" data-stops-links");
+            }
+
             Attr(sb, "style", Style(e, parent));
             if (tag == "video")
             {

@@ -25,6 +25,8 @@ public static class SiteIcons
             IconKind.Bell => $"<path d=\"M6 17V11a6 6 0 0 1 12 0v6l1.5 1.5h-15zM10 20.5h4\" {stroke}/>",
             IconKind.Offline => $"<path d=\"M7 18h10.5a3.5 3.5 0 0 0 .5-7 6 6 0 0 0-11.3-1.6A4.3 4.3 0 0 0 7 18z\" {stroke}/><path d=\"M4 4l16 16\" {stroke}/>",
             IconKind.LogoMark => "<rect x=\"1\" y=\"4.5\" width=\"22\" height=\"15\" rx=\"4.5\" fill=\"#ff0000\"/><path d=\"M10 8.5v7l6-3.5z\" fill=\"#ffffff\"/>",
+            IconKind.Clock => $"<circle cx=\"12\" cy=\"12\" r=\"8.5\" {stroke}/><path d=\"M12 7.5V12l3 2\" {stroke}/>",
+            IconKind.Block => $"<circle cx=\"12\" cy=\"12\" r=\"8.5\" {stroke}/><path d=\"M6 18L18 6\" {stroke}/>",
             IconKind.Suggest => $"<path d=\"M18 18L7 7M7 15V7h8\" {stroke}/>",
             _ => string.Empty,
         };

@@ -121,6 +121,24 @@ public sealed class WebViewContractTests
             Assert.Equal(Home, rig.View.Url);
             Assert.False(rig.View.CanGoBack);
         },
+        ["a card's menu button opens its menu instead of the video and a tap beside it only closes it"] = rig =>
+        {
+            rig.Open(Home);
+            rig.Tap("a.video-card .more");
+            rig.Until(() => rig.IsShown("a.video-card .card-menu"), "the card's menu opening");
+            Assert.False(rig.Ever(() => rig.View.IsLoading), "the menu button opens no video");
+
+            var picture = rig.PointOf("a.video-card .thumbnail");
+            rig.Tap(picture with { X = ContractRig.ViewFrame.X + 40 });
+            rig.Until(() => !rig.IsShown("a.video-card .card-menu"), "the menu closing");
+            Assert.False(rig.Ever(() => rig.View.IsLoading), "a tap beside the menu opens nothing");
+
+            rig.Tap("a.video-card .more");
+            rig.Until(() => rig.IsShown("a.video-card .card-menu"), "the menu opening again");
+            rig.Tap("a.video-card .card-menu-hide");
+            rig.Until(() => !rig.IsShown("#video-vjHncNgi013"), "the card hidden");
+            Assert.Equal(Home, rig.View.Url);
+        },
         ["scripts answer their value as text"] = rig =>
         {
             rig.Open(Home);
