@@ -27,9 +27,8 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
     private const int DialogEvery = 60 * 15;
 
     // Allowed, each measured apart and bounded:
-    // - the frame that opens the dialog and the one after it: the web view's snapshot of the page is captured as
-    //   a new picture and read back behind the dialog (6.8 MB); reusing that picture is the snapshot's own work,
-    //   not done here yet;
+    // - the frame that opens the dialog and the one after it: the dialog is built from its package for each
+    //   opening, and the web view's snapshot of the page is shown behind it (up to 140 KB);
     // - the frame in which the closed dialog's fade ends and its UI tree is destroyed (a dialog is built for each
     //   opening): the toolkit's dispose notifications and relation lists;
     // - a frame in which a mission's counter moves (a watch minute passes, a video is counted), and the next one,
@@ -42,7 +41,7 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
     //   bridge's call by name, its argument array and its boxed answer.
     // Page scripts run by the web view (the host's play check, the video page's position) are measured inside the
     // web view's script calls and not counted: that is the page script engine's work, not the app's.
-    private const long DialogOpenBound = 8L * 1024 * 1024;
+    private const long DialogOpenBound = 256 * 1024;
 
     private const long DialogDisposeBound = 2 * 1024;
 
