@@ -110,14 +110,7 @@ public sealed class SDataManager
         ArgumentNullException.ThrowIfNull(option);
         _json.ResetWrittenCount();
         _jsonWriter.Reset(_json);
-        if (option.storeObject is IJsonRecord record)
-        {
-            record.WriteJson(_jsonWriter);
-        }
-        else
-        {
-            JsonSerializer.Serialize(_jsonWriter, option.storeObject, TypeInfo(option.dataType));
-        }
+        WriteJson(_jsonWriter, option.storeObject, option.dataType);
 
         _jsonWriter.Flush();
         var bytes = _json.WrittenSpan;
@@ -213,6 +206,21 @@ public sealed class SDataManager
     }
 
     public void CheckInit() => _isInit = true;
+
+    /// <summary>Writes a record's JSON as a save does: through its own writer, the app's compiled writers, or reflection.</summary>
+    public static void WriteJson(Utf8JsonWriter writer, object record, Type dataType)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        ArgumentNullException.ThrowIfNull(record);
+        if (record is IJsonRecord own)
+        {
+            own.WriteJson(writer);
+        }
+        else
+        {
+            JsonSerializer.Serialize(writer, record, TypeInfo(dataType));
+        }
+    }
 
     // the app's records have writers compiled with the app; any other record class is written by reflection, to the same text
     private static JsonTypeInfo TypeInfo(Type type) => RecordJsonContext.Default.GetTypeInfo(type) ?? JsonOptions.GetTypeInfo(type);
