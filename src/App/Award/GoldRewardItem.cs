@@ -115,7 +115,14 @@ public static class GoldRewardItem
         var x = counter.Width - room;
         if (counter is UiComponent entry && entry.GetChild("title") is UiTextField number)
         {
-            x = MathF.Min(number.X + number.TextWidth + 12, x);
+            // where the number's text ends, however its field is aligned (right to left languages align it right)
+            var end = number.Align switch
+            {
+                Toolkit.Text.TextAlign.Right => number.X + number.Width - UiTextField.Gutter,
+                Toolkit.Text.TextAlign.Center => number.X + ((number.Width + number.TextWidth) / 2),
+                _ => number.X + number.TextWidth + UiTextField.Gutter,
+            };
+            x = MathF.Min(end + 12, x);
         }
 
         return new Vector2(MathF.Max(0, x), (counter.Height / 2) - (ItemHeight / 2) + (Rise / 2));
