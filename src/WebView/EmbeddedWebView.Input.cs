@@ -147,10 +147,15 @@ public sealed partial class EmbeddedWebView
     private void Tap(Vector2 screenPoint)
     {
         var (root, pagePoint) = PagePoint(screenPoint);
-        var hit = PageInteraction.HitTest(root, pagePoint);
+
+        // an open menu lies above the page, so it is hit before whatever it covers
+        var popup = _document.Popup;
+        var hit = popup is not null && PageInteraction.IsInside(popup, root)
+            ? PageInteraction.HitTest(popup, pagePoint)
+            : PageInteraction.HitTest(root, pagePoint);
 
         Trace($"tap at {pagePoint} on {hit?.ToString() ?? "nothing"}");
-        if (_document.Popup is { } popup && !PageInteraction.IsInside(hit, popup))
+        if (popup is not null && !PageInteraction.IsInside(hit, popup))
         {
             // a tap beside an open menu closes it and does nothing else
             _document.ClosePopup();
