@@ -36,6 +36,9 @@ public static class LayoutEngine
     /// <summary>How far, in page pixels, a pop-up keeps from the edges of the visible page.</summary>
     public const float PopupMargin = 8;
 
+    /// <summary>How far, in page pixels, a pop-up opened above or below its button keeps from it.</summary>
+    public const float PopupGap = 4;
+
     /// <summary>
     /// Puts the open pop-up beside the button that opened it and inside what the page shows now: it drops down
     /// from the button's row when there is room below, opens upwards from it otherwise, and never leaves the sides.
@@ -52,8 +55,21 @@ public static class LayoutEngine
         var bottom = (inBody ? d.ScrollY + d.ViewportHeight - d.HeaderHeight : d.HeaderHeight) - PopupMargin;
         var a = anchor.Box;
         var m = popup.Box;
-        var x = Math.Clamp(a.X - PopupMargin - m.Width, PopupMargin, Math.Max(PopupMargin, width - PopupMargin - m.Width));
-        var y = a.Y + m.Height <= bottom ? a.Y : a.Bottom - m.Height;
+        float x;
+        float y;
+        if (a.X - PopupMargin - m.Width >= PopupMargin)
+        {
+            // beside the button, level with it
+            x = a.X - PopupMargin - m.Width;
+            y = a.Y + m.Height <= bottom ? a.Y : a.Bottom - m.Height;
+        }
+        else
+        {
+            // no room beside it (a narrow column): under the button, or over it, lined up with its right edge
+            x = Math.Clamp(a.Right - m.Width, PopupMargin, Math.Max(PopupMargin, width - PopupMargin - m.Width));
+            y = a.Bottom + PopupGap + m.Height <= bottom ? a.Bottom + PopupGap : a.Y - PopupGap - m.Height;
+        }
+
         y = Math.Clamp(y, top, Math.Max(top, bottom - m.Height));
         Offset(popup, x, y);
     }
