@@ -126,8 +126,8 @@ public sealed class ElementStyle
     public float? ColumnMaxWidth { get; set; }
 
     /// <summary>
-    /// Gets or sets the widest a grid's column may be as a share of the page's visible height, or null for no
-    /// limit, so tall items (upright pictures) still fit the screen when it is wide and low.
+    /// Gets or sets the widest a grid's column may be as a share of the page's visible height when the grid is
+    /// wider than that height, or null for no limit, so tall items (upright pictures) still fit a wide, low screen.
     /// </summary>
     public float? ColumnMaxHeightShare { get; set; }
 

@@ -311,7 +311,7 @@ public static class LayoutEngine
             cw = Math.Min(cw, most);
         }
 
-        if (columns > 1 && s.ColumnMaxHeightShare is { } share && view > 0)
+        if (columns > 1 && s.ColumnMaxHeightShare is { } share && view > 0 && outerWidth > view)
         {
             cw = Math.Min(cw, share * view);
         }

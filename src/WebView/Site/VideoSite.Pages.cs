@@ -84,7 +84,7 @@ public sealed partial class VideoSite
             var icon = empty.Add(new DomElement("span") { Icon = IconKind.Search, IconColor = Muted, IconSize = 44 });
             icon.Style.Width = 48;
             icon.Style.Height = 48;
-            empty.Add(Label("No results found", 17, Ink, bold: true));
+            empty.Add(Label("No results found", 17, Ink, bold: true)).Style.CenterText = true;
             empty.Add(Label("Try different keywords or remove search filters", 13, Muted)).Style.CenterText = true;
             body.Add(Label("Recommended", 17, Ink, bold: true)).Style.Padding = (12, 16, 12, 8);
             foreach (var v in Catalog.Videos)

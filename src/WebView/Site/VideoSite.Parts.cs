@@ -103,9 +103,16 @@ public sealed partial class VideoSite
             }
         }
 
+        // one list on a phone; side by side on a wide, low screen so that every suggestion stays in view
+        var list = panel.Add(E("div", "searchbox-suggestions", s =>
+        {
+            s.Direction = LayoutDirection.Grid;
+            s.ColumnMinWidth = 300;
+            s.MaxColumns = 3;
+        }));
         foreach (var text in suggestions)
         {
-            var item = panel.Add(E("a", "searchbox-suggestion", s =>
+            var item = list.Add(E("a", "searchbox-suggestion", s =>
             {
                 s.Direction = LayoutDirection.Row;
                 s.Height = 44;
@@ -148,7 +155,8 @@ public sealed partial class VideoSite
     {
         // suggestions narrow to those holding the typed words, as a search box does while one types
         var words = typed.ToLowerInvariant().Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        foreach (var item in panel.Children)
+        var list = panel.Children.FirstOrDefault(c => c.HasClass("searchbox-suggestions"));
+        foreach (var item in list?.Children ?? [])
         {
             if (!item.HasClass("searchbox-suggestion"))
             {
@@ -396,7 +404,7 @@ public sealed partial class VideoSite
             s.Direction = LayoutDirection.Grid;
             s.ColumnMinWidth = 130;
             s.MaxColumns = 4;
-            s.ColumnMaxHeightShare = 0.36f;
+            s.ColumnMaxHeightShare = 0.3f;
             s.Gap = 10;
             s.RowGap = 12;
         }));

@@ -52,7 +52,7 @@ public sealed class WideLayoutTests
                 foreach (var tile in All(shelf, "shorts-tile"))
                 {
                     Assert.True(tile.Box.Right <= pageWidth + 0.01f, $"{url}: tile {tile.Box} outside the page");
-                    Assert.True(tile.Box.Height <= rig.VisibleBody.Height, $"{url}: tile {tile.Box} taller than the page shown");
+                    Assert.True(width <= height || shelf.Box.Height <= rig.VisibleBody.Height, $"{url}: shelf {shelf.Box} taller than the page shown");
                 }
             }
         }
@@ -93,6 +93,24 @@ public sealed class WideLayoutTests
         // the title is the first thing under the player, at any width
         var title = doc.QuerySelector(".slim-video-information-title")!.Box;
         Assert.True(title.Y < 20 && title.Right <= width / rig.Unit, $"title {title}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_search_box_on_a_wide_screen_lays_its_suggestions_side_by_side_all_in_view(float width, float height, int columns)
+    {
+        _ = columns;
+        var rig = Rig(width, height);
+        rig.Open(rig.Home);
+        rig.Tap(".topbar-search-button");
+        var doc = rig.View.Document;
+        var suggestions = doc.QuerySelectorAll("a.searchbox-suggestion");
+        Assert.True(suggestions.Count > 8);
+        foreach (var s in suggestions)
+        {
+            Assert.True(s.Box.Right <= (width / rig.Unit) + 0.01f, $"{s.TextContent} at {s.Box}");
+            Assert.True(width <= height || s.Box.Bottom <= doc.ViewportHeight, $"{s.TextContent} at {s.Box} below a page {doc.ViewportHeight} high");
+        }
     }
 
     [Theory]
