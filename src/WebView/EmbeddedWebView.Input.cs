@@ -67,6 +67,8 @@ public sealed partial class EmbeddedWebView
         {
             if (!_dragging && Vector2.Distance(p, _pressAt) > TapSlop * unit)
             {
+                // a menu belongs to where it was opened: moving the page away from it closes it, as on a phone
+                _document.ClosePopup();
                 _dragging = true;
                 _dragSideways = _dragRow is not null && Math.Abs(p.X - _pressAt.X) > Math.Abs(p.Y - _pressAt.Y);
             }
@@ -101,6 +103,7 @@ public sealed partial class EmbeddedWebView
 
         if (inside && input.WheelDelta != 0)
         {
+            _document.ClosePopup();
             if (_document.Paged)
             {
                 TurnPage(input.WheelDelta < 0 ? 1 : -1);

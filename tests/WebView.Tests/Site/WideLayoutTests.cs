@@ -177,6 +177,15 @@ public sealed class WideLayoutTests
         Assert.True(rig.View.CanGoBack);
         Assert.Contains("results", rig.View.Url, StringComparison.Ordinal);
 
+        // scrolling the page away from an open menu closes it
+        rig.Tap(".more");
+        Assert.False(menu.Style.Hidden);
+        rig.Wheel(new(640, 600), -1);
+        Assert.True(menu.Style.Hidden);
+        rig.Tap(".more");
+        rig.Drag(new(640, 600), new(640, 400));
+        Assert.True(menu.Style.Hidden);
+
         // a hidden page leaves the key to the app
         rig.Tap(".more");
         rig.View.Hide();
