@@ -237,7 +237,18 @@ public sealed class WebViewContractTests
             rig.Open(Home);
             var mid = ContractRig.ViewFrame.Center;
             rig.Drag(mid, mid with { Y = mid.Y - 540 });
-            rig.Until(() => rig.ScrollY >= 150, "the feed scrolling");
+
+            // a browser lets a quick drag glide on: the wheel is turned once the page stands still
+            var last = -1f;
+            rig.Until(
+                () =>
+                {
+                    var now = rig.ScrollY;
+                    var still = now == last;
+                    last = now;
+                    return still && now >= 150;
+                },
+                "the feed scrolling and coming to rest");
             Assert.False(rig.Ever(() => rig.View.IsLoading), "a drag opens nothing");
             Assert.Equal(Home, rig.View.Url);
 
