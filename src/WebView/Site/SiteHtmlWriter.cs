@@ -179,6 +179,14 @@ public static class SiteHtmlWriter
                 sb.Append(Escape(avatar.Letter.ToString()));
             }
 
+            if (e.Picture is { } picture)
+            {
+                // a picture loads when it nears the screen, and the page's load does not wait for those further down
+                sb.Append("<img class=\"picture\" alt=\"\" loading=\"lazy\" decoding=\"async\"");
+                Attr(sb, "src", ThumbnailAddress(picture));
+                sb.Append('>');
+            }
+
             if (e.Icon != IconKind.None)
             {
                 Icon(e);
@@ -343,11 +351,6 @@ public static class SiteHtmlWriter
                 var size = s.Width ?? 24;
                 css.Append("background-color:").Append(Css(avatar.Color)).Append(";border-radius:50%;color:#fff;font-weight:bold;")
                     .Append("align-items:center;justify-content:center;font-size:").Append(Px(size * 0.48f)).Append(';');
-            }
-
-            if (e.Picture is { } picture && e.Tag != "video")
-            {
-                css.Append("background-image:url('").Append(ThumbnailAddress(picture)).Append("');background-size:cover;background-position:center;");
             }
 
             if (s.Border is { } border)
