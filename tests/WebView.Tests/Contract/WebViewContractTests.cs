@@ -58,6 +58,15 @@ public sealed class WebViewContractTests
             rig.Evaluate(WebConstSnippets.ShowView);
             Assert.Equal("false", rig.Evaluate("u.dom('video').paused").Data);
         },
+        ["with autoplay off a watch page's video waits for a tap on it"] = rig =>
+        {
+            rig.View.AllowMediaAutoplay = false;
+            rig.Open(WatchUrl);
+            rig.Settle();
+            Assert.Equal("true", rig.Evaluate("document.querySelector('video').paused").Data);
+            rig.Tap("video");
+            rig.Until(() => rig.Evaluate("document.querySelector('video').paused").Data == "false", "the video playing after the tap");
+        },
         ["the back home snippet clicks the logo and leads home"] = rig =>
         {
             rig.Open(WatchUrl);
