@@ -127,4 +127,29 @@ public class TextTests
         Assert.NotEqual(before, t.Width);
         Assert.Equal(before, named.Width);
     }
+    [Theory]
+    [InlineData("[color=#FF0000]للبدء[/color] وافق على [url=p]سياسة الخصوصية[/url]", 3)]
+    [InlineData("افتح [b]Free Fire[/b] [b]now[/b] الآن", 5)]
+    public void Rich_text_in_a_right_to_left_paragraph_puts_its_runs_from_right_to_left_each_as_wide_as_drawn(string markup, int runs)
+    {
+        var r = new UiRichTextField { AutoSize = AutoSizeType.Both, FontSize = 30, Text = markup };
+        var layout = r.Layout;
+        Assert.Equal(runs, layout.Runs.Count);
+
+        // each run spans exactly what the shaper draws for it, so an underline or a link ends with its letters
+        foreach (var run in layout.Runs)
+        {
+            var st = layout.Styles[run.Style];
+            Assert.Equal(st.Font.MeasureWidth(layout.Text.AsSpan(run.Start, run.Length), st.Size), run.Width, 1);
+        }
+
+        // the first run is the rightmost; Latin runs side by side keep their own order
+        var first = layout.Runs[0];
+        Assert.All(layout.Runs, run => Assert.True(run.X <= first.X));
+        if (layout.Runs.Count == 5)
+        {
+            Assert.True(layout.Runs[1].X < layout.Runs[3].X, "\"Free Fire\" stays left of \"now\"");
+            Assert.True(layout.Runs[4].X < layout.Runs[1].X, "the last Arabic word is the leftmost");
+        }
+    }
 }

@@ -13,6 +13,7 @@ internal sealed class TextLayout
     public const string EllipsisText = "…";
 
     private readonly List<float> _advances = new(64);
+    private readonly List<sbyte> _runDirections = new(8);
 
     public List<TextStyle> Styles { get; } = new(4);
 
@@ -48,6 +49,7 @@ internal sealed class TextLayout
         {
             var nl = text.IndexOf('\n', p);
             var pEnd = nl < 0 ? text.Length : nl;
+            var rightToLeft = Engine.Graphics.Text.Bidi.IsRightToLeft(text.AsSpan(p, pEnd - p));
             var ls = p;
             do
             {
@@ -64,7 +66,7 @@ internal sealed class TextLayout
                     visibleEnd--;
                 }
 
-                y = EmitLine(ls, visibleEnd, y, lineSpacing, ellipsis && !wrap ? maxWidth : float.PositiveInfinity);
+                y = EmitLine(ls, visibleEnd, y, lineSpacing, ellipsis && !wrap ? maxWidth : float.PositiveInfinity, rightToLeft);
                 ls = next;
             }
             while (ls < pEnd);
@@ -199,32 +201,46 @@ internal sealed class TextLayout
         ShapeAdvances(letterSpacing);
     }
 
-    // joined and reordered scripts get their widths from the shaped text, line by line, so wrapping and
-    // alignment agree with what is drawn; styled (rich) text keeps the per-character widths
+    // joined and reordered scripts get their widths from the shaped text, so wrapping and alignment agree with
+    // what is drawn; each style span is drawn as a run of its own, so each is shaped on its own, line by line
     private void ShapeAdvances(float letterSpacing)
     {
         var text = Text;
-        if (Spans.Count > 1 || _advances.Count != text.Length)
-        {
-            return;
-        }
-
-        var st = Styles[Spans.Count > 0 ? Spans[0].Style : 0];
-        if (!st.Font.NeedsShaping(text))
+        if (_advances.Count != text.Length)
         {
             return;
         }
 
         var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_advances);
-        var p = 0;
-        while (p < text.Length)
+        if (Spans.Count == 0)
         {
-            var nl = text.IndexOf('\n', p);
-            var end = nl < 0 ? text.Length : nl;
-            var line = text.AsSpan(p, end - p);
+            ShapePiece(Styles[0], 0, text.Length, letterSpacing, all);
+            return;
+        }
+
+        foreach (var span in Spans)
+        {
+            ShapePiece(Styles[span.Style], span.Start, Math.Min(text.Length, span.Start + span.Length), letterSpacing, all);
+        }
+    }
+
+    private void ShapePiece(TextStyle st, int start, int end, float letterSpacing, Span<float> all)
+    {
+        var text = Text;
+        if (start >= end || !st.Font.NeedsShaping(text.AsSpan(start, end - start)))
+        {
+            return;
+        }
+
+        var p = start;
+        while (p < end)
+        {
+            var nl = text.IndexOf('\n', p, end - p);
+            var pieceEnd = nl < 0 ? end : nl;
+            var line = text.AsSpan(p, pieceEnd - p);
             if (st.Font.NeedsShaping(line))
             {
-                var dest = all.Slice(p, end - p);
+                var dest = all.Slice(p, pieceEnd - p);
                 st.Font.MeasureAdvances(line, st.Size, dest);
                 if (letterSpacing != 0)
                 {
@@ -238,7 +254,7 @@ internal sealed class TextLayout
                 }
             }
 
-            p = end + 1;
+            p = pieceEnd + 1;
         }
     }
 
@@ -274,7 +290,7 @@ internal sealed class TextLayout
         return end;
     }
 
-    private float EmitLine(int start, int end, float y, float lineSpacing, float ellipsisWidth)
+    private float EmitLine(int start, int end, float y, float lineSpacing, float ellipsisWidth, bool rightToLeft)
     {
         var lineIndex = Lines.Count;
         var firstRun = Runs.Count;
@@ -339,6 +355,11 @@ internal sealed class TextLayout
             Runs.Add(new TextRun(0, 0, x, ew, StyleAt(Math.Max(start, cutEnd - 1)), lineIndex, true));
         }
 
+        if (rightToLeft)
+        {
+            OrderRightToLeft(firstRun);
+        }
+
         if (height == 0)
         {
             ascent = baseStyle.Font.Ascent(baseStyle.Size);
@@ -347,6 +368,99 @@ internal sealed class TextLayout
 
         Lines.Add(new TextLine(start, cutEnd, 0, y, width, height, ascent, firstRun, Runs.Count - firstRun));
         return y + height + lineSpacing;
+    }
+
+    // each run is drawn by the shaper, which orders the letters inside it; in a right-to-left paragraph the runs
+    // themselves go from right to left too, except that a stretch of left-to-right runs (a Latin name, a number)
+    // keeps its own order
+    private void OrderRightToLeft(int firstRun)
+    {
+        var count = Runs.Count - firstRun;
+        if (count < 2)
+        {
+            return;
+        }
+
+        _runDirections.Clear();
+        for (var r = firstRun; r < Runs.Count; r++)
+        {
+            _runDirections.Add(DirectionOf(Runs[r]));
+        }
+
+        // a neutral run (spaces, punctuation, the ellipsis) reads left to right only between two left-to-right runs
+        for (var k = 0; k < count; k++)
+        {
+            if (_runDirections[k] != 0)
+            {
+                continue;
+            }
+
+            var before = k - 1;
+            while (before >= 0 && _runDirections[before] == 0)
+            {
+                before--;
+            }
+
+            var after = k + 1;
+            while (after < count && _runDirections[after] == 0)
+            {
+                after++;
+            }
+
+            var ltr = before >= 0 && after < count && _runDirections[before] > 0 && _runDirections[after] > 0;
+            _runDirections[k] = (sbyte)(ltr ? 2 : -2);
+        }
+
+        var x = 0f;
+        var k1 = count - 1;
+        while (k1 >= 0)
+        {
+            var k0 = k1;
+            if (_runDirections[k1] > 0)
+            {
+                while (k0 > 0 && _runDirections[k0 - 1] > 0)
+                {
+                    k0--;
+                }
+            }
+
+            for (var k = k0; k <= k1; k++)
+            {
+                var run = Runs[firstRun + k];
+                Runs[firstRun + k] = run with { X = x };
+                x += run.Width;
+            }
+
+            k1 = k0 - 1;
+        }
+    }
+
+    // 1 for a run whose first strong letter reads left to right (or that holds only digits), -1 for right to left,
+    // 0 for neutral text
+    private sbyte DirectionOf(TextRun run)
+    {
+        if (run.IsEllipsis)
+        {
+            return 0;
+        }
+
+        var text = Text.AsSpan(run.Start, run.Length);
+        var number = false;
+        for (var i = 0; i < text.Length; i++)
+        {
+            switch (Engine.Graphics.Text.Bidi.Classify(Font.NextCodepoint(text, ref i)))
+            {
+                case Engine.Graphics.Text.BidiClass.LeftToRight:
+                    return 1;
+                case Engine.Graphics.Text.BidiClass.RightToLeft or Engine.Graphics.Text.BidiClass.ArabicLetter:
+                    return -1;
+                case Engine.Graphics.Text.BidiClass.EuropeanNumber or Engine.Graphics.Text.BidiClass.ArabicNumber:
+                    number = true;
+                    break;
+            }
+        }
+
+        return (sbyte)(number ? 1 : 0);
     }
 
     private void Align(TextAlign align, float boxWidth)
