@@ -63,6 +63,18 @@ public sealed class RedeemPagesTests : IDisposable
         Assert.Equal(order.orderKey, Assert.Single(records.rows).record!.orderKey);
     }
 
+    [Theory]
+    [InlineData("es", RedeemGameType.FF, "Diamantes")]
+    [InlineData("ar", RedeemGameType.BS, "جواهر")]
+    [InlineData("ru", RedeemGameType.RB, "Robux")]
+    public void A_games_currency_is_named_in_the_apps_language_unless_it_is_a_brand(string language, RedeemGameType game, string name)
+    {
+        LanguageMgr.Instance.curLanguageKey = language;
+
+        Assert.Equal(name, XRedeemInputDialog.CoinName(game));
+        Assert.StartsWith(name + " · ", XRedeemItem.RewardName(game), StringComparison.Ordinal);
+    }
+
     public static TheoryData<string, string, string> Refusals => new()
     {
         { "short of coins", "en", "Not enough coins" },
