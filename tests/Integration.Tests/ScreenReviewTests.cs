@@ -2,31 +2,21 @@ using Screens;
 
 namespace Integration.Tests;
 
-/// <summary>Every screen of the app, brought up on the real app headless, is free of the layout faults the review finds.</summary>
-public class ScreenReviewTests
+/// <summary>
+/// The cases of the screen review: every screen in one language at the phone sizes, and in English, Arabic and
+/// Russian in landscape. Each language is a test class of its own, so languages are reviewed side by side.
+/// </summary>
+internal static class ScreenReviewCases
 {
-    private static readonly ScreenReview Review = new();
+    public static readonly ScreenReview Review = new();
 
-    public static TheoryData<string, int, int, string> Cases()
-    {
-        var data = new TheoryData<string, int, int, string>();
-        foreach (var screen in ScreenCatalog.All)
-        {
-            foreach (var (w, h) in new[] { (540, 960), (1280, 720) })
-            {
-                foreach (var language in new[] { "en", "ar", "ru" })
-                {
-                    data.Add(screen.Name, w, h, language);
-                }
-            }
-        }
+    private static readonly (int W, int H)[] PortraitSizes = [(540, 960)];
 
-        return data;
-    }
+    public static TheoryData<string, int, int, string> Portrait(string language) => For(language, PortraitSizes);
 
-    [Theory]
-    [MemberData(nameof(Cases))]
-    public void Screen_has_no_layout_fault(string screen, int width, int height, string language)
+    public static TheoryData<string, int, int, string> Landscape(string language) => For(language, [(1280, 720)]);
+
+    public static void Check(string screen, int width, int height, string language)
     {
         var result = Review.Review(ScreenCatalog.Find(screen)!, width, height, language);
 
@@ -34,6 +24,125 @@ public class ScreenReviewTests
         Assert.True(result.Faults.Count == 0, string.Join('\n', result.Faults));
     }
 
+    private static TheoryData<string, int, int, string> For(string language, (int W, int H)[] sizes)
+    {
+        var data = new TheoryData<string, int, int, string>();
+        foreach (var screen in ScreenCatalog.All)
+        {
+            foreach (var (w, h) in sizes)
+            {
+                data.Add(screen.Name, w, h, language);
+            }
+        }
+
+        return data;
+    }
+}
+
+/// <summary>Every screen in English at the phone sizes is free of the layout faults the review finds.</summary>
+public class EnglishScreenReviewTests
+{
+    [Theory]
+    [MemberData(nameof(ScreenReviewCases.Portrait), "en", MemberType = typeof(ScreenReviewCases))]
+    public void Screen_has_no_layout_fault(string screen, int width, int height, string language) =>
+        ScreenReviewCases.Check(screen, width, height, language);
+}
+
+/// <summary>Every screen in Spanish at the phone sizes is free of the layout faults the review finds.</summary>
+public class SpanishScreenReviewTests
+{
+    [Theory]
+    [MemberData(nameof(ScreenReviewCases.Portrait), "es", MemberType = typeof(ScreenReviewCases))]
+    public void Screen_has_no_layout_fault(string screen, int width, int height, string language) =>
+        ScreenReviewCases.Check(screen, width, height, language);
+}
+
+/// <summary>Every screen in Portuguese at the phone sizes is free of the layout faults the review finds.</summary>
+public class PortugueseScreenReviewTests
+{
+    [Theory]
+    [MemberData(nameof(ScreenReviewCases.Portrait), "pt", MemberType = typeof(ScreenReviewCases))]
+    public void Screen_has_no_layout_fault(string screen, int width, int height, string language) =>
+        ScreenReviewCases.Check(screen, width, height, language);
+}
+
+/// <summary>Every screen in Russian at the phone sizes is free of the layout faults the review finds.</summary>
+public class RussianScreenReviewTests
+{
+    [Theory]
+    [MemberData(nameof(ScreenReviewCases.Portrait), "ru", MemberType = typeof(ScreenReviewCases))]
+    public void Screen_has_no_layout_fault(string screen, int width, int height, string language) =>
+        ScreenReviewCases.Check(screen, width, height, language);
+}
+
+/// <summary>Every screen in French at the phone sizes is free of the layout faults the review finds.</summary>
+public class FrenchScreenReviewTests
+{
+    [Theory]
+    [MemberData(nameof(ScreenReviewCases.Portrait), "fr", MemberType = typeof(ScreenReviewCases))]
+    public void Screen_has_no_layout_fault(string screen, int width, int height, string language) =>
+        ScreenReviewCases.Check(screen, width, height, language);
+}
+
+/// <summary>Every screen in Arabic at the phone sizes is free of the layout faults the review finds.</summary>
+public class ArabicScreenReviewTests
+{
+    [Theory]
+    [MemberData(nameof(ScreenReviewCases.Portrait), "ar", MemberType = typeof(ScreenReviewCases))]
+    public void Screen_has_no_layout_fault(string screen, int width, int height, string language) =>
+        ScreenReviewCases.Check(screen, width, height, language);
+}
+
+/// <summary>Every screen in Hindi at the phone sizes is free of the layout faults the review finds.</summary>
+public class HindiScreenReviewTests
+{
+    [Theory]
+    [MemberData(nameof(ScreenReviewCases.Portrait), "hi", MemberType = typeof(ScreenReviewCases))]
+    public void Screen_has_no_layout_fault(string screen, int width, int height, string language) =>
+        ScreenReviewCases.Check(screen, width, height, language);
+}
+
+/// <summary>Every screen in Indonesian at the phone sizes is free of the layout faults the review finds.</summary>
+public class IndonesianScreenReviewTests
+{
+    [Theory]
+    [MemberData(nameof(ScreenReviewCases.Portrait), "id", MemberType = typeof(ScreenReviewCases))]
+    public void Screen_has_no_layout_fault(string screen, int width, int height, string language) =>
+        ScreenReviewCases.Check(screen, width, height, language);
+}
+
+/// <summary>Every screen in Turkish at the phone sizes is free of the layout faults the review finds.</summary>
+public class TurkishScreenReviewTests
+{
+    [Theory]
+    [MemberData(nameof(ScreenReviewCases.Portrait), "tr", MemberType = typeof(ScreenReviewCases))]
+    public void Screen_has_no_layout_fault(string screen, int width, int height, string language) =>
+        ScreenReviewCases.Check(screen, width, height, language);
+}
+
+/// <summary>Every screen in Vietnamese at the phone sizes is free of the layout faults the review finds.</summary>
+public class VietnameseScreenReviewTests
+{
+    [Theory]
+    [MemberData(nameof(ScreenReviewCases.Portrait), "vi", MemberType = typeof(ScreenReviewCases))]
+    public void Screen_has_no_layout_fault(string screen, int width, int height, string language) =>
+        ScreenReviewCases.Check(screen, width, height, language);
+}
+
+/// <summary>Every screen in landscape, in a left-to-right language, a right-to-left one and a long-worded one.</summary>
+public class LandscapeScreenReviewTests
+{
+    [Theory]
+    [MemberData(nameof(ScreenReviewCases.Landscape), "en", MemberType = typeof(ScreenReviewCases))]
+    [MemberData(nameof(ScreenReviewCases.Landscape), "ar", MemberType = typeof(ScreenReviewCases))]
+    [MemberData(nameof(ScreenReviewCases.Landscape), "ru", MemberType = typeof(ScreenReviewCases))]
+    public void Screen_has_no_layout_fault(string screen, int width, int height, string language) =>
+        ScreenReviewCases.Check(screen, width, height, language);
+}
+
+/// <summary>The review itself finds the faults it is meant to find.</summary>
+public class ScreenReviewCheckTests
+{
     [Fact]
     public void A_text_wider_than_its_box_a_key_shown_and_an_english_text_in_another_language_are_faults()
     {
@@ -50,7 +159,7 @@ public class ScreenReviewTests
         ((Toolkit.UiComponent)header).AddChild(key);
         session.Run(0.1f);
 
-        var faults = new LayoutReview(session.Stage, Review.Language, "ru").Run();
+        var faults = new LayoutReview(session.Stage, ScreenReviewCases.Review.Language, "ru").Run();
 
         Assert.Contains(faults, f => f.Kind == "overflow" && f.Path.EndsWith("probe", StringComparison.Ordinal));
         Assert.Contains(faults, f => f.Kind == "untranslated" && f.Path.EndsWith("probe", StringComparison.Ordinal));
