@@ -127,29 +127,33 @@ public class TextTests
         Assert.NotEqual(before, t.Width);
         Assert.Equal(before, named.Width);
     }
+
     [Theory]
-    [InlineData("[color=#FF0000]للبدء[/color] وافق على [url=p]سياسة الخصوصية[/url]", 3)]
-    [InlineData("افتح [b]Free Fire[/b] [b]now[/b] الآن", 5)]
-    public void Rich_text_in_a_right_to_left_paragraph_puts_its_runs_from_right_to_left_each_as_wide_as_drawn(string markup, int runs)
+    [InlineData("اقرأ [url=p]سياسة الخصوصية[/url] الآن", "سياسة الخصوصية")]
+    [InlineData("पढ़ें [url=p]गोपनीयता नीति[/url] अभी", "गोपनीयता नीति")]
+    [InlineData("Read the [url=p]privacy policy[/url] now", "privacy policy")]
+    public void A_link_in_shaped_text_is_boxed_and_underlined_where_it_is_drawn_and_a_tap_there_opens_it(string markup, string linkText)
     {
-        var r = new UiRichTextField { AutoSize = AutoSizeType.Both, FontSize = 30, Text = markup };
-        var layout = r.Layout;
-        Assert.Equal(runs, layout.Runs.Count);
+        using var f = new UiFixture();
+        var rich = new UiRichTextField { FontSize = 40, AutoSize = AutoSizeType.Both, Text = markup };
+        f.Stage.Root.AddChild(rich);
+        var plain = rich.DisplayText;
+        var font = DefaultFont;
 
-        // each run spans exactly what the shaper draws for it, so an underline or a link ends with its letters
-        foreach (var run in layout.Runs)
-        {
-            var st = layout.Styles[run.Style];
-            Assert.Equal(st.Font.MeasureWidth(layout.Text.AsSpan(run.Start, run.Length), st.Size), run.Width, 1);
-        }
+        // each stretch of one style is drawn shaped on its own; a right-to-left line starts at the right, so
+        // the text after the link stands to its left
+        var linkStart = plain.IndexOf(linkText, StringComparison.Ordinal);
+        var leftOfLink = Engine.Graphics.Text.Bidi.IsRightToLeft(plain) ? plain[(linkStart + linkText.Length)..] : plain[..linkStart];
+        var box = rich.GetLinkBounds("p")!.Value;
+        Assert.Equal(font.MeasureWidth(leftOfLink, 40), box.X - UiTextField.Gutter, 1f);
+        Assert.Equal(font.MeasureWidth(linkText, 40), box.Width, 1f);
 
-        // the first run is the rightmost; Latin runs side by side keep their own order
-        var first = layout.Runs[0];
-        Assert.All(layout.Runs, run => Assert.True(run.X <= first.X));
-        if (layout.Runs.Count == 5)
-        {
-            Assert.True(layout.Runs[1].X < layout.Runs[3].X, "\"Free Fire\" stays left of \"now\"");
-            Assert.True(layout.Runs[4].X < layout.Runs[1].X, "the last Arabic word is the leftmost");
-        }
+        // and the line as a whole is as wide as the same words in one style, give or take the joins at the seams
+        Assert.Equal(font.MeasureWidth(plain, 40), rich.TextWidth, 4f);
+
+        var tags = new List<string>();
+        rich.OnClickLink.Add(ctx => tags.Add((string)ctx.Data!));
+        f.Driver.TapAt(rich.LocalToScreen(box.Center));
+        Assert.Equal(["p"], tags);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Graphics;
+using Engine.Graphics.Text;
 
 namespace Toolkit.Text;
 
@@ -13,7 +14,10 @@ internal sealed class TextLayout
     public const string EllipsisText = "…";
 
     private readonly List<float> _advances = new(64);
-    private readonly List<sbyte> _runDirections = new(8);
+    private readonly List<int> _codepoints = new(64);
+    private readonly List<int> _codepointStarts = new(64);
+    private readonly List<byte> _levels = new(64);
+    private readonly List<(int Start, int End, int Style, byte Level)> _pieces = new(8);
 
     public List<TextStyle> Styles { get; } = new(4);
 
@@ -49,7 +53,7 @@ internal sealed class TextLayout
         {
             var nl = text.IndexOf('\n', p);
             var pEnd = nl < 0 ? text.Length : nl;
-            var rightToLeft = Engine.Graphics.Text.Bidi.IsRightToLeft(text.AsSpan(p, pEnd - p));
+            var rightToLeft = Spans.Count > 1 && Bidi.IsRightToLeft(text.AsSpan(p, pEnd - p));
             var ls = p;
             do
             {
@@ -201,8 +205,9 @@ internal sealed class TextLayout
         ShapeAdvances(letterSpacing);
     }
 
-    // joined and reordered scripts get their widths from the shaped text, so wrapping and alignment agree with
-    // what is drawn; each style span is drawn as a run of its own, so each is shaped on its own, line by line
+    // joined and reordered scripts get their widths from the shaped text, so wrapping, alignment, link boxes
+    // and underlines agree with what is drawn: each stretch of one style on one paragraph is shaped as it is
+    // drawn, a single-style text as whole lines
     private void ShapeAdvances(float letterSpacing)
     {
         var text = Text;
@@ -212,49 +217,52 @@ internal sealed class TextLayout
         }
 
         var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_advances);
-        if (Spans.Count == 0)
+        var p = 0;
+        while (p < text.Length)
         {
-            ShapePiece(Styles[0], 0, text.Length, letterSpacing, all);
-            return;
-        }
-
-        foreach (var span in Spans)
-        {
-            ShapePiece(Styles[span.Style], span.Start, Math.Min(text.Length, span.Start + span.Length), letterSpacing, all);
-        }
-    }
-
-    private void ShapePiece(TextStyle st, int start, int end, float letterSpacing, Span<float> all)
-    {
-        var text = Text;
-        if (start >= end || !st.Font.NeedsShaping(text.AsSpan(start, end - start)))
-        {
-            return;
-        }
-
-        var p = start;
-        while (p < end)
-        {
-            var nl = text.IndexOf('\n', p, end - p);
-            var pieceEnd = nl < 0 ? end : nl;
-            var line = text.AsSpan(p, pieceEnd - p);
-            if (st.Font.NeedsShaping(line))
+            var nl = text.IndexOf('\n', p);
+            var end = nl < 0 ? text.Length : nl;
+            if (Spans.Count <= 1)
             {
-                var dest = all.Slice(p, pieceEnd - p);
-                st.Font.MeasureAdvances(line, st.Size, dest);
-                if (letterSpacing != 0)
+                ShapeStretch(all, p, end, Styles[Spans.Count > 0 ? Spans[0].Style : 0], letterSpacing);
+            }
+            else
+            {
+                for (var s = 0; s < Spans.Count; s++)
                 {
-                    for (var i = 0; i < dest.Length; i++)
+                    var sp = Spans[s];
+                    var from = Math.Max(p, sp.Start);
+                    var to = Math.Min(end, sp.Start + sp.Length);
+                    if (to > from)
                     {
-                        if (dest[i] != 0)
-                        {
-                            dest[i] += letterSpacing;
-                        }
+                        ShapeStretch(all, from, to, Styles[sp.Style], letterSpacing);
                     }
                 }
             }
 
-            p = pieceEnd + 1;
+            p = end + 1;
+        }
+    }
+
+    private void ShapeStretch(Span<float> all, int from, int to, TextStyle st, float letterSpacing)
+    {
+        var stretch = Text.AsSpan(from, to - from);
+        if (!st.Font.NeedsShaping(stretch))
+        {
+            return;
+        }
+
+        var dest = all.Slice(from, to - from);
+        st.Font.MeasureAdvances(stretch, st.Size, dest);
+        if (letterSpacing != 0)
+        {
+            for (var i = 0; i < dest.Length; i++)
+            {
+                if (dest[i] != 0)
+                {
+                    dest[i] += letterSpacing;
+                }
+            }
         }
     }
 
@@ -349,15 +357,29 @@ internal sealed class TextLayout
         }
 
         var baseStyle = Styles[StyleAt(Math.Min(start, Math.Max(0, Text.Length - 1)))];
+        var ellipsisAt = x;
+        if (Runs.Count - firstRun > 1)
+        {
+            // runs of several styles stand in display order, as the line's shaped text would place them
+            x = OrderRuns(firstRun, start, cutEnd, rightToLeft);
+            ellipsisAt = x;
+        }
+
         if (withEllipsis)
         {
             var ew = baseStyle.Font.MeasureWidth(EllipsisText, baseStyle.Size);
-            Runs.Add(new TextRun(0, 0, x, ew, StyleAt(Math.Max(start, cutEnd - 1)), lineIndex, true));
-        }
+            if (rightToLeft)
+            {
+                // a right-to-left line is cut at its left end
+                for (var r = firstRun; r < Runs.Count; r++)
+                {
+                    Runs[r] = Runs[r] with { X = Runs[r].X + ew };
+                }
 
-        if (rightToLeft)
-        {
-            OrderRightToLeft(firstRun);
+                ellipsisAt = 0;
+            }
+
+            Runs.Add(new TextRun(0, 0, ellipsisAt, ew, StyleAt(Math.Max(start, cutEnd - 1)), lineIndex, true));
         }
 
         if (height == 0)
@@ -370,97 +392,120 @@ internal sealed class TextLayout
         return y + height + lineSpacing;
     }
 
-    // each run is drawn by the shaper, which orders the letters inside it; in a right-to-left paragraph the runs
-    // themselves go from right to left too, except that a stretch of left-to-right runs (a Latin name, a number)
-    // keeps its own order
-    private void OrderRightToLeft(int firstRun)
+    /// <summary>
+    /// Puts the runs of one line (from <paramref name="firstRun"/> on, in text order) in display order: each run
+    /// is split where the direction of its text changes, and the pieces are ordered by the same rules the
+    /// shaped text follows, so a link inside right-to-left text is boxed and underlined where it is drawn.
+    /// Returns the line's width.
+    /// </summary>
+    private float OrderRuns(int firstRun, int start, int end, bool rightToLeft)
     {
-        var count = Runs.Count - firstRun;
-        if (count < 2)
+        var text = Text;
+        _codepoints.Clear();
+        _codepointStarts.Clear();
+        var anyRightToLeft = rightToLeft;
+        for (var i = start; i < end; i++)
         {
-            return;
+            _codepointStarts.Add(i);
+            var cp = Font.NextCodepoint(text, ref i);
+            _codepoints.Add(cp);
+            anyRightToLeft |= Bidi.Classify(cp) is BidiClass.RightToLeft or BidiClass.ArabicLetter;
         }
 
-        _runDirections.Clear();
+        if (!anyRightToLeft)
+        {
+            return RunsWidth(firstRun);
+        }
+
+        _levels.Clear();
+        for (var k = 0; k < _codepoints.Count; k++)
+        {
+            _levels.Add(0);
+        }
+
+        var levels = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_levels);
+        Bidi.ResolveLevels(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_codepoints), rightToLeft, levels);
+
+        // pieces of one style and one level, in text order
+        _pieces.Clear();
+        var lineIndex = Runs[firstRun].Line;
+        var k0 = 0;
         for (var r = firstRun; r < Runs.Count; r++)
         {
-            _runDirections.Add(DirectionOf(Runs[r]));
-        }
-
-        // a neutral run (spaces, punctuation, the ellipsis) reads left to right only between two left-to-right runs
-        for (var k = 0; k < count; k++)
-        {
-            if (_runDirections[k] != 0)
+            var run = Runs[r];
+            var runEnd = run.Start + run.Length;
+            while (k0 < _codepointStarts.Count && _codepointStarts[k0] < runEnd)
             {
-                continue;
-            }
-
-            var before = k - 1;
-            while (before >= 0 && _runDirections[before] == 0)
-            {
-                before--;
-            }
-
-            var after = k + 1;
-            while (after < count && _runDirections[after] == 0)
-            {
-                after++;
-            }
-
-            var ltr = before >= 0 && after < count && _runDirections[before] > 0 && _runDirections[after] > 0;
-            _runDirections[k] = (sbyte)(ltr ? 2 : -2);
-        }
-
-        var x = 0f;
-        var k1 = count - 1;
-        while (k1 >= 0)
-        {
-            var k0 = k1;
-            if (_runDirections[k1] > 0)
-            {
-                while (k0 > 0 && _runDirections[k0 - 1] > 0)
+                var k1 = k0 + 1;
+                while (k1 < _codepointStarts.Count && _codepointStarts[k1] < runEnd && levels[k1] == levels[k0])
                 {
-                    k0--;
+                    k1++;
                 }
-            }
 
-            for (var k = k0; k <= k1; k++)
-            {
-                var run = Runs[firstRun + k];
-                Runs[firstRun + k] = run with { X = x };
-                x += run.Width;
+                var pieceEnd = k1 < _codepointStarts.Count ? Math.Min(_codepointStarts[k1], runEnd) : runEnd;
+                _pieces.Add((_codepointStarts[k0], pieceEnd, run.Style, levels[k0]));
+                k0 = k1;
             }
-
-            k1 = k0 - 1;
         }
+
+        // from the highest level down to the lowest odd one, every stretch at or above it turns round
+        byte max = 0;
+        byte minOdd = byte.MaxValue;
+        foreach (var piece in _pieces)
+        {
+            max = Math.Max(max, piece.Level);
+            if ((piece.Level & 1) == 1)
+            {
+                minOdd = Math.Min(minOdd, piece.Level);
+            }
+        }
+
+        for (int level = max; level >= minOdd && level > 0; level--)
+        {
+            for (var a = 0; a < _pieces.Count; a++)
+            {
+                if (_pieces[a].Level < level)
+                {
+                    continue;
+                }
+
+                var b = a;
+                while (b + 1 < _pieces.Count && _pieces[b + 1].Level >= level)
+                {
+                    b++;
+                }
+
+                _pieces.Reverse(a, b - a + 1);
+                a = b;
+            }
+        }
+
+        Runs.RemoveRange(firstRun, Runs.Count - firstRun);
+        var x = 0f;
+        foreach (var (pieceStart, pieceEnd, style, _) in _pieces)
+        {
+            var w = 0f;
+            for (var i = pieceStart; i < pieceEnd; i++)
+            {
+                w += _advances[i];
+            }
+
+            Runs.Add(new TextRun(pieceStart, pieceEnd - pieceStart, x, w, style, lineIndex, false));
+            x += w;
+        }
+
+        return x;
     }
 
-    // 1 for a run whose first strong letter reads left to right (or that holds only digits), -1 for right to left,
-    // 0 for neutral text
-    private sbyte DirectionOf(TextRun run)
+    private float RunsWidth(int firstRun)
     {
-        if (run.IsEllipsis)
+        var w = 0f;
+        for (var r = firstRun; r < Runs.Count; r++)
         {
-            return 0;
+            w += Runs[r].Width;
         }
 
-        var text = Text.AsSpan(run.Start, run.Length);
-        var number = false;
-        for (var i = 0; i < text.Length; i++)
-        {
-            switch (Engine.Graphics.Text.Bidi.Classify(Font.NextCodepoint(text, ref i)))
-            {
-                case Engine.Graphics.Text.BidiClass.LeftToRight:
-                    return 1;
-                case Engine.Graphics.Text.BidiClass.RightToLeft or Engine.Graphics.Text.BidiClass.ArabicLetter:
-                    return -1;
-                case Engine.Graphics.Text.BidiClass.EuropeanNumber or Engine.Graphics.Text.BidiClass.ArabicNumber:
-                    number = true;
-                    break;
-            }
-        }
-
-        return (sbyte)(number ? 1 : 0);
+        return w;
     }
 
     private void Align(TextAlign align, float boxWidth)
