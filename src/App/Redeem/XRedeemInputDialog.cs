@@ -15,6 +15,8 @@ public sealed class XRedeemInputDialog : SDialogWeb<XRedeemInputDialog>
     /// <summary>The language keys of the currency names that are words, not brands.</summary>
     public const string CurrencyKeyPrefix = "redeem_currency_";
 
+    private const char NoBreakSpace = '\u00A0';
+
     public const string ResName = "提交页面";
     public const string PromptKey = "提交页面.inputBox.input.promptText";
 
@@ -116,11 +118,12 @@ public sealed class XRedeemInputDialog : SDialogWeb<XRedeemInputDialog>
 
         if (contentPane?.GetChild("summary") is { } summary && XRedeemPresenter.Instance.GetRedeemShowEntry(_redeemID) is { } entry)
         {
+            // an amount and its unit stay on one line when the summary wraps
             summary.Text = string.Format(
                 System.Globalization.CultureInfo.CurrentCulture,
                 LanguageMgr.Instance.GetLanguageText("redeem_input_summary"),
-                PriceText(entry),
-                Util.ToThousandsString(entry.GetRewardValWithGameID(_gameType)) + " " + CoinName(_gameType));
+                PriceText(entry).Replace(' ', NoBreakSpace),
+                Util.ToThousandsString(entry.GetRewardValWithGameID(_gameType)) + NoBreakSpace + CoinName(_gameType).Replace(' ', NoBreakSpace));
         }
     }
 

@@ -35,6 +35,9 @@ public sealed class RedeemPagesTests : IDisposable
 
         _w.Driver.Tap(Row(page, 1).btnApply!);
         var input = _w.WaitOpen<XRedeemInputDialog>();
+
+        // the price and the reward each keep their number and unit together when the line wraps
+        Assert.Equal("Cost 20,000\u00A0coins  →  You get 50\u00A0Diamonds", _w.In(input, "summary").Text);
         _w.TypeInto((UiTextInput)_w.In(input, "inputBox.input"), "  Player<b>42</b>  ");
         _w.Driver.Tap(_w.In(input, "node.btnSubmit"));
         _w.Driver.Tap(_w.In(input, "node.btnOk"));
