@@ -144,7 +144,7 @@ public class LandscapeScreenReviewTests
 public class ScreenReviewCheckTests
 {
     [Fact]
-    public void A_text_wider_than_its_box_a_key_shown_and_an_english_text_in_another_language_are_faults()
+    public void A_text_wider_than_its_box_a_key_shown_an_english_text_in_another_language_and_a_text_shrunk_too_small_are_faults()
     {
         using var session = new AppSession(540, 960, "ru");
         Assert.True(session.RunToMainScene());
@@ -157,6 +157,14 @@ public class ScreenReviewCheckTests
         var key = new Toolkit.Widgets.UiTextField { Name = "key", FontSize = 30, Text = "main_nav_home" };
         key.SetXY(300, 100);
         ((Toolkit.UiComponent)header).AddChild(key);
+        var shrunk = new Toolkit.Widgets.UiTextField { Name = "shrunk", AutoSize = Toolkit.Text.AutoSizeType.Shrink, FontSize = 30, Text = "Ежедневная отметка" };
+        shrunk.SetSize(120, 40);
+        shrunk.SetXY(500, 100);
+        var fits = new Toolkit.Widgets.UiTextField { Name = "fits", AutoSize = Toolkit.Text.AutoSizeType.Shrink, FontSize = 30, Text = "Ежедневная отметка" };
+        fits.SetSize(250, 40);
+        fits.SetXY(500, 20);
+        ((Toolkit.UiComponent)header).AddChild(shrunk);
+        ((Toolkit.UiComponent)header).AddChild(fits);
         session.Run(0.1f);
 
         var faults = new LayoutReview(session.Stage, ScreenReviewCases.Review.Language, "ru").Run();
@@ -164,6 +172,8 @@ public class ScreenReviewCheckTests
         Assert.Contains(faults, f => f.Kind == "overflow" && f.Path.EndsWith("probe", StringComparison.Ordinal));
         Assert.Contains(faults, f => f.Kind == "untranslated" && f.Path.EndsWith("probe", StringComparison.Ordinal));
         Assert.Contains(faults, f => f.Kind == "untranslated" && f.Path.EndsWith(".key", StringComparison.Ordinal));
+        Assert.Contains(faults, f => f.Kind == "small" && f.Path.EndsWith(".shrunk", StringComparison.Ordinal));
+        Assert.DoesNotContain(faults, f => f.Kind == "small" && f.Path.EndsWith(".fits", StringComparison.Ordinal));
     }
 }
 
