@@ -129,12 +129,28 @@ public class VietnameseScreenReviewTests
         ScreenReviewCases.Check(screen, width, height, language);
 }
 
-/// <summary>Every screen in landscape, in a left-to-right language, a right-to-left one and a long-worded one.</summary>
-public class LandscapeScreenReviewTests
+/// <summary>Every screen in landscape in English, a left-to-right language, is free of the layout faults the review finds.</summary>
+public class EnglishLandscapeScreenReviewTests
 {
     [Theory]
     [MemberData(nameof(ScreenReviewCases.Landscape), "en", MemberType = typeof(ScreenReviewCases))]
+    public void Screen_has_no_layout_fault(string screen, int width, int height, string language) =>
+        ScreenReviewCases.Check(screen, width, height, language);
+}
+
+/// <summary>Every screen in landscape in Arabic, a right-to-left language, is free of the layout faults the review finds.</summary>
+public class ArabicLandscapeScreenReviewTests
+{
+    [Theory]
     [MemberData(nameof(ScreenReviewCases.Landscape), "ar", MemberType = typeof(ScreenReviewCases))]
+    public void Screen_has_no_layout_fault(string screen, int width, int height, string language) =>
+        ScreenReviewCases.Check(screen, width, height, language);
+}
+
+/// <summary>Every screen in landscape in Russian, a long-worded language, is free of the layout faults the review finds.</summary>
+public class RussianLandscapeScreenReviewTests
+{
+    [Theory]
     [MemberData(nameof(ScreenReviewCases.Landscape), "ru", MemberType = typeof(ScreenReviewCases))]
     public void Screen_has_no_layout_fault(string screen, int width, int height, string language) =>
         ScreenReviewCases.Check(screen, width, height, language);
