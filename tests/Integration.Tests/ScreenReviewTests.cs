@@ -3,8 +3,8 @@ using Screens;
 namespace Integration.Tests;
 
 /// <summary>
-/// The cases of the screen review: every screen in one language at the phone sizes, and in English, Arabic and
-/// Russian in landscape. Each language is a test class of its own, so languages are reviewed side by side.
+/// The cases of the screen review: every screen in one language at the phone size, and in English, Arabic and
+/// Russian in landscape (a desktop window and a phone turned sideways). Each language is a test class of its own, so languages are reviewed side by side.
 /// </summary>
 internal static class ScreenReviewCases
 {
@@ -14,7 +14,7 @@ internal static class ScreenReviewCases
 
     public static TheoryData<string, int, int, string> Portrait(string language) => For(language, PortraitSizes);
 
-    public static TheoryData<string, int, int, string> Landscape(string language) => For(language, [(1280, 720)]);
+    public static TheoryData<string, int, int, string> Landscape(string language) => For(language, [(1280, 720), (960, 540)]);
 
     public static void Check(string screen, int width, int height, string language)
     {
