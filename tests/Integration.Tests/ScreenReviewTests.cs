@@ -14,7 +14,9 @@ internal static class ScreenReviewCases
 
     public static TheoryData<string, int, int, string> Portrait(string language) => For(language, PortraitSizes);
 
-    public static TheoryData<string, int, int, string> Landscape(string language) => For(language, [(1280, 720), (960, 540)]);
+    public static TheoryData<string, int, int, string> Landscape(string language) => For(language, [(1280, 720)]);
+
+    public static TheoryData<string, int, int, string> PhoneLandscape(string language) => For(language, [(960, 540)]);
 
     public static void Check(string screen, int width, int height, string language)
     {
@@ -129,7 +131,7 @@ public class VietnameseScreenReviewTests
         ScreenReviewCases.Check(screen, width, height, language);
 }
 
-/// <summary>Every screen in landscape in English, a left-to-right language, is free of the layout faults the review finds.</summary>
+/// <summary>Every screen in a landscape window in English, a left-to-right language, is free of the layout faults the review finds.</summary>
 public class EnglishLandscapeScreenReviewTests
 {
     [Theory]
@@ -138,7 +140,16 @@ public class EnglishLandscapeScreenReviewTests
         ScreenReviewCases.Check(screen, width, height, language);
 }
 
-/// <summary>Every screen in landscape in Arabic, a right-to-left language, is free of the layout faults the review finds.</summary>
+/// <summary>Every screen on a phone turned sideways in English, a left-to-right language, is free of the layout faults the review finds.</summary>
+public class EnglishPhoneLandscapeScreenReviewTests
+{
+    [Theory]
+    [MemberData(nameof(ScreenReviewCases.PhoneLandscape), "en", MemberType = typeof(ScreenReviewCases))]
+    public void Screen_has_no_layout_fault(string screen, int width, int height, string language) =>
+        ScreenReviewCases.Check(screen, width, height, language);
+}
+
+/// <summary>Every screen in a landscape window in Arabic, a right-to-left language, is free of the layout faults the review finds.</summary>
 public class ArabicLandscapeScreenReviewTests
 {
     [Theory]
@@ -147,11 +158,29 @@ public class ArabicLandscapeScreenReviewTests
         ScreenReviewCases.Check(screen, width, height, language);
 }
 
-/// <summary>Every screen in landscape in Russian, a long-worded language, is free of the layout faults the review finds.</summary>
+/// <summary>Every screen on a phone turned sideways in Arabic, a right-to-left language, is free of the layout faults the review finds.</summary>
+public class ArabicPhoneLandscapeScreenReviewTests
+{
+    [Theory]
+    [MemberData(nameof(ScreenReviewCases.PhoneLandscape), "ar", MemberType = typeof(ScreenReviewCases))]
+    public void Screen_has_no_layout_fault(string screen, int width, int height, string language) =>
+        ScreenReviewCases.Check(screen, width, height, language);
+}
+
+/// <summary>Every screen in a landscape window in Russian, a long-worded language, is free of the layout faults the review finds.</summary>
 public class RussianLandscapeScreenReviewTests
 {
     [Theory]
     [MemberData(nameof(ScreenReviewCases.Landscape), "ru", MemberType = typeof(ScreenReviewCases))]
+    public void Screen_has_no_layout_fault(string screen, int width, int height, string language) =>
+        ScreenReviewCases.Check(screen, width, height, language);
+}
+
+/// <summary>Every screen on a phone turned sideways in Russian, a long-worded language, is free of the layout faults the review finds.</summary>
+public class RussianPhoneLandscapeScreenReviewTests
+{
+    [Theory]
+    [MemberData(nameof(ScreenReviewCases.PhoneLandscape), "ru", MemberType = typeof(ScreenReviewCases))]
     public void Screen_has_no_layout_fault(string screen, int width, int height, string language) =>
         ScreenReviewCases.Check(screen, width, height, language);
 }
