@@ -98,6 +98,7 @@ public sealed class EventStore : IDisposable
         try
         {
             connection.Open();
+            UseWriteAheadLog(connection);
             using var create = connection.CreateCommand();
             create.CommandText =
                 "CREATE TABLE IF NOT EXISTS events (" +
@@ -110,6 +111,27 @@ public sealed class EventStore : IDisposable
         {
             connection.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>
+    /// Appends commits to a log instead of rewriting a journal, synced at checkpoints rather than on every
+    /// event: the default journal synced the disk four times per tracked event, several hundred times an hour
+    /// on the frame that tracked it. A killed app still keeps every committed event; only the machine losing
+    /// power can take the last few, which analytics can spare. A file that takes no writes keeps its journal,
+    /// and a closed store goes back to the journal (see <see cref="Dispose"/>).
+    /// </summary>
+    private static void UseWriteAheadLog(SqliteConnection connection)
+    {
+        try
+        {
+            using var pragma = connection.CreateCommand();
+            pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL;";
+            pragma.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            Log.Info($"host: the event store keeps its journal ({e.Message})");
         }
     }
 
@@ -195,6 +217,18 @@ public sealed class EventStore : IDisposable
             }
 
             _disposed = true;
+            try
+            {
+                // a closed store is left with a plain journal, so it still opens in a folder that takes no writes
+                using var pragma = _connection.CreateCommand();
+                pragma.CommandText = "PRAGMA journal_mode=DELETE;";
+                pragma.ExecuteNonQuery();
+            }
+            catch (SqliteException)
+            {
+                // the log stays; the next open reads it
+            }
+
             _connection.Dispose();
         }
     }

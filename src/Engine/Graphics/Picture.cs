@@ -1,5 +1,4 @@
 using StbImageSharp;
-using StbImageWriteSharp;
 
 namespace Engine.Graphics;
 
@@ -110,12 +109,7 @@ public sealed class Picture
     }
 
     /// <summary>Encodes the picture as a PNG file's bytes.</summary>
-    public byte[] EncodePng()
-    {
-        using var ms = new MemoryStream();
-        new ImageWriter().WritePng(Pixels, Width, Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
-        return ms.ToArray();
-    }
+    public byte[] EncodePng() => PngEncoder.Encode(Pixels, Width, Height, System.IO.Compression.CompressionLevel.Fastest);
 
     /// <summary>Writes the picture as a PNG file, creating its folder when needed.</summary>
     public void SavePng(string path)

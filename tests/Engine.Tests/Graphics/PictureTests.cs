@@ -22,6 +22,38 @@ public class PictureTests
         Assert.Equal(picture.Pixels, back.Pixels);
     }
 
+    [Theory]
+    [InlineData(1, 1, 0)] // one pixel: no room for a whole vector of the row
+    [InlineData(9, 4, 1)] // a row shorter than two vectors, with a tail
+    [InlineData(1700, 3, 2)] // rows long enough to flush the filter's running sums
+    [InlineData(257, 40, 3)]
+    public void Noise_flat_runs_and_stripes_survive_a_png_round_trip(int w, int h, int seed)
+    {
+        var rng = new Random(seed);
+        var picture = new Picture(w, h, Color.Transparent);
+        rng.NextBytes(picture.Pixels);
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                // bands where the row above repeats and runs along a row, as a page capture has them
+                if (y % 3 == 1)
+                {
+                    picture.SetPixel(x, y, picture.GetPixel(x, y - 1));
+                }
+                else if (x % 11 > 5)
+                {
+                    picture.SetPixel(x, y, new Color(250, 250, 250, 255));
+                }
+            }
+        }
+
+        var back = Picture.Decode(picture.EncodePng());
+
+        Assert.Equal((w, h), (back.Width, back.Height));
+        Assert.Equal(picture.Pixels, back.Pixels);
+    }
+
     [Fact]
     public void Saving_creates_the_folder_and_writes_a_png()
     {
