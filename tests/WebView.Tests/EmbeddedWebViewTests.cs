@@ -396,6 +396,13 @@ public sealed class EmbeddedWebViewTests
         rig.View.CaptureSnapshot("../outside.png", (c, p) => answer = (c, p));
         rig.Host.RunUntil(() => answer is not null, maxFrames: 5);
         Assert.Equal((1, string.Empty), answer!.Value);
+
+        // a player that draws no frames answers at once that there is no frame, rather than never
+        answer = null;
+        rig.Player.DrawFrames = false;
+        rig.View.CaptureSnapshot("sample.png", (c, p) => answer = (c, p));
+        rig.Host.RunUntil(() => answer is not null, maxFrames: 5);
+        Assert.Equal((2, string.Empty), answer!.Value);
     }
 
     [Fact]

@@ -159,6 +159,9 @@ internal sealed partial class PlayerSim : IDisposable
         var settings = HostSettings.Load(_contentRoot, null);
         settings.Ads.Seed = Seeds.Mix(_seed, _sessions);
         settings.AbFile = Path.Combine(_contentRoot, "host", settings.AbFile);
+
+        // the A/B file is shipped content nobody edits while players are simulated: read at start, not every second
+        settings.AbPollSeconds = 24 * 3600;
         _host = new EmulatedHost(_harness.Player, settings, new ClockTimeSource(_harness.Clock, start));
         _host.Install();
 
@@ -169,6 +172,9 @@ internal sealed partial class PlayerSim : IDisposable
         // a phone cuts a long frame short so a hitch does not jump the game; the simulator's long frames are
         // not hitches, and every second of them must reach the app's timers
         _harness.Player.Time.MaximumDeltaTime = LongFrame;
+
+        // a simulated phone has no window: nothing it would draw changes what the player earns
+        _harness.Player.DrawFrames = false;
         AppShell.Start(_harness.Player);
         var host = _host;
         AppRuntime.UtcNow = () => host.Time.UtcNow.UtcDateTime;

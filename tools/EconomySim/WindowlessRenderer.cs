@@ -3,10 +3,9 @@ using Engine.Graphics;
 namespace EconomySim;
 
 /// <summary>
-/// The renderer of a simulated phone: there is no window, so nothing is drawn and a capture (the web view's
-/// snapshot behind each dialog over it, a screen capture) is one transparent pixel instead of a full frame.
-/// A full frame was encoded to PNG and decoded again by the dialog's backdrop every time a big reward box
-/// opened, while nobody looks at it; sizes and targets still behave as with a window, so layout is unchanged.
+/// The renderer of a simulated phone: there is no window, so frames are not drawn (see
+/// <see cref="Engine.Player.DrawFrames"/>) and a screen capture the host is asked for is one transparent pixel
+/// instead of a full frame nobody looks at; sizes and targets still behave as with a window, so layout is unchanged.
 /// </summary>
 internal sealed class WindowlessRenderer : NullRenderer
 {
