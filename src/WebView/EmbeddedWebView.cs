@@ -29,6 +29,7 @@ public sealed partial class EmbeddedWebView : IWebView
     private readonly VideoSite _site;
     private readonly PageFonts _fonts;
     private readonly PictureCache _pictures;
+    private readonly PreparedScripts _preparedScripts = new();
     private readonly List<string> _prefetch = [];
     private Task _snapshotWrites = Task.CompletedTask;
     private readonly PageRenderer _pageRenderer;
@@ -377,7 +378,7 @@ public sealed partial class EmbeddedWebView : IWebView
 
     private PageScriptHost NewScriptHost(DomDocument doc)
     {
-        var host = new PageScriptHost(doc, _settings.Limits, Name) { Verbose = _contentDebugging };
+        var host = new PageScriptHost(doc, _settings.Limits, Name, _preparedScripts) { Verbose = _contentDebugging };
         host.CloseRequested += () => _closeRequested = true;
 
         // one view has no second window to open: allowed requests open in this view, others are ignored
