@@ -6,7 +6,8 @@ namespace Benchmarks.Engine;
 /// <summary>
 /// PNG encoding of a full-frame capture of the web view (1080×1490, the snapshot behind a dialog): one of a
 /// single colour, as a window-less renderer captures it, and one like a page, with flat bands, rows of
-/// boxes and picture-like noise where the thumbnails are.
+/// boxes and picture-like noise where the thumbnails are; and decoding that page's PNG back, by the picture's
+/// decoder and by the general (managed) decoder it falls back to for other forms.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -14,6 +15,7 @@ public class PictureBenchmarks
 {
     private Picture _flat = null!;
     private Picture _page = null!;
+    private byte[] _pagePng = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -38,6 +40,19 @@ public class PictureBenchmarks
             }
         }
     }
+
+    [GlobalSetup(Targets = [nameof(PageDecode), nameof(PageDecodeGeneral)])]
+    public void SetupDecode()
+    {
+        Setup();
+        _pagePng = _page.EncodePng();
+    }
+
+    [Benchmark]
+    public int PageDecode() => Picture.Decode(_pagePng).Width;
+
+    [Benchmark]
+    public int PageDecodeGeneral() => StbImageSharp.ImageResult.FromMemory(_pagePng, StbImageSharp.ColorComponents.RedGreenBlueAlpha).Width;
 
     [Benchmark]
     public int FlatCapture() => _flat.EncodePng().Length;

@@ -51,7 +51,10 @@ public sealed class Picture
     /// <exception cref="InvalidDataException">The bytes are not a picture that can be decoded, or it is too large.</exception>
     public static Picture Decode(byte[] data) => Decode(data, MaxPixels);
 
-    /// <summary>Decodes a PNG, JPEG, BMP, TGA or GIF (first frame) file of at most <paramref name="maxPixels"/> pixels.</summary>
+    /// <summary>
+    /// Decodes a PNG, JPEG, BMP, TGA or GIF (first frame) file of at most <paramref name="maxPixels"/> pixels;
+    /// the PNG forms of the app's own pictures go through <see cref="PngDecoder"/>, all else the general decoder.
+    /// </summary>
     /// <exception cref="InvalidDataException">The bytes are not a picture that can be decoded, or it is too large.</exception>
     public static Picture Decode(byte[] data, long maxPixels)
     {
@@ -64,6 +67,11 @@ public sealed class Picture
             if (info.Width <= 0 || info.Height <= 0 || (long)info.Width * info.Height > maxPixels)
             {
                 throw new InvalidDataException($"a picture of {info.Width}×{info.Height} pixels is larger than the {maxPixels} pixels allowed");
+            }
+
+            if (PngDecoder.TryDecode(data) is { } png)
+            {
+                return png;
             }
 
             var img = ImageResult.FromStream(new EndBoundStream(data), StbImageSharp.ColorComponents.RedGreenBlueAlpha);

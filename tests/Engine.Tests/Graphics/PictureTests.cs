@@ -55,6 +55,81 @@ public class PictureTests
     }
 
     [Fact]
+    public void Every_shipped_png_decodes_to_the_general_decoders_pixels()
+    {
+        var files = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content"), "*.png", SearchOption.AllDirectories);
+        Assert.NotEmpty(files);
+        var fast = 0;
+        foreach (var file in files)
+        {
+            var bytes = File.ReadAllBytes(file);
+            var general = StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            if (PngDecoder.TryDecode(bytes) is { } png)
+            {
+                fast++;
+                Assert.Equal((general.Width, general.Height), (png.Width, png.Height));
+                Assert.True(general.Data.AsSpan().SequenceEqual(png.Pixels), file);
+            }
+
+            Assert.True(Picture.Decode(bytes).Pixels.AsSpan().SequenceEqual(general.Data), file);
+        }
+
+        // the shipped forms (8-bit and 16-bit RGBA) all take the native path
+        Assert.True(fast >= files.Length - 2, $"{fast} of {files.Length}");
+    }
+
+    [Theory]
+    [InlineData(2)] // RGB: alpha filled in
+    [InlineData(6)] // RGBA
+    public void Every_row_filter_decodes_as_the_general_decoder_does(int colour)
+    {
+        // rows of noise and of repeats under each of the five filters, as other encoders write them
+        const int W = 23, H = 10;
+        var channels = colour == 6 ? 4 : 3;
+        var rng = new Random(colour);
+        var stride = W * channels;
+        var rows = new byte[H][];
+        for (var y = 0; y < H; y++)
+        {
+            rows[y] = new byte[stride];
+            rng.NextBytes(rows[y]);
+            if (y % 2 == 1)
+            {
+                rows[y - 1].AsSpan(0, stride / 2).CopyTo(rows[y]);
+            }
+        }
+
+        var raw = new List<byte>();
+        for (var y = 0; y < H; y++)
+        {
+            var filter = (byte)(y % 5);
+            raw.Add(filter);
+            for (var i = 0; i < stride; i++)
+            {
+                int a = i >= channels ? rows[y][i - channels] : 0, b = y > 0 ? rows[y - 1][i] : 0, c = i >= channels && y > 0 ? rows[y - 1][i - channels] : 0;
+                var p = a + b - c;
+                var predictor = filter switch
+                {
+                    1 => a,
+                    2 => b,
+                    3 => (a + b) >> 1,
+                    4 => Math.Abs(p - a) <= Math.Abs(p - b) && Math.Abs(p - a) <= Math.Abs(p - c) ? a : Math.Abs(p - b) <= Math.Abs(p - c) ? b : c,
+                    _ => 0,
+                };
+                raw.Add((byte)(rows[y][i] - predictor));
+            }
+        }
+
+        var bytes = Testing.TestPictures.Png(W, H, colour, [.. raw]);
+        var general = StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+
+        var png = PngDecoder.TryDecode(bytes);
+
+        Assert.NotNull(png);
+        Assert.Equal(general.Data, png.Pixels);
+    }
+
+    [Fact]
     public void Saving_creates_the_folder_and_writes_a_png()
     {
         var dir = Path.Combine(Path.GetTempPath(), "picture-tests-" + Guid.NewGuid().ToString("N"));
