@@ -24,6 +24,30 @@ public sealed class EventStoreTests
     }
 
     [Fact]
+    public void Events_written_behind_the_caller_are_all_read_back_in_order_and_all_on_disk_after_closing()
+    {
+        using var folder = new TempDataFolder();
+        using (var store = EventStore.InFolder(folder.Path))
+        {
+            for (var i = 0; i < 200; i++)
+            {
+                store.Add(HostFixture.Start.AddSeconds(i), 512, "e" + i, "");
+                if (i == 120)
+                {
+                    // a read between writes sees every event added before it, whatever the writer has done
+                    Assert.Equal(121, store.Count());
+                    Assert.Equal("e120", store.Newest(1)[0].Name);
+                }
+            }
+        }
+
+        using var reopened = EventStore.InFolder(folder.Path);
+        var rows = reopened.Newest(limit: 500);
+        Assert.Equal(Enumerable.Range(0, 200).Reverse().Select(i => "e" + i), rows.Select(r => r.Name));
+        Assert.Equal(0, reopened.Dropped);
+    }
+
+    [Fact]
     public void Events_reach_the_file_as_they_are_tracked_and_a_closed_store_is_left_with_a_plain_journal()
     {
         using var folder = new TempDataFolder();
@@ -34,7 +58,8 @@ public sealed class EventStoreTests
             store.Add(HostFixture.Start.AddSeconds(i), 512, "s_video", "eb_key1," + i + "#");
         }
 
-        // as if the app were killed now: another reader sees every event, from the log the store appends to
+        // as if the app were killed once they are written: another reader sees every event, from the log
+        Assert.Equal(20, store.Count());
         Assert.Equal(("wal", 20L), ReadBack(path));
 
         store.Dispose();

@@ -1,4 +1,5 @@
 using Engine.Graphics;
+using Testing;
 using Toolkit.Text;
 using Toolkit.Widgets;
 
@@ -74,16 +75,32 @@ public class TextTests
     }
 
     [Fact]
-    public void Outline_draws_behind_the_text_in_eight_directions()
+    public void Outline_draws_behind_the_text_in_eight_directions_in_one_call()
     {
         using var f = new UiFixture();
         var t = new UiTextField { Text = "Hi", OutlineSize = 2, OutlineColor = Color.Black, Color = Color.White };
         f.Stage.Root.AddChild(t);
         f.Host.RunFrame();
-        var texts = f.Renderer.CallsOf(DrawKind.Text).ToList();
-        Assert.Equal(9, texts.Count);
-        Assert.Equal(Color.White, texts[^1].Color);
-        Assert.All(texts.Take(8), c => Assert.Equal(Color.Black, c.Color));
+        var text = Assert.Single(f.Renderer.CallsOf(DrawKind.Text));
+        Assert.Equal((Color.White, Color.Black, 8), (text.Color, text.OutlineColor, text.Outlines));
+
+        // drawn for real, the copies lie under the text and around it
+        var renderer = new SoftwareRenderer(64, 32);
+        var host = new TestHost(renderer);
+        host.Player.Screen.SetSize(64, 32);
+        var stage = new Stage(host.Player, new StageOptions { DesignSize = new System.Numerics.Vector2(64, 32) });
+        stage.Root.AddChild(new UiTextField { Text = "I", FontSize = 24, OutlineSize = 3, OutlineColor = new Color(255, 0, 0), Color = Color.White });
+        host.RunFrame();
+        var shot = renderer.Capture();
+        var (red, white) = (0, 0);
+        for (var i = 0; i < shot.Pixels.Length; i += 4)
+        {
+            red += shot.Pixels[i] > 200 && shot.Pixels[i + 1] < 60 ? 1 : 0;
+            white += shot.Pixels[i] > 200 && shot.Pixels[i + 1] > 200 && shot.Pixels[i + 2] > 200 ? 1 : 0;
+        }
+
+        Assert.True(red > 0 && white > 0, $"{red} outline and {white} text pixels");
+        stage.Dispose();
     }
 
     [Fact]
@@ -126,5 +143,34 @@ public class TextTests
         f.Stage.DefaultFont = "DejaVuSans-Bold";
         Assert.NotEqual(before, t.Width);
         Assert.Equal(before, named.Width);
+    }
+
+    [Theory]
+    [InlineData("اقرأ [url=p]سياسة الخصوصية[/url] الآن", "سياسة الخصوصية")]
+    [InlineData("पढ़ें [url=p]गोपनीयता नीति[/url] अभी", "गोपनीयता नीति")]
+    [InlineData("Read the [url=p]privacy policy[/url] now", "privacy policy")]
+    public void A_link_in_shaped_text_is_boxed_and_underlined_where_it_is_drawn_and_a_tap_there_opens_it(string markup, string linkText)
+    {
+        using var f = new UiFixture();
+        var rich = new UiRichTextField { FontSize = 40, AutoSize = AutoSizeType.Both, Text = markup };
+        f.Stage.Root.AddChild(rich);
+        var plain = rich.DisplayText;
+        var font = DefaultFont;
+
+        // each stretch of one style is drawn shaped on its own; a right-to-left line starts at the right, so
+        // the text after the link stands to its left
+        var linkStart = plain.IndexOf(linkText, StringComparison.Ordinal);
+        var leftOfLink = Engine.Graphics.Text.Bidi.IsRightToLeft(plain) ? plain[(linkStart + linkText.Length)..] : plain[..linkStart];
+        var box = rich.GetLinkBounds("p")!.Value;
+        Assert.Equal(font.MeasureWidth(leftOfLink, 40), box.X - UiTextField.Gutter, 1f);
+        Assert.Equal(font.MeasureWidth(linkText, 40), box.Width, 1f);
+
+        // and the line as a whole is as wide as the same words in one style, give or take the joins at the seams
+        Assert.Equal(font.MeasureWidth(plain, 40), rich.TextWidth, 4f);
+
+        var tags = new List<string>();
+        rich.OnClickLink.Add(ctx => tags.Add((string)ctx.Data!));
+        f.Driver.TapAt(rich.LocalToScreen(box.Center));
+        Assert.Equal(["p"], tags);
     }
 }

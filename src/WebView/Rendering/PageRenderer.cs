@@ -85,8 +85,9 @@ public sealed class PageRenderer
         }
 
         var rect = new RectF(origin.X + (e.Box.X * unit), origin.Y + (e.Box.Y * unit), e.Box.Width * unit, e.Box.Height * unit);
-        if (rect.Bottom < clip.Y || rect.Y > clip.Bottom)
+        if (rect.Bottom < clip.Y || rect.Y > clip.Bottom || rect.Right < clip.X || rect.X > clip.Right)
         {
+            // out of the frame, beside it as much as above or below (the chips of a row that scrolls sideways)
             return;
         }
 
@@ -153,9 +154,10 @@ public sealed class PageRenderer
             try
             {
                 var shifted = origin with { X = origin.X - (e.ScrollLeft * unit) };
+                var inside = clip.Intersect(rect);
                 for (var i = 0; i < children.Count; i++)
                 {
-                    DrawElement(r, doc, children[i], shifted, unit, alpha, clip, time);
+                    DrawElement(r, doc, children[i], shifted, unit, alpha, inside, time);
                 }
             }
             finally
@@ -201,15 +203,26 @@ public sealed class PageRenderer
         var size = s.FontSize * unit;
         var (pl, _, _, _) = s.Padding;
         var empty = e.Value.Length == 0;
-        var text = empty ? e.Placeholder ?? string.Empty : e.Value;
+        var focused = doc.FocusedInput == e;
         var font = _fonts.Regular;
         var x = rect.X + (pl * unit);
         var y = rect.Center.Y - (size / 2);
-        r.DrawText(font, text, new Vector2(x, y), size, (empty ? VideoSite.Muted : s.TextColor).WithAlphaFactor(alpha));
-        if (doc.FocusedInput == e && (int)(time * 2) % 2 == 0)
+        var caretWidth = Math.Max(1, 1.5f * unit);
+        if (empty)
         {
-            var cx = x + (empty ? 0 : font.MeasureWidth(e.Value, size)) + unit;
-            r.FillRect(new RectF(cx, y, Math.Max(1, 1.5f * unit), size), new Color(6, 95, 212).WithAlphaFactor(alpha));
+            // the caret stands where typing will start; the hint steps aside for it rather than lie under it
+            var hintX = focused ? x + caretWidth + (3 * unit) : x;
+            r.DrawText(font, e.Placeholder ?? string.Empty, new Vector2(hintX, y), size, VideoSite.Muted.WithAlphaFactor(alpha));
+        }
+        else
+        {
+            r.DrawText(font, e.Value, new Vector2(x, y), size, s.TextColor.WithAlphaFactor(alpha));
+        }
+
+        if (focused && (int)(time * 2) % 2 == 0)
+        {
+            var cx = empty ? x : x + font.MeasureWidth(e.Value, size) + unit;
+            r.FillRect(new RectF(cx, y, caretWidth, size), new Color(6, 95, 212).WithAlphaFactor(alpha));
         }
     }
 
