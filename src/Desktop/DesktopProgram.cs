@@ -81,8 +81,13 @@ internal static class DesktopProgram
         using var prefs = warmup.TakePrefs();
         timings.Mark("prefs");
         // the loading page runs for seconds before the home page's view is made: time to read the site ahead
-        var webViews = new WebViewFactory(new WebViewSettings { PrepareAhead = true });
-        _ = webViews.WarmUp(AppPaths.DefaultContentRoot, PageScripts());
+        // (or to start the browser)
+        using var webBackend = WebBackends.Open(options, dataDir, output);
+        var webViews = webBackend.Factory;
+        if (webViews is WebViewFactory embedded)
+        {
+            _ = embedded.WarmUp(AppPaths.DefaultContentRoot, PageScripts());
+        }
         var player = new Player(new PlayerOptions
         {
             Prefs = prefs,
