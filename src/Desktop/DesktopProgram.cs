@@ -19,28 +19,37 @@ internal static class DesktopProgram
 
     public static int Run(DesktopOptions options, SceneEntry scene, TextWriter output, TextWriter errors, StartTimings timings)
     {
-        using var sink = Log.AddSink(new ConsoleLogSink());
-        timings.Mark("options");
-        var checks = options.CheckText || options.CheckDrawing;
-        var warmup = checks ? null : StartWarmup.Begin(options.ResolvedDataDir, warmHost: !options.Host.NoHost);
-        if (!OpenWindow(options, errors))
+        if (options.CheckText || options.CheckDrawing)
         {
-            warmup?.Abandon();
-            return 1;
-        }
+            using var checkSink = Log.AddSink(new ConsoleLogSink());
+            if (!WindowStart.Open(options, errors))
+            {
+                return 1;
+            }
 
-        timings.Mark("window");
-
-        try
-        {
-            if (warmup is null)
+            try
             {
                 var text = options.CheckText ? TextCheck.Run(output, errors) : 0;
                 var drawing = options.CheckDrawing ? DrawingCheck.Run(output, errors) : 0;
                 return Math.Max(text, drawing);
             }
+            finally
+            {
+                CloseWindow();
+            }
+        }
 
-            var status = RunScene(options, scene, errors, timings, warmup);
+        using var sink = Log.AddSink(new ConsoleLogSink());
+        timings.Mark("options");
+
+        // the window's start is the longest step and needs nothing of the app, so it runs beside the app's
+        // start; the other threads are made first, as no thread can be made while the window's libraries load
+        var warmup = StartWarmup.Begin(options.ResolvedDataDir, warmHost: !options.Host.NoHost);
+        var window = WindowStart.Begin(options, errors);
+        timings.Mark(window.InParallel ? "threads started" : "window");
+        try
+        {
+            var status = RunScene(options, scene, errors, timings, warmup, window);
             if (options.Timings)
             {
                 timings.Print(output);
@@ -50,44 +59,25 @@ internal static class DesktopProgram
         }
         finally
         {
-            CloseWindow();
+            if (window.Take())
+            {
+                CloseWindow();
+            }
         }
     }
 
-    private static bool OpenWindow(DesktopOptions options, TextWriter output)
-    {
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow);
-        InitWindow(options.WindowWidth, options.WindowHeight, "Rewards");
-        if (!IsWindowReady())
-        {
-            output.WriteLine("RewardsApp: the window could not be opened");
-            return false;
-        }
-
-        SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(60);
-        SetWindowMinSize(160, 160);
-        return true;
-    }
-
-    private static int RunScene(DesktopOptions options, SceneEntry scene, TextWriter output, StartTimings timings, StartWarmup warmup)
+    private static int RunScene(DesktopOptions options, SceneEntry scene, TextWriter output, StartTimings timings, StartWarmup warmup, WindowStart window)
     {
         var dataDir = options.ResolvedDataDir;
-        using var renderer = new RaylibRenderer(Math.Max(1, GetRenderWidth()), Math.Max(1, GetRenderHeight()));
-        timings.Mark("renderer");
-        using var audio = RaylibAudioBackend.Open();
-        timings.Mark("audio");
+        using var renderer = new RaylibRenderer(options.WindowWidth, options.WindowHeight);
+        using var audio = new LateAudioBackend(window.TakeAudio);
         using var prefs = warmup.TakePrefs();
-        timings.Mark("prefs");
-        // the loading page runs for seconds before the home page's view is made: time to read the site ahead
         var webViews = new WebViewFactory(new WebViewSettings { PrepareAhead = true });
-        _ = webViews.WarmUp(AppPaths.DefaultContentRoot, PageScripts());
         var player = new Player(new PlayerOptions
         {
             Prefs = prefs,
             Renderer = renderer,
-            Input = new RaylibInputBackend(),
+            Input = new RaylibInputBackend(window.TakeInputEvents()),
             Audio = audio,
             Paths = AppPaths.ForDataFolder(dataDir),
             WebViews = webViews,
@@ -98,7 +88,9 @@ internal static class DesktopProgram
         timings.Mark("host warm-up");
         using var host = HostInstaller.Install(player, options.Host);
         timings.Mark("host");
-        FollowWindowSize(player, renderer);
+
+        // the window is asked for the size it opens at; should it open at another, the first frame follows it
+        player.Screen.SetSize(renderer.WindowWidth, renderer.WindowHeight);
         try
         {
             scene.Start(new DesktopContext(player));
@@ -109,6 +101,14 @@ internal static class DesktopProgram
             output.WriteLine($"RewardsApp: the scene \"{scene.Name}\" could not start: {e.Message}");
             return 1;
         }
+
+        if (!window.Take())
+        {
+            return 1;
+        }
+
+        timings.Mark("window");
+        FollowWindowSize(player, renderer);
 
         var everFocused = false;
         var frames = 0;
@@ -142,6 +142,12 @@ internal static class DesktopProgram
             if (frames == 1)
             {
                 timings.FirstFrameDrawn();
+
+                // the loading page runs for seconds before the home page's view is made: time to read the site
+                // ahead, once the first frame no longer shares the processor with it
+                _ = webViews.WarmUp(AppPaths.DefaultContentRoot, PageScripts());
+                window.Report(timings);
+                warmup.Report(timings);
             }
             else if (player.Scenes.ActiveScene?.Name == MainSceneName)
             {

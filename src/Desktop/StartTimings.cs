@@ -11,41 +11,40 @@ namespace Desktop;
 internal sealed class StartTimings
 {
     private readonly List<(string Name, double Ms)> _steps = [];
-    private readonly double _runtimeMs;
+    private readonly List<(string Name, double Ms)> _alongside = [];
+    private readonly DateTime _beganUtc;
+    private double _runtimeMs = -1;
     private long _last;
     private long _firstFrameAt;
     private int _framesToMainScene = -1;
     private double _toMainSceneMs;
 
-    private StartTimings(double runtimeMs)
+    private StartTimings()
     {
-        _runtimeMs = runtimeMs;
         _last = Stopwatch.GetTimestamp();
+        _beganUtc = DateTime.UtcNow;
     }
 
     /// <summary>Starts timing at the program's first line.</summary>
-    public static StartTimings Begin()
-    {
-        double runtime;
-        try
-        {
-            using var self = Process.GetCurrentProcess();
-
-            // the system gives the process's start only as a wall-clock time
-#pragma warning disable RS0030
-            runtime = Math.Max(0, (DateTime.Now - self.StartTime).TotalMilliseconds);
-#pragma warning restore RS0030
-        }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
-        {
-            runtime = double.NaN;
-        }
-
-        return new StartTimings(runtime);
-    }
+    /// <remarks>The process's own start is asked for only when the figures are read: the query costs milliseconds the start should not spend.</remarks>
+    public static StartTimings Begin() => new();
 
     /// <summary>Gets the time from process start to the first drawn frame, once it was drawn.</summary>
-    public double ToFirstFrameMs => _firstFrameAt == 0 ? double.NaN : _runtimeMs + Sum();
+    public double ToFirstFrameMs => _firstFrameAt == 0 ? double.NaN : RuntimeMs + Sum();
+
+    /// <summary>Gets the time from process start to the program's first line (.NET's own start).</summary>
+    public double RuntimeMs
+    {
+        get
+        {
+            if (_runtimeMs < 0)
+            {
+                _runtimeMs = MeasureRuntime(_beganUtc);
+            }
+
+            return _runtimeMs;
+        }
+    }
 
     /// <summary>Ends a step of start-up: the time since the previous mark is put down under <paramref name="name"/>.</summary>
     public void Mark(string name)
@@ -54,6 +53,9 @@ internal sealed class StartTimings
         _steps.Add((name, Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds));
         _last = now;
     }
+
+    /// <summary>Puts down a step that ran on another thread while the marked ones ran; it is shown apart and not added to the total.</summary>
+    public void Alongside(string name, double ms) => _alongside.Add((name, ms));
 
     /// <summary>Marks the end of the first frame, which the renderer has put on screen.</summary>
     public void FirstFrameDrawn()
@@ -78,15 +80,39 @@ internal sealed class StartTimings
     {
         var c = CultureInfo.InvariantCulture;
         output.WriteLine(string.Create(c, $"timings: process start to first drawn frame {ToFirstFrameMs:F0} ms"));
-        output.WriteLine(string.Create(c, $"  {"runtime",-22} {_runtimeMs,7:F1} ms"));
+        output.WriteLine(string.Create(c, $"  {"runtime",-22} {RuntimeMs,7:F1} ms"));
         foreach (var (name, ms) in _steps)
         {
             output.WriteLine(string.Create(c, $"  {name,-22} {ms,7:F1} ms"));
         }
 
+        if (_alongside.Count > 0)
+        {
+            output.WriteLine("  meanwhile, on other threads:");
+            foreach (var (name, ms) in _alongside)
+            {
+                output.WriteLine(string.Create(c, $"    {name,-20} {ms,7:F1} ms"));
+            }
+        }
+
         output.WriteLine(_framesToMainScene < 0
             ? "timings: loading to main scene: not reached"
             : string.Create(c, $"timings: loading to main scene {_toMainSceneMs:F0} ms ({_framesToMainScene} frames)"));
+    }
+
+    private static double MeasureRuntime(DateTime beganUtc)
+    {
+        try
+        {
+            using var self = Process.GetCurrentProcess();
+
+            // the system gives the process's start only as a wall-clock time
+            return Math.Max(0, (beganUtc - self.StartTime.ToUniversalTime()).TotalMilliseconds);
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return double.NaN;
+        }
     }
 
     private double Sum()

@@ -1,0 +1,75 @@
+#!/usr/bin/env bash
+# Start-up as a whole process: runs the program N times in one virtual display with `--frames 1 --timings`
+# and prints min / median / max of the time from process start to the first drawn frame, of its engine and
+# presenters part (player, scene start, first frame), of the window's own opening, and of the whole run
+# (exec to exit) as timed from outside. Two runs first warm the file cache and are not counted.
+#
+#   bench/start-timings.sh [-n RUNS] [-c Debug|Release] [--published] [-- EXTRA PROGRAM ARGS]
+#
+# The program is the build of src/Desktop in the chosen configuration (`dotnet RewardsApp.dll`, as `dotnet
+# run` starts it); --published times a ReadyToRun publish of it instead.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+runs=10
+config=Release
+published=0
+extra=()
+while [ $# -gt 0 ]; do
+  case "$1" in
+    -n) runs="$2"; shift 2 ;;
+    -c) config="$2"; shift 2 ;;
+    --published) published=1; shift ;;
+    --) shift; extra=("$@"); break ;;
+    *) echo "usage: $0 [-n RUNS] [-c Debug|Release] [--published] [-- EXTRA ARGS]" >&2; exit 2 ;;
+  esac
+done
+
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+if [ "$published" -eq 1 ]; then
+  dotnet publish src/Desktop -c "$config" -r linux-x64 --self-contained false -o "$work/out" -v quiet -nologo >/dev/null
+  program=("$work/out/RewardsApp")
+else
+  dotnet build src/Desktop -c "$config" -v quiet -nologo >/dev/null
+  program=(dotnet "src/Desktop/bin/$config/net10.0/RewardsApp.dll")
+fi
+
+cat >"$work/runs.sh" <<'INNER'
+#!/usr/bin/env bash
+# one process per run; the data folder is kept, so every counted run is a later start
+set -uo pipefail
+runs=$1; shift
+data=$1; shift
+for i in $(seq -2 "$runs"); do
+  start=$(date +%s%N)
+  out=$("$@" --data-dir "$data" --frames 1 --timings 2>/dev/null)
+  end=$(date +%s%N)
+  [ "$i" -le 0 ] && continue
+  echo "$out" | awk -v wall=$(( (end - start) / 1000 )) '
+    /process start to first drawn frame/ { first = $(NF - 1) }
+    /^  (player|scene start|first frame) / { engine += $(NF - 1) }
+    /^    window / { window = $(NF - 1) }
+    END { printf "%s %.1f %s %.1f\n", first, engine, (window == "" ? "nan" : window), wall / 1000 }'
+done
+INNER
+chmod +x "$work/runs.sh"
+xvfb-run -a -s "-screen 0 1920x1080x24" "$work/runs.sh" "$runs" "$work/data" "${program[@]}" "${extra[@]}" >"$work/figures"
+
+awk -v runs="$runs" -v load="$(cut -d' ' -f1-3 /proc/loadavg)" '
+  { for (c = 1; c <= 4; c++) v[c, NR] = $c }
+  function stat(c,   i, j, t, n, a) {
+    n = 0
+    for (i = 1; i <= NR; i++) if (v[c, i] != "nan") a[++n] = v[c, i] + 0
+    for (i = 2; i <= n; i++) { t = a[i]; for (j = i - 1; j >= 1 && a[j] > t; j--) a[j + 1] = a[j]; a[j + 1] = t }
+    if (n == 0) return "-"
+    return sprintf("%6.0f %6.0f %6.0f", a[1], (n % 2 ? a[(n + 1) / 2] : (a[n / 2] + a[n / 2 + 1]) / 2), a[n])
+  }
+  END {
+    printf "%d runs, load average %s\n", NR, load
+    printf "%-44s %6s %6s %6s\n", "ms", "min", "median", "max"
+    printf "%-44s %s\n", "process start to first drawn frame", stat(1)
+    printf "%-44s %s\n", "engine and presenters (player, scene, frame)", stat(2)
+    printf "%-44s %s\n", "window opening (its own thread)", stat(3)
+    printf "%-44s %s\n", "whole process, exec to exit (--frames 1)", stat(4)
+  }' "$work/figures"
