@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
-# Start-up as a whole process: runs the program N times in one virtual display with `--frames 1 --timings`
-# and prints min / median / max of the time from process start to the first drawn frame, of its engine and
-# presenters part (player, scene start, first frame), of the window's own opening, and of the whole run
-# (exec to exit) as timed from outside. Two runs first warm the file cache and are not counted.
+# Start-up as a whole process: runs the program N times in one virtual display with `--frames 2 --timings`
+# and prints min / median / max of the time from process start to the first drawn frame (the window's first
+# picture) and to the loading page drawn (the next frame), of the engine and presenters' part on the main
+# thread (player, scene start, both frames), of the window's own opening, and of the whole run (exec to
+# exit) as timed from outside. Two runs first warm the file cache and are not counted.
 #
 #   bench/start-timings.sh [-n RUNS] [-c Debug|Release] [--published] [-- EXTRA PROGRAM ARGS]
 #
@@ -43,21 +44,22 @@ runs=$1; shift
 data=$1; shift
 for i in $(seq -2 "$runs"); do
   start=$(date +%s%N)
-  out=$("$@" --data-dir "$data" --frames 1 --timings 2>/dev/null)
+  out=$("$@" --data-dir "$data" --frames 2 --timings 2>/dev/null)
   end=$(date +%s%N)
   [ "$i" -le 0 ] && continue
   echo "$out" | awk -v wall=$(( (end - start) / 1000 )) '
     /process start to first drawn frame/ { first = $(NF - 1) }
-    /^  (player|scene start|first frame) / { engine += $(NF - 1) }
+    /process start to the first frame with a scene/ { scene = $(NF - 3) }
+    /^  (player|scene start|first frame|frames to the scene) / { engine += $(NF - 1) }
     /^    window / { window = $(NF - 1) }
-    END { printf "%s %.1f %s %.1f\n", first, engine, (window == "" ? "nan" : window), wall / 1000 }'
+    END { printf "%s %s %.1f %s %.1f\n", first, (scene == "" ? "nan" : scene), engine, (window == "" ? "nan" : window), wall / 1000 }'
 done
 INNER
 chmod +x "$work/runs.sh"
 xvfb-run -a -s "-screen 0 1920x1080x24" "$work/runs.sh" "$runs" "$work/data" "${program[@]}" "${extra[@]}" >"$work/figures"
 
 awk -v runs="$runs" -v load="$(cut -d' ' -f1-3 /proc/loadavg)" '
-  { for (c = 1; c <= 4; c++) v[c, NR] = $c }
+  { for (c = 1; c <= 5; c++) v[c, NR] = $c }
   function stat(c,   i, j, t, n, a) {
     n = 0
     for (i = 1; i <= NR; i++) if (v[c, i] != "nan") a[++n] = v[c, i] + 0
@@ -69,7 +71,8 @@ awk -v runs="$runs" -v load="$(cut -d' ' -f1-3 /proc/loadavg)" '
     printf "%d runs, load average %s\n", NR, load
     printf "%-44s %6s %6s %6s\n", "ms", "min", "median", "max"
     printf "%-44s %s\n", "process start to first drawn frame", stat(1)
-    printf "%-44s %s\n", "engine and presenters (player, scene, frame)", stat(2)
-    printf "%-44s %s\n", "window opening (its own thread)", stat(3)
-    printf "%-44s %s\n", "whole process, exec to exit (--frames 1)", stat(4)
+    printf "%-44s %s\n", "process start to the loading page drawn", stat(2)
+    printf "%-44s %s\n", "engine and presenters (main thread)", stat(3)
+    printf "%-44s %s\n", "window opening (its own thread)", stat(4)
+    printf "%-44s %s\n", "whole process, exec to exit", stat(5)
   }' "$work/figures"

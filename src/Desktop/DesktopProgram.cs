@@ -52,6 +52,8 @@ internal static class DesktopProgram
             var status = RunScene(options, scene, errors, timings, warmup, window);
             if (options.Timings)
             {
+                window.Report(timings);
+                warmup.Report(timings);
                 timings.Print(output);
             }
 
@@ -111,6 +113,7 @@ internal static class DesktopProgram
         FollowWindowSize(player, renderer);
 
         var everFocused = false;
+        var webWarmed = false;
         var frames = 0;
         var frameRate = int.MinValue;
         while (!player.IsQuitRequested)
@@ -142,16 +145,24 @@ internal static class DesktopProgram
             if (frames == 1)
             {
                 timings.FirstFrameDrawn();
-
-                // the loading page runs for seconds before the home page's view is made: time to read the site
-                // ahead, once the first frame no longer shares the processor with it
-                _ = webViews.WarmUp(AppPaths.DefaultContentRoot, PageScripts());
-                window.Report(timings);
-                warmup.Report(timings);
             }
             else if (player.Scenes.ActiveScene?.Name == MainSceneName)
             {
                 timings.MainSceneReached(frames);
+            }
+
+            var sceneShown = player.Scenes.ActiveScene is not null;
+            if (sceneShown)
+            {
+                timings.SceneShown(frames);
+            }
+
+            if (!webWarmed && (sceneShown || frames >= 3))
+            {
+                // the loading page runs for seconds before the home page's view is made: time to read the site
+                // ahead, once the first frames (the loading page's start) no longer share the processor with it
+                webWarmed = true;
+                _ = webViews.WarmUp(AppPaths.DefaultContentRoot, PageScripts());
             }
 
             if (options.Frames is { } limit && frames >= limit)

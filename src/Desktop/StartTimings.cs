@@ -16,6 +16,9 @@ internal sealed class StartTimings
     private double _runtimeMs = -1;
     private long _last;
     private long _firstFrameAt;
+    private double _stepsToFirstFrameMs;
+    private double _stepsToSceneMs;
+    private int _sceneFrames = -1;
     private int _framesToMainScene = -1;
     private double _toMainSceneMs;
 
@@ -30,7 +33,7 @@ internal sealed class StartTimings
     public static StartTimings Begin() => new();
 
     /// <summary>Gets the time from process start to the first drawn frame, once it was drawn.</summary>
-    public double ToFirstFrameMs => _firstFrameAt == 0 ? double.NaN : RuntimeMs + Sum();
+    public double ToFirstFrameMs => _firstFrameAt == 0 ? double.NaN : RuntimeMs + _stepsToFirstFrameMs;
 
     /// <summary>Gets the time from process start to the program's first line (.NET's own start).</summary>
     public double RuntimeMs
@@ -62,6 +65,30 @@ internal sealed class StartTimings
     {
         Mark("first frame");
         _firstFrameAt = _last;
+        _stepsToFirstFrameMs = Sum();
+    }
+
+    /// <summary>Gets the time from process start to the end of the first frame that drew a scene, once one did.</summary>
+    public double ToSceneShownMs => _sceneFrames < 0 ? double.NaN : RuntimeMs + _stepsToSceneMs;
+
+    /// <summary>
+    /// Marks the end of the first frame that drew a scene (for the app, the loading page, a frame after the first
+    /// as the engine makes a scene ready in one frame and activates it in the next); later calls do nothing.
+    /// </summary>
+    public void SceneShown(int frames)
+    {
+        if (_sceneFrames >= 0 || _firstFrameAt == 0)
+        {
+            return;
+        }
+
+        if (frames > 1)
+        {
+            Mark("frames to the scene");
+        }
+
+        _sceneFrames = frames;
+        _stepsToSceneMs = Sum();
     }
 
     /// <summary>Marks the frame on which the main scene became active.</summary>
@@ -95,6 +122,9 @@ internal sealed class StartTimings
             }
         }
 
+        output.WriteLine(_sceneFrames < 0
+            ? "timings: first frame with a scene: not reached"
+            : string.Create(c, $"timings: process start to the first frame with a scene {ToSceneShownMs:F0} ms (frame {_sceneFrames})"));
         output.WriteLine(_framesToMainScene < 0
             ? "timings: loading to main scene: not reached"
             : string.Create(c, $"timings: loading to main scene {_toMainSceneMs:F0} ms ({_framesToMainScene} frames)"));

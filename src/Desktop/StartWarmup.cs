@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using App.UiShell;
 using Engine.Platform;
 using Engine.Prefs;
 using Host;
@@ -24,6 +25,8 @@ internal sealed class StartWarmup
 
         // threads of their own rather than the pool's, which would first have to grow while everything starts
         new Thread(OpenPrefs) { IsBackground = true, Name = "prefs open" }.Start();
+        new Thread(ReadAhead) { IsBackground = true, Name = "read-ahead" }.Start();
+
         if (warmHost)
         {
             new Thread(WarmHost) { IsBackground = true, Name = "host warm-up" }.Start();
@@ -68,6 +71,8 @@ internal sealed class StartWarmup
             _prefs.SetException(e);
         }
     }
+
+    private static void ReadAhead() => StartReadAhead.Run(AppPaths.DefaultContentRoot);
 
     private void WarmHost()
     {
