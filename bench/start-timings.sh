@@ -5,36 +5,39 @@
 # thread (player, scene start, both frames), of the window's own opening, and of the whole run (exec to
 # exit) as timed from outside. Two runs first warm the file cache and are not counted.
 #
-#   bench/start-timings.sh [-n RUNS] [-c Debug|Release] [--published] [-- EXTRA PROGRAM ARGS]
+#   bench/start-timings.sh [-n RUNS] [-c Debug|Release] [--jit] [-- EXTRA PROGRAM ARGS]
 #
-# The program is the build of src/Desktop in the chosen configuration (`dotnet RewardsApp.dll`, as `dotnet
-# run` starts it); --published times a ReadyToRun publish of it instead.
+# The program is the one `dotnet run --project src/Desktop` starts in the chosen configuration (on Linux the
+# ReadyToRun publish it makes beside the build); --jit times the build's own `dotnet RewardsApp.dll` instead.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 runs=10
 config=Release
-published=0
+jit=0
 extra=()
 while [ $# -gt 0 ]; do
   case "$1" in
     -n) runs="$2"; shift 2 ;;
     -c) config="$2"; shift 2 ;;
-    --published) published=1; shift ;;
+    --jit) jit=1; shift ;;
     --) shift; extra=("$@"); break ;;
-    *) echo "usage: $0 [-n RUNS] [-c Debug|Release] [--published] [-- EXTRA ARGS]" >&2; exit 2 ;;
+    *) echo "usage: $0 [-n RUNS] [-c Debug|Release] [--jit] [-- EXTRA ARGS]" >&2; exit 2 ;;
   esac
 done
 
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
-if [ "$published" -eq 1 ]; then
-  dotnet publish src/Desktop -c "$config" -r linux-x64 --self-contained false -o "$work/out" -v quiet -nologo >/dev/null
-  program=("$work/out/RewardsApp")
-else
+if [ "$jit" -eq 1 ]; then
   dotnet build src/Desktop -c "$config" -v quiet -nologo >/dev/null
   program=(dotnet "src/Desktop/bin/$config/net10.0/RewardsApp.dll")
+else
+  # builds and publishes as `dotnet run` does, then times the program it would start
+  dotnet run --project src/Desktop -c "$config" -v quiet -- --help >/dev/null
+  program=("src/Desktop/obj/run/$config/RewardsApp")
+  [ -x "${program[0]}" ] || program=(dotnet "src/Desktop/bin/$config/net10.0/RewardsApp.dll")
 fi
+echo "program: ${program[*]}"
 
 cat >"$work/runs.sh" <<'INNER'
 #!/usr/bin/env bash

@@ -79,7 +79,7 @@ internal static class DesktopProgram
         {
             Prefs = prefs,
             Renderer = renderer,
-            Input = new RaylibInputBackend(window.TakeInputEvents()),
+            Input = new LateInputBackend(() => new RaylibInputBackend(window.TakeInputEvents())),
             Audio = audio,
             Paths = AppPaths.ForDataFolder(dataDir),
             WebViews = webViews,

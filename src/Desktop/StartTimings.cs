@@ -58,7 +58,13 @@ internal sealed class StartTimings
     }
 
     /// <summary>Puts down a step that ran on another thread while the marked ones ran; it is shown apart and not added to the total.</summary>
-    public void Alongside(string name, double ms) => _alongside.Add((name, ms));
+    public void Alongside(string name, double ms)
+    {
+        if (!double.IsNaN(ms))
+        {
+            _alongside.Add((name, ms));
+        }
+    }
 
     /// <summary>Marks the end of the first frame, which the renderer has put on screen.</summary>
     public void FirstFrameDrawn()

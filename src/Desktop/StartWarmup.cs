@@ -18,14 +18,16 @@ internal sealed class StartWarmup
     private readonly TaskCompletionSource _host = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly string _dataDir;
     private double _prefsMs = double.NaN;
+    private double _hostMs = double.NaN;
+    private double _readAheadMs = double.NaN;
 
     private StartWarmup(string dataDir, bool warmHost)
     {
         _dataDir = dataDir;
 
         // threads of their own rather than the pool's, which would first have to grow while everything starts
-        new Thread(OpenPrefs) { IsBackground = true, Name = "prefs open" }.Start();
         new Thread(ReadAhead) { IsBackground = true, Name = "read-ahead" }.Start();
+        new Thread(OpenPrefs) { IsBackground = true, Name = "prefs open" }.Start();
 
         if (warmHost)
         {
@@ -46,13 +48,13 @@ internal sealed class StartWarmup
     /// <summary>Waits for the warm-up, so that the host's start does not compile the same code at the same time.</summary>
     public void WaitForHost() => _host.Task.GetAwaiter().GetResult();
 
-    /// <summary>Puts down how long the store took to open on its own thread, once it has.</summary>
+    /// <summary>Puts down how long the store's opening, the host's warm-up and the read-ahead took on their threads.</summary>
     public void Report(StartTimings timings)
     {
-        if (_prefs.Task.IsCompleted)
-        {
-            timings.Alongside("prefs", _prefsMs);
-        }
+        // each figure is written by its thread as it ends; one still running is left out
+        timings.Alongside("prefs", Volatile.Read(ref _prefsMs));
+        timings.Alongside("host warm-up", Volatile.Read(ref _hostMs));
+        timings.Alongside("read-ahead", Volatile.Read(ref _readAheadMs));
     }
 
     private void OpenPrefs()
@@ -72,10 +74,16 @@ internal sealed class StartWarmup
         }
     }
 
-    private static void ReadAhead() => StartReadAhead.Run(AppPaths.DefaultContentRoot);
+    private void ReadAhead()
+    {
+        var began = Stopwatch.GetTimestamp();
+        StartReadAhead.Run(AppPaths.DefaultContentRoot);
+        _readAheadMs = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+    }
 
     private void WarmHost()
     {
+        var began = Stopwatch.GetTimestamp();
         try
         {
             // the shipped settings only: the data folder's own file is read (and its errors logged) by the host
@@ -87,6 +95,7 @@ internal sealed class StartWarmup
         }
         finally
         {
+            _hostMs = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
             _host.SetResult();
         }
     }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Desktop.Backends;
 using Raylib_cs;
@@ -164,6 +165,9 @@ internal sealed class WindowStart
 
             // the input events' own connection to the display, before the long load below holds up every other load
             _events = X11InputEvents.TryOpen();
+
+            // the input backend's key tables, which its first frame would otherwise build
+            RuntimeHelpers.RunClassConstructor(typeof(RaylibInputBackend).TypeHandle);
         }
         finally
         {

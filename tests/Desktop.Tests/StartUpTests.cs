@@ -100,4 +100,25 @@ public sealed class StartUpTests : IDisposable
         Assert.Same(clip, device.CurrentMusic);
         Assert.False(player.Audio.HasDevice);
     }
+
+    [Fact]
+    public void The_input_backend_is_made_at_the_first_poll_and_then_polled_directly()
+    {
+        var made = 0;
+        var raylib = new InputBackendTests.ScriptedRaylib();
+        var input = new LateInputBackend(() =>
+        {
+            made++;
+            return new RaylibInputBackend(raylib, events: null);
+        });
+        var player = new Player(new PlayerOptions { Input = input });
+        Assert.Equal(0, made);
+
+        raylib.Queue(Raylib_cs.KeyboardKey.A);
+        player.RunFrame();
+        Assert.Equal(1, player.Input.PressCount(Engine.Input.Key.A));
+        player.RunFrame();
+
+        Assert.Equal(1, made);
+    }
 }
