@@ -72,7 +72,7 @@ internal static class DesktopProgram
     {
         var dataDir = options.ResolvedDataDir;
         using var renderer = new RaylibRenderer(options.WindowWidth, options.WindowHeight);
-        using var audio = new LateAudioBackend(window.TakeAudio);
+        using var audio = new LateAudioBackend(window.TakeAudio, () => window.IsAudioReady);
         using var prefs = warmup.TakePrefs();
         var webViews = new WebViewFactory(new WebViewSettings { PrepareAhead = true });
         var player = new Player(new PlayerOptions

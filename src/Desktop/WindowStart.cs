@@ -31,6 +31,7 @@ internal sealed class WindowStart
     private readonly TextWriter _errors;
     private readonly Thread? _thread;
     private readonly ManualResetEventSlim _eventsOpened = new();
+    private readonly ManualResetEventSlim _windowOpened = new();
     private bool _opened;
     private bool _taken;
     private IntPtr _display;
@@ -105,7 +106,11 @@ internal sealed class WindowStart
         }
 
         _taken = true;
-        _thread?.Join();
+        if (_thread is not null)
+        {
+            _windowOpened.Wait();
+        }
+
         if (_thread is not null && _opened && glXMakeCurrent(_display, _drawable, _context) == 0)
         {
             _errors.WriteLine("RewardsApp: the window's GL context could not be taken over");
@@ -114,6 +119,9 @@ internal sealed class WindowStart
 
         return _opened;
     }
+
+    /// <summary>Gets whether the audio device's opening is over, so that <see cref="TakeAudio"/> returns at once.</summary>
+    public bool IsAudioReady => _thread is null || !_thread.IsAlive;
 
     /// <summary>Gets the audio device opened after the window (silent when none could be opened); waits for it.</summary>
     public RaylibAudioBackend TakeAudio()
@@ -235,21 +243,33 @@ internal sealed class WindowStart
     private void OpenAndLetGo()
     {
         var began = System.Diagnostics.Stopwatch.GetTimestamp();
-        var opened = Open(_options, _errors);
-        if (opened)
+        var opened = false;
+        try
         {
-            _display = glXGetCurrentDisplay();
-            _drawable = glXGetCurrentDrawable();
-            _context = glXGetCurrentContext();
-            if (_context == IntPtr.Zero || glXMakeCurrent(_display, IntPtr.Zero, IntPtr.Zero) == 0)
+            opened = Open(_options, _errors);
+            if (opened)
             {
-                _errors.WriteLine("RewardsApp: the window's GL context could not be handed to the main thread");
-                opened = false;
+                _display = glXGetCurrentDisplay();
+                _drawable = glXGetCurrentDrawable();
+                _context = glXGetCurrentContext();
+                if (_context == IntPtr.Zero || glXMakeCurrent(_display, IntPtr.Zero, IntPtr.Zero) == 0)
+                {
+                    _errors.WriteLine("RewardsApp: the window's GL context could not be handed to the main thread");
+                    opened = false;
+                }
             }
+
+            // the level the audio device's start sets, before the main thread draws: raylib's lines are then
+            // filtered as they were when the device opened before the first frame
+            SetTraceLogLevel(TraceLogLevel.Error);
+        }
+        finally
+        {
+            _opened = opened;
+            _openMs = System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+            _windowOpened.Set();
         }
 
-        _opened = opened;
-        _openMs = System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds;
         if (opened)
         {
             // the device's start waits on the sound server; the app asks for sound only once frames run

@@ -78,17 +78,25 @@ public sealed class StartUpTests : IDisposable
     }
 
     [Fact]
-    public void The_audio_device_still_opening_is_waited_for_once_at_the_first_call_that_needs_it()
+    public void The_audio_device_still_opening_is_left_out_of_the_frames_and_waited_for_once_at_the_first_call_that_needs_it()
     {
         var opens = 0;
+        var open = false;
         using var device = new RaylibAudioBackend(device: false);
-        var audio = new LateAudioBackend(() =>
-        {
-            opens++;
-            return device;
-        });
+        var audio = new LateAudioBackend(
+            () =>
+            {
+                opens++;
+                return device;
+            },
+            () => open);
         var player = new Player(new PlayerOptions { Audio = audio });
+        player.RunFrame();
         Assert.Equal(0, opens);
+
+        open = true;
+        player.RunFrame();
+        Assert.Equal(1, opens);
 
         player.Audio.GlobalPause = true;
         var clip = player.Audio.LoadClip("coin.wav", [1, 2, 3])!;

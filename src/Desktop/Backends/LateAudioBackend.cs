@@ -4,14 +4,21 @@ namespace Desktop.Backends;
 
 /// <summary>
 /// The audio device while it is still opening: the player is created before the device is up, and the first
-/// call that needs sound waits for it. From then on every call goes straight to the device.
+/// call that needs sound waits for it; the frames' update before then has nothing to advance, as nothing can
+/// have played. From then on every call goes straight to the device.
 /// </summary>
 internal sealed class LateAudioBackend : IAudioBackend, IDisposable
 {
     private readonly Func<RaylibAudioBackend> _open;
+    private readonly Func<bool> _isOpen;
     private RaylibAudioBackend? _device;
 
-    public LateAudioBackend(Func<RaylibAudioBackend> open) => _open = open;
+    /// <summary>Creates the backend on a device that <paramref name="open"/> waits for and <paramref name="isOpen"/> tells is ready.</summary>
+    public LateAudioBackend(Func<RaylibAudioBackend> open, Func<bool> isOpen)
+    {
+        _open = open;
+        _isOpen = isOpen;
+    }
 
     /// <inheritdoc />
     public bool HasDevice => Device.HasDevice;
@@ -48,7 +55,13 @@ internal sealed class LateAudioBackend : IAudioBackend, IDisposable
     public void StopMusic() => Device.StopMusic();
 
     /// <inheritdoc />
-    public void Update() => Device.Update();
+    public void Update()
+    {
+        if (_device is not null || _isOpen())
+        {
+            Device.Update();
+        }
+    }
 
     /// <summary>Closes the device if it was opened.</summary>
     public void Dispose() => _open().Dispose();
