@@ -20,6 +20,9 @@ public sealed partial class EmulatedHost : IFrameHandler, IDisposable
     internal const int ShareLane = 3;
     internal const int WebLane = 4;
 
+    /// <summary>The file in the data folder where the host keeps the language the app last told it.</summary>
+    public const string AppLanguageFile = "host-app-language.txt";
+
     private const double AbRequestSeconds = 0.3;
 
     private readonly List<(double Due, Action Work)> _timers = [];
@@ -29,6 +32,8 @@ public sealed partial class EmulatedHost : IFrameHandler, IDisposable
     private readonly double _startedAt;
     private readonly DeviceIdentity _device;
     private readonly HostOverlay _overlay;
+    private readonly string _dataPath;
+    private volatile string _language;
     private double _nextAbPoll;
     private bool _ntpReady;
     private long _clockOffsetMs;
@@ -53,7 +58,10 @@ public sealed partial class EmulatedHost : IFrameHandler, IDisposable
         ClockOffsetSeconds = settings.ClockOffsetSeconds;
         var data = player.Paths.PersistentDataPath;
         Directory.CreateDirectory(data);
+        _dataPath = data;
         _device = DeviceIdentity.LoadOrCreate(data, Time.UtcNow);
+        Texts = HostTexts.Load(player.Paths.ContentRoot);
+        _language = ReadAppLanguage(data) ?? HostTexts.Normalize(settings.LanguageCode) ?? HostTexts.English;
         Events = EventStore.InFolder(data);
         Ab = new AbValues(abFile ?? ResolveAbFile(player.Paths.ContentRoot, data, settings.AbFile));
         Threads = new HostThreads(5);
@@ -97,6 +105,18 @@ public sealed partial class EmulatedHost : IFrameHandler, IDisposable
 
     /// <summary>Gets the bridge object the app calls.</summary>
     public SdkBridge Bridge { get; }
+
+    /// <summary>Gets the host's own texts in its languages.</summary>
+    public HostTexts Texts { get; }
+
+    /// <summary>
+    /// Gets the language of the host's pages and ads: the app's, once the app has told it ("AppLanguageCode",
+    /// kept across starts as a phone's SDK keeps it), else the device's, else English.
+    /// </summary>
+    public string Language => _language;
+
+    /// <summary>Gets whether the host's pages and ads read right to left.</summary>
+    public bool IsRightToLeft => HostTexts.IsRightToLeft(_language);
 
     /// <summary>Gets or sets whether the network is reported reachable. Loads fail and network time waits while it is not.</summary>
     public bool NetworkOk
@@ -263,7 +283,17 @@ public sealed partial class EmulatedHost : IFrameHandler, IDisposable
         });
     }
 
-    internal void SetKeyValue(string key, string value) => _keyValues[key] = value;
+    internal void SetKeyValue(string key, string value)
+    {
+        _keyValues[key] = value;
+        if (key == "AppLanguageCode")
+        {
+            FollowAppLanguage(value);
+        }
+    }
+
+    /// <summary>Gets one of the host's texts in its current language.</summary>
+    internal string T(string english) => Texts.Get(english, _language);
 
     internal void AddAbListener(string server, HostProxy callback)
     {
@@ -416,6 +446,46 @@ public sealed partial class EmulatedHost : IFrameHandler, IDisposable
             {
                 Log.Error($"host timer failed: {e}");
             }
+        }
+    }
+
+    private static string? ReadAppLanguage(string dataPath)
+    {
+        var path = Path.Combine(dataPath, AppLanguageFile);
+        try
+        {
+            return File.Exists(path) ? HostTexts.Normalize(File.ReadAllText(path)) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"host: the app's language could not be read from {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    private void FollowAppLanguage(string code)
+    {
+        if (HostTexts.Normalize(code) is not { } language)
+        {
+            // a language the host does not speak leaves its pages in the one they were in
+            Log.Info($"host: the app's language \"{code}\" is not one of the host's; its pages stay in {_language}");
+            return;
+        }
+
+        var changed = language != _language;
+        _language = language;
+        if (!changed && File.Exists(Path.Combine(_dataPath, AppLanguageFile)))
+        {
+            return;
+        }
+
+        try
+        {
+            File.WriteAllText(Path.Combine(_dataPath, AppLanguageFile), language);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"host: the app's language could not be kept in {_dataPath}: {e.Message}");
         }
     }
 

@@ -9,7 +9,7 @@ internal sealed partial class HostOverlay
     {
         var card = new RectF((w - (760 * u)) / 2, (h - (420 * u)) / 2, 760 * u, 420 * u);
         r?.FillRoundedRect(card, 36 * u, Paper);
-        TextCentered(r, "Loading ad…", new RectF(card.X, card.Y + (60 * u), card.Width, 60 * u), 44 * u, Ink);
+        TextCentered(r, _host.T("Loading ad…"), new RectF(card.X, card.Y + (60 * u), card.Width, 60 * u), 44 * u, Ink);
         if (r is not null)
         {
             var c = new Vector2(card.Center.X, card.Y + (215 * u));
@@ -23,7 +23,9 @@ internal sealed partial class HostOverlay
             }
         }
 
-        Button(r, new RectF(card.X + (230 * u), card.Bottom - (110 * u), 300 * u, 76 * u), _closeAd, new Color(229, 231, 235), "Cancel", Ink, 36 * u, 38 * u);
+        var cancel = _host.T("Cancel");
+        var cancelWidth = MathF.Max(300 * u, Width(cancel, 36 * u) + (80 * u));
+        Button(r, new RectF(card.Center.X - (cancelWidth / 2), card.Bottom - (110 * u), cancelWidth, 76 * u), _closeAd, new Color(229, 231, 235), cancel, Ink, 36 * u, 38 * u);
     }
 
     private void AdCard(IRenderer? r, AdSession ad, float w, float h, float u, double now)
@@ -45,35 +47,40 @@ internal sealed partial class HostOverlay
             // a few soft shapes so the creative does not read as a flat block
             r.FillEllipse(new RectF(art.Right - (380 * u), art.Y + (90 * u), 300 * u, 300 * u), brand.Lerp(Color.White, 0.25f));
             r.FillEllipse(new RectF(art.Right - (200 * u), art.Y + (300 * u), 140 * u, 140 * u), brand.Lerp(Color.Black, 0.2f));
-            r.FillRoundedRect(new RectF(art.X + (36 * u), art.Y + (36 * u), 86 * u, 50 * u), 10 * u, new Color(0, 0, 0, 90));
         }
+
+        // the "AD" badge takes the width its word needs in the host's language
+        var adWord = _host.T("AD");
+        var badge = new RectF(art.X + (36 * u), art.Y + (36 * u), MathF.Max(86 * u, Width(adWord, 30 * u) + (28 * u)), 50 * u);
+        r?.FillRoundedRect(badge, 10 * u, new Color(0, 0, 0, 90));
 
         // the advertised app's icon: a tile with the advertiser's initial
         var tile = new RectF(art.X + (60 * u), art.Y + (150 * u), 230 * u, 230 * u);
         r?.FillRoundedRect(tile, 50 * u, Color.White);
         TextCentered(r, ad.Creative.Initial, tile, 150 * u, brand);
 
-        TextCentered(r, "AD", new RectF(art.X + (36 * u), art.Y + (36 * u), 86 * u, 50 * u), 30 * u, Color.White);
-        Text(r, ad.Creative.Title, art.X + (60 * u), art.Y + (470 * u), 76 * u, Color.White);
+        TextCentered(r, adWord, badge, 30 * u, Color.White);
+        var artText = art.Width - (120 * u);
+        TextIn(r, ad.Creative.Title, art.X + (60 * u), art.Y + (470 * u), artText, 76 * u, Color.White);
         var y = art.Y + (570 * u);
-        foreach (var line in Wrap(ad.Creative.Line, 40 * u, art.Width - (120 * u)))
+        foreach (var line in Wrap(_host.T(ad.Creative.Line), 40 * u, artText))
         {
-            Text(r, line, art.X + (60 * u), y, 40 * u, new Color(255, 255, 255, 225));
+            TextIn(r, line, art.X + (60 * u), y, artText, 40 * u, new Color(255, 255, 255, 225));
             y += 52 * u;
         }
 
         var left = landscape ? art.Right + (60 * u) : card.X + (60 * u);
         var width = card.Right - (60 * u) - left;
         y = landscape ? card.Y + (120 * u) : art.Bottom + (60 * u);
-        Text(r, ad.Creative.Title, left, y, 44 * u, Ink);
+        TextIn(r, ad.Creative.Title, left, y, width, 44 * u, Ink);
         y += 60 * u;
-        foreach (var line in Wrap(KindLine(ad), 32 * u, width))
+        foreach (var line in Wrap(_host.T(KindLine(ad)), 32 * u, width))
         {
-            Text(r, line, left, y, 32 * u, Muted);
+            TextIn(r, line, left, y, width, 32 * u, Muted);
             y += 44 * u;
         }
 
-        Button(r, new RectF(left, card.Bottom - (270 * u), width, 110 * u), _clickAd, brand, ad.Creative.Action, Color.White, 44 * u, 55 * u);
+        Button(r, new RectF(left, card.Bottom - (270 * u), width, 110 * u), _clickAd, brand, _host.T(ad.Creative.Action), Color.White, 44 * u, 55 * u);
 
         var progress = ad.Duration <= 0 ? 1f : (float)Math.Clamp(ad.Watched(now) / ad.Duration, 0, 1);
         var track = new RectF(left, card.Bottom - (100 * u), width, 14 * u);
@@ -87,16 +94,21 @@ internal sealed partial class HostOverlay
             CloseButton(r, new RectF(card.Right - (92 * u), top, 92 * u, 92 * u), _closeAd, new Color(255, 255, 255, 230), Ink);
             if (ad.Kind == AdKind.Rewarded)
             {
-                Pill(r, new RectF(card.X, top + (8 * u), 420 * u, 76 * u), "Reward earned ✓", new Color(43, 138, 62), u);
+                var earned = _host.T("Reward earned ✓");
+                Pill(r, new RectF(card.X, top + (8 * u), MathF.Max(420 * u, Width(earned, 32 * u) + (60 * u)), 76 * u), earned, new Color(43, 138, 62), u);
             }
         }
         else
         {
-            var label = Countdown(ad.Kind == AdKind.Rewarded ? "Reward in " : "Close in ", remaining);
-            Pill(r, new RectF(card.Right - (360 * u), top + (8 * u), 360 * u, 76 * u), label, new Color(0, 0, 0, 150), u);
+            // pill and button take the width their words need, so a longer language is not cut
+            var label = Countdown(_host.T(ad.Kind == AdKind.Rewarded ? "Reward in {0} s" : "Close in {0} s"), remaining);
+            var pillWidth = MathF.Max(360 * u, Width(label, 32 * u) + (60 * u));
+            Pill(r, new RectF(card.Right - pillWidth, top + (8 * u), pillWidth, 76 * u), label, new Color(0, 0, 0, 150), u);
             if (ad.Kind == AdKind.Rewarded)
             {
-                Button(r, new RectF(card.X, top + (8 * u), 330 * u, 76 * u), _closeAd, new Color(255, 255, 255, 40), "Skip (no reward)", Color.White, 30 * u, 38 * u);
+                var skip = _host.T("Skip (no reward)");
+                var skipWidth = MathF.Min(MathF.Max(330 * u, Width(skip, 30 * u) + (50 * u)), card.Width - pillWidth - (20 * u));
+                Button(r, new RectF(card.X, top + (8 * u), skipWidth, 76 * u), _closeAd, new Color(255, 255, 255, 40), skip, Color.White, 30 * u, 38 * u);
             }
         }
     }
@@ -133,8 +145,11 @@ internal sealed partial class HostOverlay
         var textWidth = landscape && panel ? (w * 0.58f) - (60 * u) : column - (120 * u);
         var bar = new RectF(0, 0, w, 170 * u);
         r?.FillRect(bar, accent);
-        Text(r, page.Title, 48 * u, 50 * u, 56 * u, Color.White);
-        CloseButton(r, new RectF(w - (140 * u), 39 * u, 92 * u, 92 * u), _closePage, new Color(255, 255, 255, 40), Color.White);
+
+        // right to left, the page mirrors: the close button at the left, the title from the right
+        var rtl = _host.IsRightToLeft && !panel;
+        TextIn(r, page.Title, rtl ? 188 * u : 48 * u, 50 * u, w - (236 * u), 56 * u, Color.White, rtl);
+        CloseButton(r, new RectF(rtl ? 48 * u : w - (140 * u), 39 * u, 92 * u, 92 * u), _closePage, new Color(255, 255, 255, 40), Color.White);
 
         var address = new RectF(x0 + (36 * u), bar.Bottom + (28 * u), column - (72 * u), 70 * u);
         r?.FillRoundedRect(address, 35 * u, new Color(229, 231, 235));
@@ -149,7 +164,7 @@ internal sealed partial class HostOverlay
             var size = first && page.Kind is HostPageKind.StoreRating ? 52f * u : page.Kind is HostPageKind.Panel ? 34f * u : 40f * u;
             foreach (var line in Wrap(paragraph, size, textWidth))
             {
-                Text(r, line, x0 + (60 * u), y, size, first || page.Kind is HostPageKind.Panel ? Ink : Muted);
+                TextIn(r, line, x0 + (60 * u), y, textWidth, size, first || page.Kind is HostPageKind.Panel ? Ink : Muted, rtl);
                 y += size * 1.35f;
             }
 
@@ -164,7 +179,7 @@ internal sealed partial class HostOverlay
 
         if (page.Notice.Length > 0)
         {
-            Text(r, page.Notice, x0 + (60 * u), y + (10 * u), 36 * u, accent);
+            TextIn(r, page.Notice, x0 + (60 * u), y + (10 * u), textWidth, 36 * u, accent, rtl);
         }
 
         if (page.Kind == HostPageKind.Panel)
@@ -225,7 +240,10 @@ internal sealed partial class HostOverlay
         for (var i = 0; i < 5; i++)
         {
             var star = i + 1;
-            var rect = new RectF(x + (i * (size + gap)), y, size, size);
+
+            // right to left, the first star is the rightmost
+            var slot = _host.IsRightToLeft ? 4 - i : i;
+            var rect = new RectF(x + (slot * (size + gap)), y, size, size);
             _buttons.Add((rect, _setStars[i]));
             if (r is null)
             {

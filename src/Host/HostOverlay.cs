@@ -89,7 +89,8 @@ internal sealed partial class HostOverlay
             if (!_fontTried)
             {
                 _fontTried = true;
-                var path = Path.Combine(_host.Player.Paths.ContentRoot, "fonts", "DejaVuSans.ttf");
+                var fonts = Path.Combine(_host.Player.Paths.ContentRoot, "fonts");
+                var path = Path.Combine(fonts, "DejaVuSans.ttf");
                 try
                 {
                     _font = Engine.Graphics.Font.FromTtf("DejaVuSans", File.ReadAllBytes(path));
@@ -98,6 +99,26 @@ internal sealed partial class HostOverlay
                 {
                     Log.Error($"host overlay font {path} cannot be read; the overlay draws without text: {e.Message}");
                 }
+
+                // the host speaks Arabic and Hindi too: their letters come from the fonts that have them
+                var fallbacks = new List<Font>();
+                foreach (var name in (string[])["NotoSansArabic", "NotoSansDevanagari"])
+                {
+                    var file = Path.Combine(fonts, name + ".ttf");
+                    try
+                    {
+                        if (File.Exists(file))
+                        {
+                            fallbacks.Add(Engine.Graphics.Font.FromTtf(name, File.ReadAllBytes(file)));
+                        }
+                    }
+                    catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+                    {
+                        Log.Warning($"host overlay font {file} cannot be read; its script shows as missing letters: {e.Message}");
+                    }
+                }
+
+                _font?.SetFallbacks(fallbacks);
             }
 
             return _font;
@@ -208,6 +229,21 @@ internal sealed partial class HostOverlay
         }
     }
 
+    /// <summary>Writes a line inside a column: from its left, or from its right when the host reads right to left.</summary>
+    private void TextIn(IRenderer? r, string text, float x, float y, float width, float size, Color color, bool? rightToLeft = null)
+    {
+        if (r is null || Font is not { } f || text.Length == 0)
+        {
+            return;
+        }
+
+        var at = rightToLeft ?? _host.IsRightToLeft ? x + width - f.MeasureWidth(text, size) : x;
+        r.DrawText(f, text, new Vector2(at, y), size, color);
+    }
+
+    /// <summary>Gets a text's width, or 0 without a font.</summary>
+    private float Width(string text, float size) => Font is { } f ? f.MeasureWidth(text, size) : 0;
+
     private void TextCentered(IRenderer? r, string text, RectF box, float size, Color color)
     {
         if (r is null || Font is not { } f || text.Length == 0)
@@ -263,19 +299,19 @@ internal sealed partial class HostOverlay
         return lines;
     }
 
-    /// <summary>Gets "prefix N s" for the whole seconds left, made once per second value rather than every frame.</summary>
-    private string Countdown(string prefix, double remaining)
+    /// <summary>Gets a "… {0} s" text for the whole seconds left, made once per second value rather than every frame.</summary>
+    private string Countdown(string format, double remaining)
     {
         var seconds = (int)Math.Ceiling(remaining);
-        if (!_countdowns.TryGetValue((prefix, seconds), out var text))
+        if (!_countdowns.TryGetValue((format, seconds), out var text))
         {
             if (_countdowns.Count > 256)
             {
                 _countdowns.Clear();
             }
 
-            text = prefix + seconds.ToString(CultureInfo.InvariantCulture) + " s";
-            _countdowns[(prefix, seconds)] = text;
+            text = format.Replace("{0}", seconds.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+            _countdowns[(format, seconds)] = text;
         }
 
         return text;

@@ -58,23 +58,25 @@ public sealed class HostPages
     public bool OpenFor(string key, string url)
     {
         var s = _host.Settings;
+
+        // the page is written in the language the host follows (the app's, once told) when it opens
         var page = key switch
         {
-            "PrivacyCenter" => Page(HostPageKind.PrivacyCenter, "Privacy Centre", Or(url, s.Pages.PrivacyUrl),
-                [$"{s.AppName} respects your privacy.", "We collect the device information needed to show ads and count rewards, and the events of your use of the app. We do not sell personal data.", "You can ask for your data to be deleted by writing to " + s.Email + "."],
+            "PrivacyCenter" => Page(HostPageKind.PrivacyCenter, T("Privacy Centre"), Or(url, s.Pages.PrivacyUrl),
+                [F("{0} respects your privacy.", s.AppName), T("We collect the device information needed to show ads and count rewards, and the events of your use of the app. We do not sell personal data."), F("You can ask for your data to be deleted by writing to {0}.", s.Email)],
                 []),
-            "TermsUseCenter" => Page(HostPageKind.TermsOfUse, "Terms of Use", Or(url, s.Pages.TermsUrl),
-                [$"By using {s.AppName} you agree to these terms.", "Rewards have no cash value until redeemed under the rules shown in the app. Abuse of the reward features may void collected rewards.", "The service is provided as is."],
+            "TermsUseCenter" => Page(HostPageKind.TermsOfUse, T("Terms of Use"), Or(url, s.Pages.TermsUrl),
+                [F("By using {0} you agree to these terms.", s.AppName), T("Rewards have no cash value until redeemed under the rules shown in the app. Abuse of the reward features may void collected rewards."), T("The service is provided as is.")],
                 []),
-            "Email" => Page(HostPageKind.Email, "New e-mail", "mailto:" + Or(url, s.Email),
-                ["To: " + Or(url, s.Email), "Subject: " + s.AppName + " feedback", "Write your message in your mail app; the host has opened a draft."],
-                [new HostPageAction("Send", p => { p.Notice = "Draft sent"; return true; })]),
+            "Email" => Page(HostPageKind.Email, T("New e-mail"), "mailto:" + Or(url, s.Email),
+                [F("To: {0}", Or(url, s.Email)), F("Subject: {0} feedback", s.AppName), T("Write your message in your mail app; the host has opened a draft.")],
+                [new HostPageAction(T("Send"), p => { p.Notice = T("Draft sent"); return true; })]),
             "Market" => Page(HostPageKind.StoreRating, s.AppName, Or(url, s.Pages.StoreUrl),
-                ["Rate this app", "Tell others what you think."],
-                [new HostPageAction("Submit", p => p.Stars > 0)]),
+                [T("Rate this app"), T("Tell others what you think.")],
+                [new HostPageAction(T("Submit"), p => p.Stars > 0)]),
             "EnterShare" => SharePage(),
-            "FbPage" => Page(HostPageKind.External, "Community page", Or(url, "https://social.example/" + s.AppName.Replace(' ', '-')), ["The community page opens in the browser."], []),
-            "Amazon" => Page(HostPageKind.External, "Shop", Or(url, "https://shop.example"), ["The shop opens in the browser."], []),
+            "FbPage" => Page(HostPageKind.External, T("Community page"), Or(url, "https://social.example/" + s.AppName.Replace(' ', '-')), [T("The community page opens in the browser.")], []),
+            "Amazon" => Page(HostPageKind.External, T("Shop"), Or(url, "https://shop.example"), [T("The shop opens in the browser.")], []),
             _ => null,
         };
         if (page is null)
@@ -90,13 +92,18 @@ public sealed class HostPages
     private HostPage SharePage()
     {
         var share = _host.Settings.Share;
-        return Page(HostPageKind.Share, "Invite friends", share.InviteUrl,
-            ["Invite friends and earn cash together.", string.Create(CultureInfo.InvariantCulture, $"Withdrawable balance: {share.WithdrawBalance:0.00}"), "Share your link: every friend who joins adds to your balance."],
+        return Page(HostPageKind.Share, T("Invite friends"), share.InviteUrl,
+            [T("Invite friends and earn cash together."), F("Withdrawable balance: {0}", share.WithdrawBalance.ToString("0.00", CultureInfo.InvariantCulture)), T("Share your link: every friend who joins adds to your balance.")],
             [
-                new HostPageAction("Copy link", p => { _host.CopyToClipboard(share.InviteUrl); p.Notice = "Link copied"; return false; }),
-                new HostPageAction("Invite", p => { _host.Share.InviteSent(); return true; }),
+                new HostPageAction(T("Copy link"), p => { _host.CopyToClipboard(share.InviteUrl); p.Notice = T("Link copied"); return false; }),
+                new HostPageAction(T("Invite"), p => { _host.Share.InviteSent(); return true; }),
             ]);
     }
+
+    private string T(string english) => _host.T(english);
+
+    // a translation keeps its "{0}" where its language puts the value; braces in the value itself are left as they are
+    private string F(string english, string value) => T(english).Replace("{0}", value, StringComparison.Ordinal);
 
     private static HostPage Page(HostPageKind kind, string title, string address, string[] body, HostPageAction[] actions) =>
         new(kind, title, address, body, actions);

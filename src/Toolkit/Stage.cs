@@ -35,6 +35,8 @@ public sealed partial class Stage
         options ??= new StageOptions();
         Player = player;
         DesignSize = options.DesignSize;
+        LandscapeDesignSize = options.LandscapeDesignSize;
+        ActiveDesignSize = DesignSize;
         ScaleMode = options.ScaleMode;
         ContentRoot = options.ContentRoot ?? player.Paths.ContentRoot;
         FontLibrary.AddSearchFolder(Path.Combine(ContentRoot, "fonts"));
@@ -60,6 +62,15 @@ public sealed partial class Stage
 
     /// <summary>Gets the design resolution.</summary>
     public Vector2 DesignSize { get; }
+
+    /// <summary>Gets the design resolution fitted while the window is wider than tall, or null when the stage has none.</summary>
+    public Vector2? LandscapeDesignSize { get; }
+
+    /// <summary>Gets the design resolution fitted to the window now: the landscape one while it applies, else <see cref="DesignSize"/>.</summary>
+    public Vector2 ActiveDesignSize { get; private set; }
+
+    /// <summary>Gets whether the window is wider than it is tall.</summary>
+    public bool IsLandscape => _screenW > _screenH;
 
     /// <summary>Gets or sets how the design resolution is fitted to the window.</summary>
     public StageScaleMode ScaleMode { get; set; }
@@ -276,11 +287,13 @@ public sealed partial class Stage
 
         _screenW = w;
         _screenH = h;
-        ContentScale = MathF.Min(w / DesignSize.X, h / DesignSize.Y);
+        var design = w > h && LandscapeDesignSize is { } landscape ? landscape : DesignSize;
+        ActiveDesignSize = design;
+        ContentScale = MathF.Min(w / design.X, h / design.Y);
         if (ScaleMode == StageScaleMode.Letterbox)
         {
-            RootOffset = new Vector2((w - (DesignSize.X * ContentScale)) / 2, (h - (DesignSize.Y * ContentScale)) / 2);
-            Root.SetSize(DesignSize.X, DesignSize.Y);
+            RootOffset = new Vector2((w - (design.X * ContentScale)) / 2, (h - (design.Y * ContentScale)) / 2);
+            Root.SetSize(design.X, design.Y);
         }
         else
         {

@@ -8,6 +8,13 @@ public sealed class StageOptions
     /// <summary>Gets or sets the design resolution, 1080 × 1920 (portrait) unless set.</summary>
     public Vector2 DesignSize { get; set; } = new(1080, 1920);
 
+    /// <summary>
+    /// Gets or sets the design resolution used while the window is wider than it is tall (such as 1920 × 1080), or
+    /// null to fit <see cref="DesignSize"/> in every window. With it, a phone turned on its side keeps the size its
+    /// texts and buttons had upright, instead of shrinking everything to fit the portrait height.
+    /// </summary>
+    public Vector2? LandscapeDesignSize { get; set; }
+
     /// <summary>Gets or sets how the design resolution is fitted to the window.</summary>
     public StageScaleMode ScaleMode { get; set; } = StageScaleMode.Expand;
 

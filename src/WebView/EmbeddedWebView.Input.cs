@@ -150,6 +150,13 @@ public sealed partial class EmbeddedWebView
         var hit = PageInteraction.HitTest(root, pagePoint);
 
         Trace($"tap at {pagePoint} on {hit?.ToString() ?? "nothing"}");
+        if (_document.Popup is { } popup && !PageInteraction.IsInside(hit, popup))
+        {
+            // a tap beside an open menu closes it and does nothing else
+            _document.ClosePopup();
+            return;
+        }
+
         if (hit is null)
         {
             return;

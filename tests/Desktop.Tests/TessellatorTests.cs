@@ -77,4 +77,33 @@ public class TessellatorTests
         Assert.Equal([new(0, 0), new(100, 0), new(100, 100), new(0, 100)], outer.ToArray());
         Assert.Equal([new(10, 10), new(90, 10), new(90, 90), new(10, 90)], inner.ToArray());
     }
+
+    [Theory]
+    [InlineData(230, 30, 15)]
+    [InlineData(30, 30, 15)]
+    [InlineData(60, 200, 40)]
+    public void A_pill_outline_has_no_repeated_point_and_its_band_bends_nowhere_into_a_notch(float width, float height, float radius)
+    {
+        var t = new Tessellator();
+        t.BuildRoundedRect(new RectF(12, 56, width, height), radius, 1.35f);
+        var path = t.Path.ToArray();
+
+        for (var i = 0; i < path.Length; i++)
+        {
+            Assert.True(Vector2.Distance(path[i], path[(i + 1) % path.Length]) > 0.001f, $"point {i} repeats");
+        }
+
+        t.Band(2, 1, out var outerSpan, out var innerSpan);
+        var (outer, inner) = (outerSpan.ToArray(), innerSpan.ToArray());
+
+        // every piece of the band is a quad turning the outline's way; a crossed (bow-tie) piece draws as a mark
+        var sign = MathF.Sign(Tessellator.Orientation(path));
+        for (var i = 0; i < outer.Length; i++)
+        {
+            var j = (i + 1) % outer.Length;
+            Vector2[] quad = [outer[i], outer[j], inner[j], inner[i]];
+            Assert.True(MathF.Sign(Tessellator.Orientation(quad)) == sign && MathF.Abs(Tessellator.Orientation(quad)) > 0.01f, $"band piece {i} is crossed");
+            Assert.InRange(Vector2.Distance(outer[i], inner[i]), 1.9f, 2.1f);
+        }
+    }
 }

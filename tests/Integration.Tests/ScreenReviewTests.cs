@@ -12,7 +12,7 @@ public class ScreenReviewTests
         var data = new TheoryData<string, int, int, string>();
         foreach (var screen in ScreenCatalog.All)
         {
-            foreach (var (w, h) in new[] { (540, 960), (1280, 720) })
+            foreach (var (w, h) in new[] { (540, 960), (1280, 720), (960, 540) })
             {
                 foreach (var language in new[] { "en", "ar", "ru" })
                 {

@@ -47,6 +47,16 @@ public sealed class ShareAndPagesTests : IDisposable
     }
 
     [Fact]
+    public void A_language_the_user_picks_in_the_app_is_the_one_the_host_pages_speak()
+    {
+        App.UiShell.LanguageMgr.Instance.curLanguageKey = "ar";
+        Sdk.Jump("PrivacyCenter", "");
+
+        Assert.Equal("ar", _world.Host.Language);
+        Assert.Equal("مركز الخصوصية", _world.Host.Pages.Top?.Title);
+    }
+
+    [Fact]
     public void Banner_calls_and_ab_listener_removal_reach_the_host()
     {
         Mgr.Instance.Load2ShowBanner(9, new AdEvent().Put1("banner"));

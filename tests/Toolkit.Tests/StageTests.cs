@@ -20,6 +20,37 @@ public class StageTests
         Assert.Equal(rootH, f.Stage.Root.Height, 0);
     }
 
+    [Theory]
+    [InlineData(540, 960, 0.5f, 1080f, 1920f)]
+    [InlineData(960, 540, 0.5f, 1920f, 1080f)]
+    [InlineData(1280, 720, 0.6667f, 1920f, 1080f)]
+    [InlineData(1024, 768, 0.5333f, 1920f, 1440f)]
+    [InlineData(768, 1024, 0.5333f, 1440f, 1920f)]
+    [InlineData(1000, 1000, 0.5208f, 1920f, 1920f)]
+    public void A_landscape_design_size_keeps_a_turned_phone_at_its_upright_scale(int w, int h, float scale, float rootW, float rootH)
+    {
+        using var f = new UiFixture(w, h, new StageOptions { LandscapeDesignSize = new Vector2(1920, 1080) });
+        Assert.Equal(scale, f.Stage.ContentScale, 3);
+        Assert.Equal(rootW, f.Stage.Root.Width, 0);
+        Assert.Equal(rootH, f.Stage.Root.Height, 0);
+        Assert.Equal(w > h, f.Stage.IsLandscape);
+        Assert.Equal(w > h ? new Vector2(1920, 1080) : new Vector2(1080, 1920), f.Stage.ActiveDesignSize);
+    }
+
+    [Fact]
+    public void Turning_the_window_switches_the_design_size_and_the_root_follows()
+    {
+        using var f = new UiFixture(540, 960, new StageOptions { LandscapeDesignSize = new Vector2(1920, 1080) });
+        var layer = f.Stage.GetLayer("top", 1000);
+        f.Host.Player.Screen.SetSize(960, 540);
+        f.Host.RunFrame();
+        Assert.Equal(new Vector2(1920, 1080), layer.Size);
+        Assert.Equal(0.5f, f.Stage.ContentScale, 3);
+        f.Host.Player.Screen.SetSize(540, 960);
+        f.Host.RunFrame();
+        Assert.Equal(new Vector2(1080, 1920), layer.Size);
+    }
+
     [Fact]
     public void Root_and_layers_follow_a_resized_window_and_letterbox_keeps_the_design_size()
     {

@@ -127,4 +127,33 @@ public class TextTests
         Assert.NotEqual(before, t.Width);
         Assert.Equal(before, named.Width);
     }
+
+    [Theory]
+    [InlineData("اقرأ [url=p]سياسة الخصوصية[/url] الآن", "سياسة الخصوصية")]
+    [InlineData("पढ़ें [url=p]गोपनीयता नीति[/url] अभी", "गोपनीयता नीति")]
+    [InlineData("Read the [url=p]privacy policy[/url] now", "privacy policy")]
+    public void A_link_in_shaped_text_is_boxed_and_underlined_where_it_is_drawn_and_a_tap_there_opens_it(string markup, string linkText)
+    {
+        using var f = new UiFixture();
+        var rich = new UiRichTextField { FontSize = 40, AutoSize = AutoSizeType.Both, Text = markup };
+        f.Stage.Root.AddChild(rich);
+        var plain = rich.DisplayText;
+        var font = DefaultFont;
+
+        // each stretch of one style is drawn shaped on its own; a right-to-left line starts at the right, so
+        // the text after the link stands to its left
+        var linkStart = plain.IndexOf(linkText, StringComparison.Ordinal);
+        var leftOfLink = Engine.Graphics.Text.Bidi.IsRightToLeft(plain) ? plain[(linkStart + linkText.Length)..] : plain[..linkStart];
+        var box = rich.GetLinkBounds("p")!.Value;
+        Assert.Equal(font.MeasureWidth(leftOfLink, 40), box.X - UiTextField.Gutter, 1f);
+        Assert.Equal(font.MeasureWidth(linkText, 40), box.Width, 1f);
+
+        // and the line as a whole is as wide as the same words in one style, give or take the joins at the seams
+        Assert.Equal(font.MeasureWidth(plain, 40), rich.TextWidth, 4f);
+
+        var tags = new List<string>();
+        rich.OnClickLink.Add(ctx => tags.Add((string)ctx.Data!));
+        f.Driver.TapAt(rich.LocalToScreen(box.Center));
+        Assert.Equal(["p"], tags);
+    }
 }

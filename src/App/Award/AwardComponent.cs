@@ -30,6 +30,9 @@ public sealed class AwardComponent : UiComponent
     private const float RowGap = 16;
     private const float MinBoxHeight = 300;
 
+    // below this the two columns would read too small; a narrower page keeps one column
+    private const float MinWideScale = 0.75f;
+
     // the blocks of the left column, moved together when the page turns to two columns
     private static readonly string[] _leftBlocks = ["userCard", "gameType", "btnReselectGame", "userName", "btnSet", "btnTest", "userAssets", "signIn"];
 
@@ -400,15 +403,37 @@ public sealed class AwardComponent : UiComponent
     }
 
     // portrait: one centred column with the missions filling what is left below the sign-in; a wide page
-    // puts the missions in a second column of full height
+    // puts the missions in a second column of full height, both columns scaled down as far as a short window needs
     private void ApplyLayout()
     {
-        isWide = Width >= (2 * ColumnWidth) + ColumnGap + (4 * Margin);
-        var columnLeft = isWide ? MathF.Round((Width - (2 * ColumnWidth) - ColumnGap) / 2) : MathF.Round((Width - ColumnWidth) / 2);
-        var dx = columnLeft - _redeemBoxX;
+        isWide = Width > Height && Width >= (2 * ColumnWidth * MinWideScale) + ColumnGap + (2 * Margin);
+        float leftTop = float.MaxValue, leftBottom = 0;
+        foreach (var (obj, _, y) in _left)
+        {
+            leftTop = MathF.Min(leftTop, y);
+            leftBottom = MathF.Max(leftBottom, y + obj.Height);
+        }
+
+        if (_left.Count == 0)
+        {
+            leftTop = Margin;
+            leftBottom = Margin;
+        }
+
+        var scale = 1f;
+        if (isWide)
+        {
+            scale = MathF.Min(1, MathF.Min((Width - ColumnGap - (2 * Margin)) / (2 * ColumnWidth), (Height - (2 * Margin)) / MathF.Max(1, leftBottom - leftTop)));
+            scale = MathF.Max(MinWideScale, scale);
+        }
+
+        var both = (2 * ColumnWidth * scale) + ColumnGap;
+        var columnLeft = isWide ? MathF.Round((Width - both) / 2) : MathF.Round((Width - ColumnWidth) / 2);
+        var top = isWide ? Margin - (leftTop * scale) : 0;
         foreach (var (obj, x, y) in _left)
         {
-            obj.SetXY(x + dx, y);
+            obj.SetScale(scale, scale);
+            obj.SetXY(MathF.Round(columnLeft + ((x - _redeemBoxX) * scale)), MathF.Round(top + (y * scale)));
         }
 
         if (_redeemBox is null)
@@ -420,11 +445,13 @@ public sealed class AwardComponent : UiComponent
         // is at least as tall as that column
         var rows = _list?.NumChildren ?? 0;
         var content = (_list?.Y ?? 0) + (rows * RowHeight) + (Math.Max(rows - 1, 0) * RowGap) + Margin;
+        _redeemBox.SetScale(scale, scale);
         if (isWide)
         {
-            var leftBottom = _left.Count > 0 ? _left[^1].Obj.Y + _left[^1].Obj.Height : 0;
-            _redeemBox.SetXY(columnLeft + ColumnWidth + ColumnGap, Margin);
-            _redeemBox.SetSize(ColumnWidth, Math.Clamp(content, leftBottom - Margin, MathF.Max(leftBottom - Margin, Height - (2 * Margin))));
+            var columnHeight = (leftBottom - leftTop) * scale;
+            var room = Height - (2 * Margin);
+            _redeemBox.SetXY(MathF.Round(columnLeft + (ColumnWidth * scale) + ColumnGap), Margin);
+            _redeemBox.SetSize(ColumnWidth, Math.Clamp(content, columnHeight / scale, MathF.Max(columnHeight, room) / scale));
         }
         else
         {

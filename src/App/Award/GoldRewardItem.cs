@@ -16,6 +16,11 @@ public static class GoldRewardItem
     public const int HeaderFontSize = 33;
     public const int PageFontSize = 54;
 
+    // the room a header text of a few digits takes, the text item's height and how far it rises
+    private const float HeaderTextRoom = 70;
+    private const float HeaderItemHeight = 70;
+    private const float HeaderRise = 50;
+
     /// <summary>Shows one credit's text by the tab rules; the presenter calls it every second.</summary>
     public static void ShowGold(string text)
     {
@@ -31,13 +36,7 @@ public static class GoldRewardItem
 
         if (onHeader && mrg.view is { IsDisposed: false } view && gold.header_goldLabel is { IsDisposed: false } header)
         {
-            var offset = new Vector2(header.Width + 50, header.Height);
-            if (gold.lastGoldAmount < 10)
-            {
-                offset.X -= 20;
-            }
-
-            CreateItem(view, header, offset, HeaderFontSize, text, true);
+            CreateItem(view, header, BesideHeaderNumber(header), HeaderFontSize, text, true);
         }
         else if (redeem && nav is NavEnum.Home or NavEnum.Award && mrg.redeemView is { } redeemView && mrg.redeem_goldLabel is { IsDisposed: false } redeemLabel)
         {
@@ -106,6 +105,19 @@ public static class GoldRewardItem
         }
 
         return new Vector2(coin.Width, 80);
+    }
+
+    // the header's coin counter has the diamond counter just right of it, so the text stays inside the coin
+    // counter, after its number, and rises from its middle past its top edge
+    private static Vector2 BesideHeaderNumber(UiObject counter)
+    {
+        var x = counter.Width - HeaderTextRoom;
+        if (counter is UiComponent entry && entry.GetChild("title") is UiTextField number)
+        {
+            x = MathF.Min(number.X + number.TextWidth + 12, x);
+        }
+
+        return new Vector2(MathF.Max(0, x), (counter.Height / 2) - (HeaderItemHeight / 2) + (HeaderRise / 2));
     }
 
     private static void StartBreathing(GoldRewardPresenter gold, UiObject anchor)

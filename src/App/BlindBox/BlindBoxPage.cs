@@ -572,7 +572,7 @@ public sealed class BlindBoxPage : UiComponent
             return;
         }
 
-        isWide = Width >= 2 * DesignWidth;
+        isWide = Width > Height && Width >= (2 * ColumnWidth) * 0.8f;
         float scale = 1, left, top = 0, skinDx = 0, skinDy = 0;
         if (isWide)
         {

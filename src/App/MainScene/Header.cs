@@ -13,7 +13,7 @@ namespace Game;
 /// The main scene's header ("ui://main/header"): the chosen game's icon, the coin and diamond counters, the video
 /// site's category tags and its back, home and search buttons.
 /// </summary>
-public sealed class Header : UiComponent
+public sealed partial class Header : UiComponent
 {
     public const string Url = "ui://main/header";
     public const string TagItemUrl = "ui://main/btn_视频标签";
@@ -75,6 +75,8 @@ public sealed class Header : UiComponent
         diamondIcon = diamondLabel?.GetChild("icon");
         btnGameType = GetChild("gameType") as UiButton;
         gameTypeLoader = GetChildByPath("gameType.icon") as UiLoader;
+        CapturePortraitLayout();
+        OnSizeChangedEvent.Add(ApplyLayout);
         SUIExtend.AddButtonClick(btnGameType, AwardMrg.Instance.OpenAwardDialog, 0.5f);
         SUIExtend.AddButtonClick(_btnHome, OnHomeClick, 0.3f);
         UpdateIcon();
@@ -85,6 +87,7 @@ public sealed class Header : UiComponent
         OnDisposed.Add(OnDispose);
         UpdateInterval();
         SetTicking(true);
+        ApplyLayout();
     }
 
     /// <summary>Fills "videoLabelList" with the main game's search tags, or the default tags when it has none.</summary>
@@ -118,6 +121,7 @@ public sealed class Header : UiComponent
             }
 
             item.Text = tag;
+            FitTag(item);
             item.OnClick.Clear();
             item.OnClick.Add(() => OnTagClick(tag));
         }
@@ -132,6 +136,7 @@ public sealed class Header : UiComponent
         if ((int)game <= 0 || !CoreDataPresenter.GameAbData.openMoney)
         {
             SUIExtend.ApplyControllerPage(this, "tabUserImg", "hide");
+            ApplyLayout();
             return;
         }
 
@@ -140,6 +145,8 @@ public sealed class Header : UiComponent
         {
             gameTypeLoader.Url = XRedeemHelper.GetGameIconOrMark(game);
         }
+
+        ApplyLayout();
     }
 
     public void InitTouchEvents()

@@ -17,6 +17,9 @@ public sealed class MainScene : Engine.Scenes.Scene
     public const string PackageName = "main";
     public const string ViewUrl = "ui://main/MainView";
 
+    // the parts between the header and the navigation bar, one in front at a time
+    private static readonly string[] s_pages = ["webViewBox", "blindBoxPage", "awardPage"];
+
     private UiComponent? _view;
     private UiObject? _webViewBox;
     private Header? _header;
@@ -118,6 +121,8 @@ public sealed class MainScene : Engine.Scenes.Scene
         _webView?.UpdateWebViewFrame();
         _share = ShareEntry.Create(_header);
         App.TestMode.TestModeTools.Install(_view);
+        _view.OnSizeChangedEvent.Add(LayoutView);
+        LayoutView();
 
         CoreDataPresenter.Instance.listener.OnAbUpdate(this, UpdateMainStatus);
         UpdateMainStatus();
@@ -155,7 +160,36 @@ public sealed class MainScene : Engine.Scenes.Scene
 
         _header?.UpdateIcon();
         _nav?.CheckUpdateDot();
+        LayoutView();
         GameMgr.instance.CheckInitWebBridge();
+    }
+
+    /// <summary>
+    /// Stacks the notch band, the header, the pages and the navigation bar for the window: the header is one row on
+    /// a wide window and two upright, and the pages take all the height between it and the navigation bar.
+    /// </summary>
+    public void LayoutView()
+    {
+        if (_view is null || _header is null || _nav is null || _view.IsDisposed)
+        {
+            return;
+        }
+
+        var top = _view.GetController("tabNotch")?.SelectedPage == "show" && _view.GetChild("notch") is { } notch ? notch.Height : 0;
+        _header.SetSize(_view.Width, _header.HeightFor(_view.Width));
+        _header.SetXY(0, top);
+        _header.ApplyLayout();
+        _nav.SetXY(0, _view.Height - _nav.Height);
+        var pageTop = top + _header.Height;
+        var pageHeight = MathF.Max(0, _nav.Y - pageTop);
+        foreach (var page in s_pages)
+        {
+            if (_view.GetChild(page) is { } part)
+            {
+                part.SetXY(0, pageTop);
+                part.SetSize(_view.Width, pageHeight);
+            }
+        }
     }
 
     /// <summary>Points the reward fly at the header's counters on the home page, the mission center's entries on its page, nothing on the skins page.</summary>

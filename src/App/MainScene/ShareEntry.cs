@@ -1,6 +1,5 @@
 using App.UiShell;
 using Toolkit;
-using Toolkit.Layout;
 using Toolkit.Widgets;
 
 namespace Game;
@@ -36,7 +35,6 @@ public sealed class ShareEntry : IDisposable
         var right = _search?.X ?? header.Width;
         var row = _search is null ? 0 : _search.Y + ((_search.Height - icon.Height) / 2);
         icon.SetXY(right - Gap - icon.Width, MathF.Round(row));
-        icon.Relations.Add(header, RelationType.RightRight);
         header.AddChild(icon);
         if (icon.GetController(ShareManager.AnimController) is { } anim)
         {
@@ -45,6 +43,7 @@ public sealed class ShareEntry : IDisposable
 
         _manager.onVisibleChanged = Layout;
         _manager.InitShare(icon, FlyIconUrl);
+        header.ApplyLayout();
     }
 
     public ShareManager manager => _manager;
@@ -82,8 +81,7 @@ public sealed class ShareEntry : IDisposable
             return;
         }
 
-        var end = shown ? _icon.X : _search?.X ?? _header.Width;
-        _tags.Width = Math.Max(0, end - Gap - _tags.X);
+        _header.ApplyLayout();
     }
 
     private void Animate(bool on)

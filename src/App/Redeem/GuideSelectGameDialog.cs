@@ -17,6 +17,11 @@ public sealed class GuideSelectGameDialog : SDialogWeb<GuideSelectGameDialog>
     public const string ResName = "选择游戏页面";
     public const string GameButtonUrl = "ui://award/guide_GameButton";
 
+    private const float WideMargin = 40;
+    private const float WideGap = 60;
+
+    private static readonly string[] s_laidOut = ["title", "sub", "up", "down", "btnHome", "finger"];
+
     private readonly Dictionary<RedeemGameType, UiButton> _gameButtons = [];
     private RedeemGameType _curSelectGame = RedeemGameType.Error;
     private bool _isResetIng;
@@ -28,6 +33,7 @@ public sealed class GuideSelectGameDialog : SDialogWeb<GuideSelectGameDialog>
     private UiObject? _btnIdOk;
     private UiObject? _btnHome;
     private UiObject? _finger;
+    private readonly List<(UiObject Part, float FromCentre, float Y)> _upright = [];
 
     public RedeemGameType curSelectGame => _curSelectGame;
 
@@ -71,7 +77,88 @@ public sealed class GuideSelectGameDialog : SDialogWeb<GuideSelectGameDialog>
         }
 
         InitInput();
+        CaptureLayout(pane);
         RedeemEventTrack.Track512(TrackEvents.SLoginPage);
+    }
+
+    /// <summary>Gets whether the page shows the game choice and the player ID side by side (a wide window).</summary>
+    public bool isWide { get; private set; }
+
+    // the upright page is one column; the parts are kept as distances from the page's middle, which the package
+    // keeps them at, and placed here from then on
+    private void CaptureLayout(UiComponent pane)
+    {
+        foreach (var name in s_laidOut)
+        {
+            if (pane.GetChild(name) is { } part)
+            {
+                _upright.Add((part, part.X - (pane.Width / 2), part.Y));
+                part.Relations.Clear();
+            }
+        }
+
+        pane.OnSizeChangedEvent.Add(ApplyLayout);
+        ApplyLayout();
+    }
+
+    // a wide window puts the game choice on the left and the player ID with the start button on the right, so the
+    // page fits a short window at a readable size instead of running off its bottom
+    private void ApplyLayout()
+    {
+        if (contentPane is not { IsDisposed: false } pane)
+        {
+            return;
+        }
+
+        isWide = pane.Width > pane.Height && _up is not null && _down is not null;
+        foreach (var (part, fromCentre, y) in _upright)
+        {
+            part.SetScale(1, 1);
+            part.SetXY(MathF.Round((pane.Width / 2) + fromCentre), y);
+        }
+
+        if (!isWide)
+        {
+            return;
+        }
+
+        var columnWidth = _up!.Width;
+        var scale = MathF.Min(1, (pane.Width - (2 * WideMargin) - WideGap) / (2 * columnWidth));
+        var title = pane.GetChild("title");
+        var sub = pane.GetChild("sub");
+        var top = WideMargin;
+        if (title is not null)
+        {
+            title.Y = top;
+            top = title.Y + title.Height;
+        }
+
+        if (sub is not null)
+        {
+            sub.Y = top;
+            top = sub.Y + sub.Height + WideMargin;
+        }
+
+        scale = MathF.Min(scale, (pane.Height - top - WideMargin) / MathF.Max(1, _up.Height));
+        var left = MathF.Round((pane.Width - (2 * columnWidth * scale) - WideGap) / 2);
+        var right = left + (columnWidth * scale) + WideGap;
+        _up.SetScale(scale, scale);
+        _up.SetXY(left, top);
+        _down!.SetScale(scale, scale);
+        _down.SetXY(right, top);
+        if (_btnHome is not null)
+        {
+            var home = _btnHome;
+            var (homeX, homeY) = (home.X, home.Y);
+            home.SetScale(scale, scale);
+            home.SetXY(MathF.Round(right + (((columnWidth * scale) - (home.Width * scale)) / 2)), MathF.Round(top + (_down.Height * scale) + WideMargin));
+            if (_finger is not null)
+            {
+                // the finger keeps its place on the button
+                _finger.SetScale(scale, scale);
+                _finger.SetXY(MathF.Round(home.X + ((_finger.X - homeX) * scale)), MathF.Round(home.Y + ((_finger.Y - homeY) * scale)));
+            }
+        }
     }
 
     protected override void InitTouchListener()

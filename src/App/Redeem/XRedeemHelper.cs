@@ -104,7 +104,8 @@ public sealed partial class XRedeemHelper
 
         if (adapter is null)
         {
-            Log.Warning("没有找到XRedeemConfigAdapter的子类，使用默认");
+            // the app ships no adapter of its own, so the base one is the normal configuration, not a fault
+            Log.Info("没有找到XRedeemConfigAdapter的子类，使用默认");
             adapter = new XRedeemConfigAdapterBase();
         }
 

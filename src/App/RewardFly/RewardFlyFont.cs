@@ -12,13 +12,16 @@ public static class RewardFlyFont
 {
     public const string ItemUrl = "ui://common/飘字";
 
-    /// <summary>Where the text sits relative to the counter icon's centre.</summary>
+    /// <summary>Where the text sits relative to the counter icon's centre when the icon is not in a counter.</summary>
     public const float OffsetX = 130;
 
     public const float OffsetY = 20;
 
-    /// <summary>The space between the text and a counter it is placed left of.</summary>
-    public const float MirrorGap = 16;
+    /// <summary>How far the text rises.</summary>
+    public const float Rise = 50;
+
+    /// <summary>The space between a counter's bottom edge and the text resting under it.</summary>
+    public const float CounterGap = 4;
 
     /// <summary>
     /// Shows "+" and the amount beside the end icon of <paramref name="animationType"/> in <paramref name="config"/>:
@@ -53,22 +56,8 @@ public static class RewardFlyFont
             return null;
         }
 
-        var pos = SUIExtend.ConvertToTargetXY(icon, layer, 0.5f, 0.5f);
         SUIExtend.ApplyControllerPage(label, "type", animationType.ToString());
         layer.AddChild(label);
-        var x = pos.X + OffsetX;
-
-        // a counter at the right edge would push its text off the screen, so there the text ends just left of it
-        if (x + label.Width > layer.Width)
-        {
-            x = pos.X - (icon.Width / 2) - MirrorGap - label.Width;
-            if (label.GetChild("title") is UiTextField title)
-            {
-                title.Align = TextAlign.Right;
-            }
-        }
-
-        label.SetXY(x, pos.Y + OffsetY);
         var rewards = RewardPresenter.Instance;
         if (animationType == AnimationType.Gold)
         {
@@ -79,9 +68,39 @@ public static class RewardFlyFont
             label.Text = "+" + rewards.ToDiamondStringAtom(rewardVal, 3);
         }
 
-        tw.RunTween(label, tw.MoveBy(0.3f, 0, -50, Ease.InQuad));
+        var (x, y) = Place(icon, layer, label);
+        label.SetXY(x, y);
+        tw.RunTween(label, tw.MoveBy(0.3f, 0, -Rise, Ease.InQuad));
         tw.RunTween(label, tw.AlphaTo(0.2f, 0).SetDelay(0.6f));
         tw.RunTween(label, tw.RemoveSelf(2f));
         return label;
+    }
+
+    // the text comes to rest just under its counter, centred on it, so it never covers the counter's own number
+    // or a neighbouring counter; an icon outside any counter gets the text beside it. Either way it stays on screen.
+    private static (float X, float Y) Place(UiObject icon, UiComponent layer, UiComponent label)
+    {
+        var title = label.GetChild("title") as UiTextField;
+        var textHeight = title is null ? label.Height : MathF.Min(label.Height, title.TextHeight + (2 * UiTextField.Gutter));
+        var textTop = (label.Height - textHeight) / 2;
+        float x, y;
+        if (icon.Parent is UiComponent counter && counter.Width <= layer.Width / 2 && !ReferenceEquals(counter, layer))
+        {
+            var topLeft = SUIExtend.ConvertToTargetXY(counter, layer, 0, 0);
+            var bottomRight = SUIExtend.ConvertToTargetXY(counter, layer, 1, 1);
+            x = ((topLeft.X + bottomRight.X) / 2) - (label.Width / 2);
+            y = bottomRight.Y + CounterGap - textTop + Rise;
+        }
+        else
+        {
+            var pos = SUIExtend.ConvertToTargetXY(icon, layer, 0.5f, 0.5f);
+            x = pos.X + OffsetX - (label.Width / 2);
+            y = pos.Y + OffsetY;
+        }
+
+        var textWidth = title is null ? label.Width : MathF.Min(label.Width, title.TextWidth + (2 * UiTextField.Gutter));
+        var inset = (label.Width - textWidth) / 2;
+        x = Math.Clamp(x, -inset, MathF.Max(-inset, layer.Width - label.Width + inset));
+        return (MathF.Round(x), MathF.Round(y));
     }
 }

@@ -100,6 +100,9 @@ public static class TestModeTools
         button.Visible = true;
         button.OnClick.Clear();
         button.OnClick.Add(open);
+
+        // the header makes room for the buttons it now shows
+        (button.Parent as Game.Header)?.ApplyLayout();
     }
 
     private sealed class State

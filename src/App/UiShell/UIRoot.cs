@@ -20,6 +20,12 @@ public static class UIRoot
     /// <summary>The colour of the toolkit's modal layers: black at 0.6.</summary>
     public static readonly Engine.Graphics.Color ModalLayerColor = new(0, 0, 0, 153);
 
+    /// <summary>
+    /// The design size while the window is wider than tall: the portrait design turned on its side, so a phone
+    /// held either way shows texts and buttons at one size and a landscape window gets room across, not tiny type.
+    /// </summary>
+    public static readonly System.Numerics.Vector2 LandscapeDesignSize = new(1920, 1080);
+
     /// <summary>Gets whether the stage exists and is not disposed.</summary>
     public static bool exists => SWorld.CurrentOrNull?.Find<Holder>()?.Stage is { Root.IsDisposed: false };
 
@@ -32,7 +38,7 @@ public static class UIRoot
             var current = holder.Stage;
             if (current is null || !ReferenceEquals(current.Player, world.Player) || current.Root.IsDisposed)
             {
-                current = new Stage(world.Player)
+                current = new Stage(world.Player, new StageOptions { LandscapeDesignSize = LandscapeDesignSize })
                 {
                     DefaultButtonSound = ButtonSound,
 

@@ -50,8 +50,20 @@ internal sealed class Tessellator
             for (var s = 0; s <= steps; s++)
             {
                 var a = start + (s * MathF.PI / 2 / steps);
-                _path[n++] = centres[corner] + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius);
+                var p = centres[corner] + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius);
+
+                // a pill's straight sides have no length: its corners meet in one point, which is kept once,
+                // since a repeated point has no direction and would bend a stroke's band into a notch there
+                if (n == 0 || Vector2.DistanceSquared(p, _path[n - 1]) > 1e-6f)
+                {
+                    _path[n++] = p;
+                }
             }
+        }
+
+        if (n > 1 && Vector2.DistanceSquared(_path[n - 1], _path[0]) <= 1e-6f)
+        {
+            n--;
         }
 
         PathLength = n;
@@ -91,9 +103,9 @@ internal sealed class Tessellator
         var inward = Orientation(Path) > 0 ? 1f : -1f;
         for (var i = 0; i < n; i++)
         {
-            var prev = _path[(i + n - 1) % n];
             var cur = _path[i];
-            var next = _path[(i + 1) % n];
+            var prev = Distinct(i, n - 1, n);
+            var next = Distinct(i, 1, n);
             var n1 = Normal(prev, cur);
             var n2 = Normal(cur, next);
             var m = n1 + n2;
@@ -204,6 +216,23 @@ internal sealed class Tessellator
         }
 
         return sum;
+    }
+
+    // the nearest point along the outline (step n - 1 goes back, 1 forward) that is not where point i is, so a
+    // repeated point takes the direction of the outline around it rather than none
+    private Vector2 Distinct(int i, int step, int n)
+    {
+        var cur = _path[i];
+        for (var k = 1; k < n; k++)
+        {
+            var p = _path[(i + (k * step)) % n];
+            if (Vector2.DistanceSquared(p, cur) > 1e-6f)
+            {
+                return p;
+            }
+        }
+
+        return cur;
     }
 
     private static Vector2 Normal(Vector2 a, Vector2 b)

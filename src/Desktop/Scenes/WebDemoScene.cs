@@ -28,6 +28,7 @@ internal sealed class WebDemoScene : Scene
 
     private readonly IWebViewFactory? _factory;
     private readonly string? _startPath;
+    private string? _startScript;
     private readonly Handler _update;
     private readonly Handler _render;
     private IWebView? _view;
@@ -47,10 +48,12 @@ internal sealed class WebDemoScene : Scene
     /// <summary>Creates the demo; it uses the player's web views, or its own offline ones when the player has none.</summary>
     /// <param name="factory">The web views to use instead of the player's.</param>
     /// <param name="startPath">A path under the site's home address to open first ("watch?v=…", "shorts/…"), or null for home.</param>
-    public WebDemoScene(IWebViewFactory? factory = null, string? startPath = null)
+    /// <param name="startScript">A script run in the first page once it has loaded (a click that opens a menu), or null.</param>
+    public WebDemoScene(IWebViewFactory? factory = null, string? startPath = null, string? startScript = null)
     {
         _factory = factory;
         _startPath = startPath;
+        _startScript = startScript;
         _update = new Handler(OnFrame);
         _render = new Handler(_ => Draw());
     }
@@ -84,6 +87,12 @@ internal sealed class WebDemoScene : Scene
             if (_gameJs is not null)
             {
                 view.AddScript(_gameJs, null);
+            }
+
+            if (_startScript is { } script)
+            {
+                _startScript = null;
+                view.EvaluateScript(script, null);
             }
         };
         view.ErrorReceived += (code, message) => _status = $"Error {code}: {message}";

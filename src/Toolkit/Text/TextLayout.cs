@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Graphics;
+using Engine.Graphics.Text;
 
 namespace Toolkit.Text;
 
@@ -13,6 +14,10 @@ internal sealed class TextLayout
     public const string EllipsisText = "…";
 
     private readonly List<float> _advances = new(64);
+    private readonly List<int> _codepoints = new(64);
+    private readonly List<int> _codepointStarts = new(64);
+    private readonly List<byte> _levels = new(64);
+    private readonly List<(int Start, int End, int Style, byte Level)> _pieces = new(8);
 
     public List<TextStyle> Styles { get; } = new(4);
 
@@ -48,6 +53,7 @@ internal sealed class TextLayout
         {
             var nl = text.IndexOf('\n', p);
             var pEnd = nl < 0 ? text.Length : nl;
+            var rightToLeft = Spans.Count > 1 && Bidi.IsRightToLeft(text.AsSpan(p, pEnd - p));
             var ls = p;
             do
             {
@@ -64,7 +70,7 @@ internal sealed class TextLayout
                     visibleEnd--;
                 }
 
-                y = EmitLine(ls, visibleEnd, y, lineSpacing, ellipsis && !wrap ? maxWidth : float.PositiveInfinity);
+                y = EmitLine(ls, visibleEnd, y, lineSpacing, ellipsis && !wrap ? maxWidth : float.PositiveInfinity, rightToLeft);
                 ls = next;
             }
             while (ls < pEnd);
@@ -199,18 +205,13 @@ internal sealed class TextLayout
         ShapeAdvances(letterSpacing);
     }
 
-    // joined and reordered scripts get their widths from the shaped text, line by line, so wrapping and
-    // alignment agree with what is drawn; styled (rich) text keeps the per-character widths
+    // joined and reordered scripts get their widths from the shaped text, so wrapping, alignment, link boxes
+    // and underlines agree with what is drawn: each stretch of one style on one paragraph is shaped as it is
+    // drawn, a single-style text as whole lines
     private void ShapeAdvances(float letterSpacing)
     {
         var text = Text;
-        if (Spans.Count > 1 || _advances.Count != text.Length)
-        {
-            return;
-        }
-
-        var st = Styles[Spans.Count > 0 ? Spans[0].Style : 0];
-        if (!st.Font.NeedsShaping(text))
+        if (_advances.Count != text.Length)
         {
             return;
         }
@@ -221,24 +222,47 @@ internal sealed class TextLayout
         {
             var nl = text.IndexOf('\n', p);
             var end = nl < 0 ? text.Length : nl;
-            var line = text.AsSpan(p, end - p);
-            if (st.Font.NeedsShaping(line))
+            if (Spans.Count <= 1)
             {
-                var dest = all.Slice(p, end - p);
-                st.Font.MeasureAdvances(line, st.Size, dest);
-                if (letterSpacing != 0)
+                ShapeStretch(all, p, end, Styles[Spans.Count > 0 ? Spans[0].Style : 0], letterSpacing);
+            }
+            else
+            {
+                for (var s = 0; s < Spans.Count; s++)
                 {
-                    for (var i = 0; i < dest.Length; i++)
+                    var sp = Spans[s];
+                    var from = Math.Max(p, sp.Start);
+                    var to = Math.Min(end, sp.Start + sp.Length);
+                    if (to > from)
                     {
-                        if (dest[i] != 0)
-                        {
-                            dest[i] += letterSpacing;
-                        }
+                        ShapeStretch(all, from, to, Styles[sp.Style], letterSpacing);
                     }
                 }
             }
 
             p = end + 1;
+        }
+    }
+
+    private void ShapeStretch(Span<float> all, int from, int to, TextStyle st, float letterSpacing)
+    {
+        var stretch = Text.AsSpan(from, to - from);
+        if (!st.Font.NeedsShaping(stretch))
+        {
+            return;
+        }
+
+        var dest = all.Slice(from, to - from);
+        st.Font.MeasureAdvances(stretch, st.Size, dest);
+        if (letterSpacing != 0)
+        {
+            for (var i = 0; i < dest.Length; i++)
+            {
+                if (dest[i] != 0)
+                {
+                    dest[i] += letterSpacing;
+                }
+            }
         }
     }
 
@@ -274,7 +298,7 @@ internal sealed class TextLayout
         return end;
     }
 
-    private float EmitLine(int start, int end, float y, float lineSpacing, float ellipsisWidth)
+    private float EmitLine(int start, int end, float y, float lineSpacing, float ellipsisWidth, bool rightToLeft)
     {
         var lineIndex = Lines.Count;
         var firstRun = Runs.Count;
@@ -333,10 +357,29 @@ internal sealed class TextLayout
         }
 
         var baseStyle = Styles[StyleAt(Math.Min(start, Math.Max(0, Text.Length - 1)))];
+        var ellipsisAt = x;
+        if (Runs.Count - firstRun > 1)
+        {
+            // runs of several styles stand in display order, as the line's shaped text would place them
+            x = OrderRuns(firstRun, start, cutEnd, rightToLeft);
+            ellipsisAt = x;
+        }
+
         if (withEllipsis)
         {
             var ew = baseStyle.Font.MeasureWidth(EllipsisText, baseStyle.Size);
-            Runs.Add(new TextRun(0, 0, x, ew, StyleAt(Math.Max(start, cutEnd - 1)), lineIndex, true));
+            if (rightToLeft)
+            {
+                // a right-to-left line is cut at its left end
+                for (var r = firstRun; r < Runs.Count; r++)
+                {
+                    Runs[r] = Runs[r] with { X = Runs[r].X + ew };
+                }
+
+                ellipsisAt = 0;
+            }
+
+            Runs.Add(new TextRun(0, 0, ellipsisAt, ew, StyleAt(Math.Max(start, cutEnd - 1)), lineIndex, true));
         }
 
         if (height == 0)
@@ -347,6 +390,122 @@ internal sealed class TextLayout
 
         Lines.Add(new TextLine(start, cutEnd, 0, y, width, height, ascent, firstRun, Runs.Count - firstRun));
         return y + height + lineSpacing;
+    }
+
+    /// <summary>
+    /// Puts the runs of one line (from <paramref name="firstRun"/> on, in text order) in display order: each run
+    /// is split where the direction of its text changes, and the pieces are ordered by the same rules the
+    /// shaped text follows, so a link inside right-to-left text is boxed and underlined where it is drawn.
+    /// Returns the line's width.
+    /// </summary>
+    private float OrderRuns(int firstRun, int start, int end, bool rightToLeft)
+    {
+        var text = Text;
+        _codepoints.Clear();
+        _codepointStarts.Clear();
+        var anyRightToLeft = rightToLeft;
+        for (var i = start; i < end; i++)
+        {
+            _codepointStarts.Add(i);
+            var cp = Font.NextCodepoint(text, ref i);
+            _codepoints.Add(cp);
+            anyRightToLeft |= Bidi.Classify(cp) is BidiClass.RightToLeft or BidiClass.ArabicLetter;
+        }
+
+        if (!anyRightToLeft)
+        {
+            return RunsWidth(firstRun);
+        }
+
+        _levels.Clear();
+        for (var k = 0; k < _codepoints.Count; k++)
+        {
+            _levels.Add(0);
+        }
+
+        var levels = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_levels);
+        Bidi.ResolveLevels(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_codepoints), rightToLeft, levels);
+
+        // pieces of one style and one level, in text order
+        _pieces.Clear();
+        var lineIndex = Runs[firstRun].Line;
+        var k0 = 0;
+        for (var r = firstRun; r < Runs.Count; r++)
+        {
+            var run = Runs[r];
+            var runEnd = run.Start + run.Length;
+            while (k0 < _codepointStarts.Count && _codepointStarts[k0] < runEnd)
+            {
+                var k1 = k0 + 1;
+                while (k1 < _codepointStarts.Count && _codepointStarts[k1] < runEnd && levels[k1] == levels[k0])
+                {
+                    k1++;
+                }
+
+                var pieceEnd = k1 < _codepointStarts.Count ? Math.Min(_codepointStarts[k1], runEnd) : runEnd;
+                _pieces.Add((_codepointStarts[k0], pieceEnd, run.Style, levels[k0]));
+                k0 = k1;
+            }
+        }
+
+        // from the highest level down to the lowest odd one, every stretch at or above it turns round
+        byte max = 0;
+        byte minOdd = byte.MaxValue;
+        foreach (var piece in _pieces)
+        {
+            max = Math.Max(max, piece.Level);
+            if ((piece.Level & 1) == 1)
+            {
+                minOdd = Math.Min(minOdd, piece.Level);
+            }
+        }
+
+        for (int level = max; level >= minOdd && level > 0; level--)
+        {
+            for (var a = 0; a < _pieces.Count; a++)
+            {
+                if (_pieces[a].Level < level)
+                {
+                    continue;
+                }
+
+                var b = a;
+                while (b + 1 < _pieces.Count && _pieces[b + 1].Level >= level)
+                {
+                    b++;
+                }
+
+                _pieces.Reverse(a, b - a + 1);
+                a = b;
+            }
+        }
+
+        Runs.RemoveRange(firstRun, Runs.Count - firstRun);
+        var x = 0f;
+        foreach (var (pieceStart, pieceEnd, style, _) in _pieces)
+        {
+            var w = 0f;
+            for (var i = pieceStart; i < pieceEnd; i++)
+            {
+                w += _advances[i];
+            }
+
+            Runs.Add(new TextRun(pieceStart, pieceEnd - pieceStart, x, w, style, lineIndex, false));
+            x += w;
+        }
+
+        return x;
+    }
+
+    private float RunsWidth(int firstRun)
+    {
+        var w = 0f;
+        for (var r = firstRun; r < Runs.Count; r++)
+        {
+            w += Runs[r].Width;
+        }
+
+        return w;
     }
 
     private void Align(TextAlign align, float boxWidth)

@@ -73,6 +73,20 @@ public sealed class DomDocument
     /// <summary>Gets or sets the input that receives typed text, or null.</summary>
     public DomElement? FocusedInput { get; set; }
 
+    /// <summary>Gets or sets the open pop-up menu, or null: the next tap outside it only closes it, as on a phone.</summary>
+    public DomElement? Popup { get; set; }
+
+    /// <summary>Closes the open pop-up menu, if any.</summary>
+    public void ClosePopup()
+    {
+        if (Popup is { } popup)
+        {
+            popup.Style.Hidden = true;
+            Popup = null;
+            Invalidate();
+        }
+    }
+
     /// <summary>Raised when the page asks to open an address (a link, a form); the view navigates on its next frame.</summary>
     public event Action<string>? NavigationRequested;
 

@@ -61,6 +61,12 @@ public sealed class DomElement
     /// <summary>Gets or sets what a tap does (after the link, if any), given the tap's point inside the element as 0..1 fractions.</summary>
     public Action<DomElement, Vector2>? OnClick { get; set; }
 
+    /// <summary>
+    /// Gets or sets whether a tap on the element, or inside it, leaves the links around it unfollowed (as a click
+    /// handler that prevents the default does): a button inside a link card acts on its own.
+    /// </summary>
+    public bool StopsLinks { get; set; }
+
     /// <summary>Gets or sets what happens after typing changed this input's value.</summary>
     public Action<DomElement>? OnInput { get; set; }
 

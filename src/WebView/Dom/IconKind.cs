@@ -47,4 +47,10 @@ public enum IconKind
 
     /// <summary>An arrow pointing up and left, used on search suggestions.</summary>
     Suggest,
+
+    /// <summary>A clock face, for saving a video to watch later.</summary>
+    Clock,
+
+    /// <summary>A circle with a slash, for hiding what one does not want to see.</summary>
+    Block,
 }

@@ -17,6 +17,7 @@ public static class PageInteraction
         ArgumentNullException.ThrowIfNull(target);
         var reacted = false;
         string? link = null;
+        var linksStopped = false;
         for (var e = target; e is not null; e = e.Parent)
         {
             if (e.OnClick is { } click)
@@ -31,7 +32,12 @@ public static class PageInteraction
                 reacted = true;
             }
 
-            link ??= e.Href;
+            if (!linksStopped)
+            {
+                link ??= e.Href;
+            }
+
+            linksStopped |= e.StopsLinks;
         }
 
         if (link is not null && target.Document is { } doc)
@@ -41,6 +47,20 @@ public static class PageInteraction
         }
 
         return reacted;
+    }
+
+    /// <summary>Whether <paramref name="e"/> is <paramref name="ancestor"/> or lies inside it.</summary>
+    public static bool IsInside(DomElement? e, DomElement ancestor)
+    {
+        for (var at = e; at is not null; at = at.Parent)
+        {
+            if (at == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Finds the deepest element under a point (in page pixels) that reacts to taps, or null.</summary>

@@ -94,6 +94,15 @@ public static class IconPainter
                 r.DrawLine(new Vector2(c.X - (h * 0.5f), c.Y - (h * 0.5f)), new Vector2(c.X + (h * 0.2f), c.Y - (h * 0.5f)), t, color);
                 r.DrawLine(new Vector2(c.X - (h * 0.5f), c.Y - (h * 0.5f)), new Vector2(c.X - (h * 0.5f), c.Y + (h * 0.2f)), t, color);
                 break;
+            case IconKind.Clock:
+                r.StrokeEllipse(new RectF(c.X - (h * 0.8f), c.Y - (h * 0.8f), h * 1.6f, h * 1.6f), t, color);
+                r.DrawLine(c, new Vector2(c.X, c.Y - (h * 0.5f)), t, color);
+                r.DrawLine(c, new Vector2(c.X + (h * 0.35f), c.Y + (h * 0.2f)), t, color);
+                break;
+            case IconKind.Block:
+                r.StrokeEllipse(new RectF(c.X - (h * 0.8f), c.Y - (h * 0.8f), h * 1.6f, h * 1.6f), t, color);
+                r.DrawLine(new Vector2(c.X - (h * 0.55f), c.Y - (h * 0.55f)), new Vector2(c.X + (h * 0.55f), c.Y + (h * 0.55f)), t, color);
+                break;
             default:
                 break;
         }

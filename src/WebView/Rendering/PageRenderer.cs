@@ -201,15 +201,26 @@ public sealed class PageRenderer
         var size = s.FontSize * unit;
         var (pl, _, _, _) = s.Padding;
         var empty = e.Value.Length == 0;
-        var text = empty ? e.Placeholder ?? string.Empty : e.Value;
+        var focused = doc.FocusedInput == e;
         var font = _fonts.Regular;
         var x = rect.X + (pl * unit);
         var y = rect.Center.Y - (size / 2);
-        r.DrawText(font, text, new Vector2(x, y), size, (empty ? VideoSite.Muted : s.TextColor).WithAlphaFactor(alpha));
-        if (doc.FocusedInput == e && (int)(time * 2) % 2 == 0)
+        var caretWidth = Math.Max(1, 1.5f * unit);
+        if (empty)
         {
-            var cx = x + (empty ? 0 : font.MeasureWidth(e.Value, size)) + unit;
-            r.FillRect(new RectF(cx, y, Math.Max(1, 1.5f * unit), size), new Color(6, 95, 212).WithAlphaFactor(alpha));
+            // the caret stands where typing will start; the hint steps aside for it rather than lie under it
+            var hintX = focused ? x + caretWidth + (3 * unit) : x;
+            r.DrawText(font, e.Placeholder ?? string.Empty, new Vector2(hintX, y), size, VideoSite.Muted.WithAlphaFactor(alpha));
+        }
+        else
+        {
+            r.DrawText(font, e.Value, new Vector2(x, y), size, s.TextColor.WithAlphaFactor(alpha));
+        }
+
+        if (focused && (int)(time * 2) % 2 == 0)
+        {
+            var cx = empty ? x : x + font.MeasureWidth(e.Value, size) + unit;
+            r.FillRect(new RectF(cx, y, caretWidth, size), new Color(6, 95, 212).WithAlphaFactor(alpha));
         }
     }
 

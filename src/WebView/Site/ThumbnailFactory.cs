@@ -109,7 +109,9 @@ public static class ThumbnailFactory
 
         var textWidth = font.MeasureWidth(text, size);
         var x = vertical ? (w - textWidth) / 2 : margin;
-        var baseline = vertical ? h * 0.72f : h - margin;
+        // a short's lower half holds the channel, the title and the side buttons over the playing picture, so its
+        // caption sits in the upper third, clear of them however the picture pans
+        var baseline = vertical ? h * 0.3f : h - margin;
         var pen = x;
         for (var i = 0; i < text.Length; i++)
         {

@@ -343,10 +343,10 @@ public sealed partial class VideoSite
         {
             s.Absolute = true;
             s.Right = 6;
-            s.Bottom = 110;
+            s.Bottom = 20;
             s.Width = 56;
             s.Direction = LayoutDirection.Column;
-            s.Gap = 14;
+            s.Gap = 10;
             s.AlignItems = LayoutAlign.Center;
         }));
         var likes = Math.Max(12, v.Views / 25);
@@ -415,7 +415,9 @@ public sealed partial class VideoSite
             s.Width = 44;
             s.Height = 44;
             s.Radius = 22;
-            s.Background = new Color(255, 255, 255, 40);
+
+            // dark enough that a white icon reads over any picture, light or dark
+            s.Background = new Color(0, 0, 0, 90);
         }));
         circle.Icon = icon;
         circle.IconColor = Color.White;

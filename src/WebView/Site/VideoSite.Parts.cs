@@ -244,8 +244,74 @@ public sealed partial class VideoSite
         }));
         text.Add(Label(v.Title, 15, Ink, bold: true, maxLines: 2, classes: "video-title"));
         text.Add(Label(MetaLine(v, channel), 12.5f, Muted, maxLines: 2, classes: "video-meta"));
-        details.Add(new DomElement("button", "more") { Icon = IconKind.More, IconColor = Ink }).Style.Width = 24;
+        var more = details.Add(new DomElement("button", "more") { Icon = IconKind.More, IconColor = Ink, StopsLinks = true });
+        more.Style.Width = 24;
+        var menu = card.Add(CardMenu(card));
+        more.OnClick = (e, _) =>
+        {
+            if (e.Document is not { } doc)
+            {
+                return;
+            }
+
+            var wasOpen = doc.Popup == menu;
+            doc.ClosePopup();
+            if (!wasOpen)
+            {
+                menu.Style.Hidden = false;
+                doc.Popup = menu;
+                doc.Invalidate();
+            }
+        };
         return card;
+    }
+
+    /// <summary>The small menu of a card's "⋮" button, opened over the card's picture next to the button.</summary>
+    private static DomElement CardMenu(DomElement card)
+    {
+        var menu = E("div", "card-menu", s =>
+        {
+            s.Absolute = true;
+            s.Right = 36;
+            s.Bottom = 44;
+            s.Width = 230;
+            s.Direction = LayoutDirection.Column;
+            s.Padding = (0, 6, 0, 6);
+            s.Radius = 12;
+            s.Background = Color.White;
+            s.Border = Line;
+            s.Hidden = true;
+        });
+        menu.StopsLinks = true;
+        var save = menu.Add(CardMenuItem(IconKind.Clock, "Save to Watch later", "card-menu-save"));
+        save.OnClick = (e, _) =>
+        {
+            var label = e.Children[1];
+            label.Text = label.Text == "Save to Watch later" ? "Remove from Watch later" : "Save to Watch later";
+            e.Document?.ClosePopup();
+        };
+        menu.Add(CardMenuItem(IconKind.Block, "Not interested", "card-menu-hide")).OnClick = (e, _) =>
+        {
+            var doc = e.Document;
+            doc?.ClosePopup();
+            card.Style.Hidden = true;
+            doc?.Invalidate();
+        };
+        return menu;
+    }
+
+    private static DomElement CardMenuItem(IconKind icon, string text, string classes)
+    {
+        var item = E("button", "card-menu-item " + classes, s =>
+        {
+            s.Direction = LayoutDirection.Row;
+            s.Padding = (16, 10, 16, 10);
+            s.Gap = 14;
+            s.AlignItems = LayoutAlign.Center;
+        });
+        item.Add(new DomElement("span") { Icon = icon, IconColor = Ink }).Style.Width = 22;
+        item.Add(Label(text, 14, Ink, maxLines: 1));
+        return item;
     }
 
     private DomElement CompactCard(CatalogVideo v)

@@ -266,17 +266,23 @@ public sealed class MissionCenterTests : IDisposable
     [Theory]
     [InlineData(540, 960, false)]
     [InlineData(1280, 720, true)]
+    [InlineData(960, 540, true)]
+    [InlineData(1024, 768, true)]
+    [InlineData(768, 1024, false)]
     public void The_page_fits_its_blocks_in_the_window_without_overlap(int width, int height, bool wide)
     {
         _w.Phone.Host.Player.Screen.SetSize(width, height);
         _w.RunFrames(3);
 
         Assert.Equal(wide, Page.isWide);
-        var blocks = new[] { "userCard", "userAssets", "signIn", "redeemBox" }.Select(n => Page.GetChild(n)!).ToList();
+        var blocks = new[] { "userCard", "userAssets", "signIn", "redeemBox" }
+            .Select(n => Page.GetChild(n)!)
+            .Select(b => (b.Name, b.X, b.Y, W: b.Width * b.ScaleX, H: b.Height * b.ScaleY))
+            .ToList();
         foreach (var block in blocks)
         {
-            Assert.InRange(block.X, 0, Page.Width - block.Width);
-            Assert.InRange(block.Y + block.Height, block.Y, Page.Height);
+            Assert.InRange(block.X, 0, Page.Width - block.W + 0.5f);
+            Assert.InRange(block.Y + block.H, block.Y, Page.Height + 0.5f);
         }
 
         for (var i = 0; i < blocks.Count; i++)
@@ -284,10 +290,13 @@ public sealed class MissionCenterTests : IDisposable
             for (var j = i + 1; j < blocks.Count; j++)
             {
                 var (a, b) = (blocks[i], blocks[j]);
-                var apart = a.X + a.Width <= b.X || b.X + b.Width <= a.X || a.Y + a.Height <= b.Y || b.Y + b.Height <= a.Y;
+                var apart = a.X + a.W <= b.X + 0.5f || b.X + b.W <= a.X + 0.5f || a.Y + a.H <= b.Y + 0.5f || b.Y + b.H <= a.Y + 0.5f;
                 Assert.True(apart, a.Name + " overlaps " + b.Name);
             }
         }
+
+        // two columns are never scaled below readable, and upright nothing is scaled at all
+        Assert.InRange(Page.GetChild("signIn")!.ScaleX, wide ? 0.75f : 1, 1);
 
         // the missions card holds its rows
         var list = Page.list!;

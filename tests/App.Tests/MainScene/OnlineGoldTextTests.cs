@@ -34,6 +34,18 @@ public sealed class OnlineGoldTextTests
             Assert.Equal(GoldRewardPresenter.Instance.lastGoldText, label.GetChild(title!)!.Text);
             Assert.True(label.GetChild(title!)!.Visible);
             Assert.Equal(tab == Game.NavEnum.Home, GoldRewardPresenter.Instance.isBreathing);
+            if (tab == Game.NavEnum.Home)
+            {
+                // the header's text stays inside the coin counter, clear of the diamond counter beside it
+                var text = (UiTextField)label.GetChild(title!)!;
+                var coin = w.Header.couponLabel!;
+                var diamond = w.Header.diamondLabel!;
+                var start = w.View.GlobalToLocal(text.LocalToGlobal(System.Numerics.Vector2.Zero)).X;
+                var coinLeft = w.View.GlobalToLocal(coin.LocalToGlobal(System.Numerics.Vector2.Zero)).X;
+                var diamondLeft = w.View.GlobalToLocal(diamond.LocalToGlobal(System.Numerics.Vector2.Zero)).X;
+                Assert.InRange(start, coinLeft, diamondLeft - text.TextWidth);
+            }
+
             w.RunFrames(70);
             Assert.True(item.IsDisposed || item.Parent is null);
         }

@@ -138,7 +138,10 @@ public sealed class RedeemCatalogTests : IDisposable
 
         Assert.Equal(typeof(XRedeemConfigAdapterBase), adapter.GetType());
         Assert.Same(adapter, XRedeemHelper.configAdapter);
-        Assert.True(_world!.Phone.Logged(LogLevel.Warning, "没有找到XRedeemConfigAdapter的子类，使用默认"));
+
+        // the base adapter is the normal case: noted for a developer, never printed as a warning at every start
+        Assert.True(_world!.Phone.Logged(LogLevel.Info, "没有找到XRedeemConfigAdapter的子类，使用默认"));
+        Assert.False(_world.Phone.Logged(LogLevel.Warning, "没有找到XRedeemConfigAdapter的子类，使用默认"));
         Assert.True(adapter.AllowShowXRedeemGuide);
         Assert.Equal(("ui://main/ico_coupon", "ui://main/ico_diamond", ""), (adapter.GetRewardTypeIcon(GameOutType.Gold), adapter.GetRewardTypeIcon(GameOutType.Diamond), adapter.GetRewardTypeIcon((GameOutType)3)));
         Assert.Equal(2500, adapter.goldProgress, 6);

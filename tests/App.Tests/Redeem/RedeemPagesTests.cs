@@ -123,6 +123,11 @@ public sealed class RedeemPagesTests : IDisposable
         Assert.Equal(("Diamond", "no", true), (row.GetController("type")!.SelectedPage, row.GetController("reddot")!.SelectedPage, row.btnApply!.Grayed));
         Assert.Equal(99.5f, bar.Value, 0.01f);
 
+        // the price icons are the adapter's own pictures of the main package, found without a warning
+        Assert.Equal("ui://main/ico_diamond", ((UiLoader)row.GetChild("icon")!).Url);
+        Assert.Equal("ui://main/ico_coupon", ((UiLoader)Row(page, 1).GetChild("icon")!).Url);
+        Assert.DoesNotContain(_w.Phone.Logs.Lines, l => l.Message.StartsWith("UI item not found", StringComparison.Ordinal));
+
         RedeemPagesWorld.Rewards.AddAtom(Reward.RewardItemType.Diamond, 1 * Atom, 0, 0);
         _w.RunFrames(2);
 

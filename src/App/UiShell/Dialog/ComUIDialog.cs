@@ -29,7 +29,7 @@ public abstract class ComUIDialog : SDialog
             return;
         }
 
-        SetScale(1, 1);
+        SetScale(fitScale, fitScale);
         pane.SetPivot(0.5f, 0.5f);
         pane.SetScale(0.7f, 0.7f);
         Alpha = 0;

@@ -27,6 +27,8 @@ public abstract class SDialog : UiComponent
     private Dictionary<UiObject, float>? _lastButtonClickTimes;
     private readonly Dictionary<string, bool> _preShowed = new(StringComparer.Ordinal);
     private bool _exited;
+    private bool _fitsWindow;
+    private float _fitScale = 1;
 
     protected SDialog() => Opaque = false;
 
@@ -55,6 +57,15 @@ public abstract class SDialog : UiComponent
     public virtual float closeScaleDur => 0.2f;
 
     public virtual float closeFadeDur => 0.2f;
+
+    /// <summary>
+    /// Gets the scale at which a centred dialog fits the window with <see cref="WindowMargin"/> around it: 1 when it
+    /// fits as designed, less in a window too short for it (a portrait dialog in a landscape window).
+    /// </summary>
+    public float fitScale => _fitScale;
+
+    /// <summary>The room, in design units, a shrunk dialog keeps between itself and the window's edges.</summary>
+    public const float WindowMargin = 24;
 
     /// <summary>Gets whether a tap on the dimmed area around the dialog leaves it as the back key does.</summary>
     public virtual bool closeOnModalTap => false;
@@ -93,9 +104,11 @@ public abstract class SDialog : UiComponent
             SetXY(MathF.Round((root.Width - Width) / 2), MathF.Round((root.Height - Height) / 2));
             Relations.Add(root, RelationType.CenterCenter);
             Relations.Add(root, RelationType.MiddleMiddle);
+            _fitsWindow = true;
         }
 
         SetPivot(0.5f, 0.5f);
+        UpdateFitScale();
         LanguageMgr.AddObserver(pane);
     }
 
@@ -116,9 +129,12 @@ public abstract class SDialog : UiComponent
 
         ShowModelLayer();
         UIRoot.root.AddChild(this);
+        UIRoot.root.OnSizeChangedEvent.Add(OnWindowResized);
         Opaque = false;
         SDialogManager.instance.OnDialogOpen(this);
         OnInit();
+        UpdateFitScale();
+        SetScale(_fitScale, _fitScale);
         DoShowAnimation();
         OnEnter();
         InitTouchListener();
@@ -132,6 +148,11 @@ public abstract class SDialog : UiComponent
         }
 
         isOpen = false;
+        if (UIRoot.exists)
+        {
+            UIRoot.root.OnSizeChangedEvent.Remove(OnWindowResized);
+        }
+
         SDialogManager.instance.OnDialogClose(this);
         OnClose();
         if (_onClose is not null && !_onClose.IsEmpty)
@@ -209,18 +230,53 @@ public abstract class SDialog : UiComponent
             return;
         }
 
-        SetScale(0.7f, 0.7f);
+        SetScale(0.7f * _fitScale, 0.7f * _fitScale);
         Alpha = 0;
         tw.RunTween(this, tw.AlphaTo(0.4f, 1));
-        tw.RunTween(this, tw.Sequence(tw.ScaleTo(0.4f, 1, Ease.OutBounce), tw.SeqCallback(OnShowAnimationFinish)));
+        tw.RunTween(this, tw.Sequence(tw.ScaleTo(0.4f, _fitScale, Ease.OutBounce), tw.SeqCallback(OnShowAnimationFinish)));
     }
 
     protected virtual void OnShowAnimationFinish() => Touchable = true;
 
+    /// <summary>Works out <see cref="fitScale"/> again, after the dialog or the window changed size.</summary>
+    protected void UpdateFitScale()
+    {
+        if (!_fitsWindow || Width <= 0 || Height <= 0 || !UIRoot.exists)
+        {
+            _fitScale = 1;
+            return;
+        }
+
+        var root = UIRoot.root;
+        _fitScale = MathF.Min(1, MathF.Min((root.Width - (2 * WindowMargin)) / Width, (root.Height - (2 * WindowMargin)) / Height));
+        _fitScale = MathF.Max(0.1f, _fitScale);
+    }
+
+    protected override void OnSizeChanged(float dw, float dh)
+    {
+        base.OnSizeChanged(dw, dh);
+        OnWindowResized();
+    }
+
+    private void OnWindowResized()
+    {
+        if (!isOpen || IsDisposed)
+        {
+            return;
+        }
+
+        var before = _fitScale;
+        UpdateFitScale();
+        if (before != _fitScale && before > 0)
+        {
+            SetScale(ScaleX / before * _fitScale, ScaleY / before * _fitScale);
+        }
+    }
+
     protected virtual void DoHideAnimation()
     {
         tw.StopAllTween(this);
-        tw.RunTween(this, tw.ScaleTo(closeScaleDur, 1.2f, Ease.InCirc));
+        tw.RunTween(this, tw.ScaleTo(closeScaleDur, 1.2f * _fitScale, Ease.InCirc));
         tw.RunTween(this, tw.Sequence(tw.AlphaTo(closeFadeDur, 0), tw.SeqCallback(OnCloseAnimationFinish)));
     }
 
@@ -363,6 +419,11 @@ public abstract class SDialog : UiComponent
         }
 
         _exited = true;
+        if (UIRoot.exists)
+        {
+            UIRoot.root.OnSizeChangedEvent.Remove(OnWindowResized);
+        }
+
         RemovePlayerListeners();
         RemoveModalLayer();
         if (isOpen)
