@@ -47,6 +47,13 @@ internal static class DesktopProgram
         var warmup = StartWarmup.Begin(options.ResolvedDataDir, warmHost: !options.Host.NoHost);
         var window = WindowStart.Begin(options, errors);
         timings.Mark(window.InParallel ? "threads started" : "window");
+        if (!window.InParallel && !window.Take())
+        {
+            // opened on this thread and failed: nothing of the app has started
+            warmup.TakePrefs().Dispose();
+            return 1;
+        }
+
         try
         {
             var status = RunScene(options, scene, errors, timings, warmup, window);
