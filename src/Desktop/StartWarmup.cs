@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using App.UiShell;
+using Engine.Logging;
 using Engine.Platform;
 using Engine.Prefs;
 using Host;
@@ -77,8 +78,16 @@ internal sealed class StartWarmup
     private void ReadAhead()
     {
         var began = Stopwatch.GetTimestamp();
-        StartReadAhead.Run(AppPaths.DefaultContentRoot);
-        _readAheadMs = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+        try
+        {
+            StartReadAhead.Run(AppPaths.DefaultContentRoot);
+            _readAheadMs = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+        }
+        catch (Exception e)
+        {
+            // a head start that fails only loses the head start: the app reads the same files itself
+            Log.Info($"start: reading ahead failed: {e.Message}");
+        }
     }
 
     private void WarmHost()
@@ -89,9 +98,9 @@ internal sealed class StartWarmup
             // the shipped settings only: the data folder's own file is read (and its errors logged) by the host
             _ = HostSettings.Load(AppPaths.DefaultContentRoot, null);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        catch (Exception)
         {
-            // the host reads the same file again and reports what is wrong with it
+            // only the head start is lost: the host reads the same file again and reports what is wrong with it
         }
         finally
         {
