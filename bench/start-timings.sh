@@ -3,7 +3,8 @@
 # and prints min / median / max of the time from process start to the first drawn frame (the window's first
 # picture) and to the loading page drawn (the next frame), of the engine and presenters' part on the main
 # thread (player, scene start, both frames), of the window's own opening, and of the whole run (exec to
-# exit) as timed from outside. Two runs first warm the file cache and are not counted.
+# exit) as timed from outside, and the processor time the main thread and all threads used up to the loading
+# page (which depends far less on the machine's load). Two runs first warm the file cache and are not counted.
 #
 #   bench/start-timings.sh [-n RUNS] [-c Debug|Release] [--jit] [-- EXTRA PROGRAM ARGS]
 #
@@ -52,17 +53,21 @@ for i in $(seq -2 "$runs"); do
   [ "$i" -le 0 ] && continue
   echo "$out" | awk -v wall=$(( (end - start) / 1000 )) '
     /process start to first drawn frame/ { first = $(NF - 1) }
-    /process start to the first frame with a scene/ { scene = $(NF - 3) }
+    /process start to the first frame with a scene/ {
+      if (match($0, /with a scene [0-9]+ ms/)) { split(substr($0, RSTART, RLENGTH), w, " "); scene = w[4] }
+      if (match($0, /main thread [0-9]+ ms/)) { split(substr($0, RSTART, RLENGTH), w, " "); cpu = w[3] }
+      if (match($0, /all threads [0-9]+ ms/)) { split(substr($0, RSTART, RLENGTH), w, " "); allcpu = w[3] }
+    }
     /^  (player|scene start|first frame|frames to the scene) / { engine += $(NF - 1) }
     /^    window / { window = $(NF - 1) }
-    END { printf "%s %s %.1f %s %.1f\n", first, (scene == "" ? "nan" : scene), engine, (window == "" ? "nan" : window), wall / 1000 }'
+    END { printf "%s %s %.1f %s %.1f %s %s\n", first, (scene == "" ? "nan" : scene), engine, (window == "" ? "nan" : window), wall / 1000, (cpu == "" ? "nan" : cpu), (allcpu == "" ? "nan" : allcpu) }'
 done
 INNER
 chmod +x "$work/runs.sh"
 xvfb-run -a -s "-screen 0 1920x1080x24" "$work/runs.sh" "$runs" "$work/data" "${program[@]}" "${extra[@]}" >"$work/figures"
 
 awk -v runs="$runs" -v load="$(cut -d' ' -f1-3 /proc/loadavg)" '
-  { for (c = 1; c <= 5; c++) v[c, NR] = $c }
+  { for (c = 1; c <= 7; c++) v[c, NR] = $c }
   function stat(c,   i, j, t, n, a) {
     n = 0
     for (i = 1; i <= NR; i++) if (v[c, i] != "nan") a[++n] = v[c, i] + 0
@@ -78,4 +83,6 @@ awk -v runs="$runs" -v load="$(cut -d' ' -f1-3 /proc/loadavg)" '
     printf "%-44s %s\n", "engine and presenters (main thread)", stat(3)
     printf "%-44s %s\n", "window opening (its own thread)", stat(4)
     printf "%-44s %s\n", "whole process, exec to exit", stat(5)
+    printf "%-44s %s\n", "processor time to the page: main thread", stat(6)
+    printf "%-44s %s\n", "processor time to the page: all threads", stat(7)
   }' "$work/figures"

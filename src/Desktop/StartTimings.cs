@@ -10,6 +10,9 @@ namespace Desktop;
 /// </summary>
 internal sealed class StartTimings
 {
+    private const int ProcessCpuClock = 2;
+    private const int ThreadCpuClock = 3;
+
     private readonly List<(string Name, double Ms)> _steps = [];
     private readonly List<(string Name, double Ms)> _alongside = [];
     private readonly DateTime _beganUtc;
@@ -19,6 +22,8 @@ internal sealed class StartTimings
     private double _stepsToFirstFrameMs;
     private double _stepsToSceneMs;
     private int _sceneFrames = -1;
+    private double _sceneMainCpuMs = double.NaN;
+    private double _sceneProcessCpuMs = double.NaN;
     private int _framesToMainScene = -1;
     private double _toMainSceneMs;
 
@@ -95,6 +100,7 @@ internal sealed class StartTimings
 
         _sceneFrames = frames;
         _stepsToSceneMs = Sum();
+        (_sceneMainCpuMs, _sceneProcessCpuMs) = ProcessorTime();
     }
 
     /// <summary>Marks the frame on which the main scene became active.</summary>
@@ -130,11 +136,41 @@ internal sealed class StartTimings
 
         output.WriteLine(_sceneFrames < 0
             ? "timings: first frame with a scene: not reached"
-            : string.Create(c, $"timings: process start to the first frame with a scene {ToSceneShownMs:F0} ms (frame {_sceneFrames})"));
+            : string.Create(c, $"timings: process start to the first frame with a scene {ToSceneShownMs:F0} ms (frame {_sceneFrames}); processor time by then: main thread {_sceneMainCpuMs:F0} ms, all threads {_sceneProcessCpuMs:F0} ms"));
         output.WriteLine(_framesToMainScene < 0
             ? "timings: loading to main scene: not reached"
             : string.Create(c, $"timings: loading to main scene {_toMainSceneMs:F0} ms ({_framesToMainScene} frames)"));
     }
+
+    /// <summary>
+    /// The processor time the calling (main) thread and the whole process have used so far, on Linux. Unlike the
+    /// times above it hardly depends on what else the machine runs, so it shows what a change saves on a busy machine.
+    /// </summary>
+    private static (double MainThread, double Process) ProcessorTime()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return (double.NaN, double.NaN);
+        }
+
+        try
+        {
+            return (ClockMs(ThreadCpuClock), ClockMs(ProcessCpuClock));
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return (double.NaN, double.NaN);
+        }
+    }
+
+    private static double ClockMs(int clock)
+    {
+        Span<long> time = stackalloc long[2];
+        return clock_gettime(clock, ref time[0]) == 0 ? (time[0] * 1000.0) + (time[1] / 1e6) : double.NaN;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int clock_gettime(int clock, ref long time);
 
     private static double MeasureRuntime(DateTime beganUtc)
     {

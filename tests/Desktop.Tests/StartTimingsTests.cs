@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 
 namespace Desktop.Tests;
 
@@ -34,8 +35,9 @@ public class StartTimingsTests
         Assert.Matches(@"^window +5000\.0 ms$", lines[7]);
 
         Assert.Contains("first frame with a scene: not reached", before.ToString(), StringComparison.Ordinal);
-        Assert.Matches(@"^timings: process start to the first frame with a scene \d+ ms \(frame 2\)$", lines[^2]);
-        var scene = double.Parse(lines[^2].Split(' ')[^4], CultureInfo.InvariantCulture);
+        var sceneLine = Regex.Match(lines[^2], @"^timings: process start to the first frame with a scene (\d+) ms \(frame 2\); processor time by then: main thread (\d+|NaN) ms, all threads (\d+|NaN) ms$");
+        Assert.True(sceneLine.Success, lines[^2]);
+        var scene = double.Parse(sceneLine.Groups[1].Value, CultureInfo.InvariantCulture);
         Assert.InRange(scene, Ms(lines[1..6]) - 1, Ms(lines[1..6]) + 1);
 
         Assert.Contains("loading to main scene: not reached", before.ToString(), StringComparison.Ordinal);
