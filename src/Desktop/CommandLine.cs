@@ -13,6 +13,8 @@ internal static class CommandLine
           --frames N           run N frames, then exit
           --screenshot FILE    write the last frame to FILE as a PNG when the program exits
           --scene NAME         start with the scene NAME instead of the default one
+          --web BACKEND        show web pages in BACKEND: embedded (the default) or chromium (a headless
+                               Chromium, when installed; otherwise the program says so and uses embedded)
           --check-text         draw text in the window and check it against the headless layout, then exit
           --check-drawing      draw known shapes in the window and check their pixels, then exit
           --timings            on exit, print the time from process start to the first drawn frame, step by
@@ -104,6 +106,16 @@ internal static class CommandLine
                     }
 
                     options = options with { Screenshot = file };
+                    break;
+                case "--web":
+                    var web = Value();
+                    if (web is not (WebBackends.Embedded or WebBackends.Chromium))
+                    {
+                        error = $"--web needs {WebBackends.Embedded} or {WebBackends.Chromium}, not \"{web}\"";
+                        return null;
+                    }
+
+                    options = options with { Web = web };
                     break;
                 case "--scene":
                     var scene = Value();

@@ -22,6 +22,9 @@ internal sealed record DesktopOptions
 
     public string? Scene { get; init; }
 
+    /// <summary>Gets the web view backend asked for on the command line; null takes the host setting.</summary>
+    public string? Web { get; init; }
+
     public bool Help { get; init; }
 
     public bool CheckText { get; init; }

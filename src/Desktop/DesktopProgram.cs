@@ -81,7 +81,9 @@ internal static class DesktopProgram
         using var renderer = new RaylibRenderer(options.WindowWidth, options.WindowHeight);
         using var audio = new LateAudioBackend(window.TakeAudio, () => window.IsAudioReady);
         using var prefs = warmup.TakePrefs();
-        var webViews = new WebViewFactory(new WebViewSettings { PrepareAhead = true });
+        // the browser, when asked for, starts here while the loading page runs, so the home page's view finds it up
+        using var webBackend = WebBackends.Open(options, dataDir, output);
+        var webViews = webBackend.Factory;
         var player = new Player(new PlayerOptions
         {
             Prefs = prefs,
@@ -169,7 +171,10 @@ internal static class DesktopProgram
                 // the loading page runs for seconds before the home page's view is made: time to read the site
                 // ahead, once the first frames (the loading page's start) no longer share the processor with it
                 webWarmed = true;
-                _ = webViews.WarmUp(AppPaths.DefaultContentRoot, PageScripts());
+                if (webViews is WebViewFactory embedded)
+                {
+                    _ = embedded.WarmUp(AppPaths.DefaultContentRoot, PageScripts());
+                }
             }
 
             if (options.Frames is { } limit && frames >= limit)

@@ -110,6 +110,9 @@ public sealed class Player
     /// <summary>Gets the queue of work posted to the main thread from other threads.</summary>
     public MainThreadQueue MainThread { get; } = new();
 
+    /// <summary>Gets the pictures held in memory for files that were just written, read instead of decoding them.</summary>
+    public PictureShelf Pictures { get; } = new();
+
     /// <summary>Gets or sets the scope put in place around every frame and message; null for none.</summary>
     public IFrameScope? Scope { get; set; }
 

@@ -6,7 +6,8 @@ namespace Host;
 
 /// <summary>
 /// The host's analytics store: every tracked event as a row of a SQLite table in the data folder. Values are
-/// always bound as parameters. Thread-safe: calls are serialised on one connection.
+/// always bound as parameters. Thread-safe: calls are serialised on one connection, and rows are written behind
+/// the callers that add them.
 /// </summary>
 public sealed class EventStore : IDisposable
 {
@@ -15,8 +16,14 @@ public sealed class EventStore : IDisposable
 
     private readonly SqliteConnection _connection;
     private readonly object _gate = new();
+    private readonly object _pendingGate = new();
+    private List<Row> _pending = [];
+    private List<Row> _writing = [];
+    private bool _writeScheduled;
     private bool _disposed;
     private long _dropped;
+    private long _droppedTotal;
+    private string? _problem;
 
     /// <summary>
     /// Opens (creating when needed) the store at <paramref name="path"/>. A file that cannot be opened or
@@ -46,10 +53,26 @@ public sealed class EventStore : IDisposable
     }
 
     /// <summary>Gets why events are not reaching the file, or null while they are.</summary>
-    public string? Problem { get; private set; }
+    public string? Problem
+    {
+        get
+        {
+            Settle();
+            return _problem;
+        }
+
+        private set => _problem = value;
+    }
 
     /// <summary>Gets how many events could not be written.</summary>
-    public long Dropped { get; private set; }
+    public long Dropped
+    {
+        get
+        {
+            Settle();
+            return _droppedTotal;
+        }
+    }
 
     /// <summary>Gets the database file's path.</summary>
     public string FilePath { get; }
@@ -57,40 +80,100 @@ public sealed class EventStore : IDisposable
     /// <summary>Opens the store in a data folder.</summary>
     public static EventStore InFolder(string dataPath) => new(Path.Combine(dataPath, FileName));
 
-    /// <summary>Records one event.</summary>
+    /// <summary>
+    /// Records one event. The row is written on another thread, with the others that came in meanwhile in one
+    /// transaction, so that tracking never makes the caller (the app's main thread) wait for the disk; every
+    /// read of the store writes what is still waiting first, so it sees every event added before it.
+    /// </summary>
     public void Add(DateTimeOffset time, int channel, string name, string values)
+    {
+        lock (_pendingGate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            _pending.Add(new Row(time.ToUnixTimeMilliseconds(), channel, name ?? "", values ?? ""));
+            if (_writeScheduled)
+            {
+                return;
+            }
+
+            _writeScheduled = true;
+        }
+
+        // the caller's context goes along, so that what the write logs reaches the caller's log
+        ThreadPool.QueueUserWorkItem(static store => store.WritePendingOnWriter(), this, preferLocal: false);
+    }
+
+    private void WritePendingOnWriter()
     {
         lock (_gate)
         {
-            ObjectDisposedException.ThrowIf(_disposed, this);
-            using var insert = _connection.CreateCommand();
-            insert.CommandText = "INSERT INTO events (time_ms, channel, name, event_values) VALUES ($time, $channel, $name, $values)";
-            insert.Parameters.AddWithValue("$time", time.ToUnixTimeMilliseconds());
-            insert.Parameters.AddWithValue("$channel", channel);
-            insert.Parameters.AddWithValue("$name", name ?? "");
-            insert.Parameters.AddWithValue("$values", values ?? "");
-            try
+            if (!_disposed)
             {
-                insert.ExecuteNonQuery();
-                if (Problem is not null && _dropped > 0)
-                {
-                    Log.Info($"host: events reach {FilePath} again after {_dropped} could not be written");
-                    Problem = null;
-                    _dropped = 0;
-                }
-            }
-            catch (SqliteException e)
-            {
-                // a full or read-only folder: the event is lost, the caller (the app) must not fail for it
-                Dropped++;
-                if (_dropped++ == 0)
-                {
-                    Problem = e.Message;
-                    Log.Error($"host: an event could not be written to {FilePath} ({e.Message}); events are dropped until writing works again");
-                }
+                WritePending();
             }
         }
     }
+
+    /// <summary>Writes the rows waiting, in the order they were added; the caller holds the connection's lock.</summary>
+    private void WritePending()
+    {
+        lock (_pendingGate)
+        {
+            (_pending, _writing) = (_writing, _pending);
+            _writeScheduled = false;
+        }
+
+        if (_writing.Count == 0)
+        {
+            return;
+        }
+
+        try
+        {
+            using var transaction = _connection.BeginTransaction();
+            using var insert = _connection.CreateCommand();
+            insert.Transaction = transaction;
+            insert.CommandText = "INSERT INTO events (time_ms, channel, name, event_values) VALUES ($time, $channel, $name, $values)";
+            var time = insert.Parameters.Add("$time", SqliteType.Integer);
+            var channel = insert.Parameters.Add("$channel", SqliteType.Integer);
+            var name = insert.Parameters.Add("$name", SqliteType.Text);
+            var values = insert.Parameters.Add("$values", SqliteType.Text);
+            foreach (var row in _writing)
+            {
+                time.Value = row.TimeMs;
+                channel.Value = row.Channel;
+                name.Value = row.Name;
+                values.Value = row.Values;
+                insert.ExecuteNonQuery();
+            }
+
+            transaction.Commit();
+            if (_problem is not null && _dropped > 0)
+            {
+                Log.Info($"host: events reach {FilePath} again after {_dropped} could not be written");
+                Problem = null;
+                _dropped = 0;
+            }
+        }
+        catch (SqliteException e)
+        {
+            // a full or read-only folder: the events are lost, the caller (the app) must not fail for it
+            _droppedTotal += _writing.Count;
+            var first = _dropped == 0;
+            _dropped += _writing.Count;
+            if (first)
+            {
+                Problem = e.Message;
+                Log.Error($"host: an event could not be written to {FilePath} ({e.Message}); events are dropped until writing works again");
+            }
+        }
+        finally
+        {
+            _writing.Clear();
+        }
+    }
+
+    private readonly record struct Row(long TimeMs, int Channel, string Name, string Values);
 
     private static SqliteConnection Open(string connectionString)
     {
@@ -119,6 +202,7 @@ public sealed class EventStore : IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
+            WritePending();
             using var query = _connection.CreateCommand();
             query.CommandText = name is null
                 ? "SELECT id, time_ms, channel, name, event_values FROM events ORDER BY id DESC LIMIT $limit"
@@ -151,6 +235,7 @@ public sealed class EventStore : IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
+            WritePending();
             using var query = _connection.CreateCommand();
             query.CommandText = "SELECT COUNT(*) FROM events";
             return Convert.ToInt64(query.ExecuteScalar(), CultureInfo.InvariantCulture);
@@ -184,6 +269,21 @@ public sealed class EventStore : IDisposable
         return string.Create(CultureInfo.InvariantCulture, $"{e.Time.UtcDateTime:yyyy-MM-dd HH:mm:ss.fff}  {e.Channel,4}  {e.Name}{(pairs.Length > 0 ? "  " + pairs : "")}");
     }
 
+    /// <summary>Writes the events still waiting now, so that another reader of the file (another connection, the events tool) sees them.</summary>
+    public void Flush() => Settle();
+
+    /// <summary>Writes the rows still waiting, so that what a caller reads next reflects every event added.</summary>
+    private void Settle()
+    {
+        lock (_gate)
+        {
+            if (!_disposed)
+            {
+                WritePending();
+            }
+        }
+    }
+
     /// <inheritdoc/>
     public void Dispose()
     {
@@ -194,7 +294,13 @@ public sealed class EventStore : IDisposable
                 return;
             }
 
-            _disposed = true;
+            // what was added before is written before the file is closed
+            WritePending();
+            lock (_pendingGate)
+            {
+                _disposed = true;
+            }
+
             _connection.Dispose();
         }
     }

@@ -105,6 +105,9 @@ public sealed class HostSettings
     /// <summary>Gets or sets the progress bar helper's switches.</summary>
     public WebHelperSettings WebHelper { get; set; } = new();
 
+    /// <summary>Gets or sets which web view shows the pages.</summary>
+    public WebViewBackendSettings WebView { get; set; } = new();
+
     /// <summary>
     /// Reads the settings: the default file in <paramref name="contentRoot"/>/host, overridden field by field by
     /// the file in <paramref name="dataPath"/>. A missing or broken file is logged and skipped.

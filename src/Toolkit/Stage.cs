@@ -210,6 +210,7 @@ public sealed partial class Stage
         Player.RemoveHandler(FramePhase.Render, _overlayHook);
         Tweens.KillAll();
         Root.Dispose();
+        ReleaseShelvedPictures();
     }
 
     /// <summary>Finds the first object reached by a dotted path from the root or from any component under it, searching breadth first.</summary>

@@ -1,6 +1,7 @@
 using Engine.Graphics;
 using Engine.Logging;
 using WebView.Dom;
+using WebView.Scripting;
 using WebView.Site;
 
 namespace WebView;
@@ -169,8 +170,8 @@ public sealed partial class EmbeddedWebView
         var built = load.Built is { IsCompletedSuccessfully: true } task ? task.GetAwaiter().GetResult() : null;
         var page = load.Url == "about:blank"
             ? new SitePage(200, new DomDocument("about:blank", string.Empty))
-            : built ?? _site.Build(load.Url) ?? new SitePage(200, ErrorPage(load.Url, WebErrorCodes.HostLookup, WebErrorCodes.HostLookupMessage));
-        Present(page.Document, page.StatusCode);
+            : built?.Page ?? _site.Build(load.Url) ?? new SitePage(200, ErrorPage(load.Url, WebErrorCodes.HostLookup, WebErrorCodes.HostLookupMessage));
+        Present(page.Document, page.StatusCode, built?.Script);
         Trace($"finished {page.StatusCode} {load.Url}");
         Raise(() => ProgressChanged?.Invoke(1f), "progress changed");
         Raise(() => PageFinished?.Invoke(page.StatusCode, load.Url), "page finished");
@@ -180,10 +181,12 @@ public sealed partial class EmbeddedWebView
     /// Builds and lays out a page on another thread while its load runs, at the frame's present size, so the
     /// frame that shows it only swaps it in. The site and the layout read shared data only; the page is new.
     /// </summary>
-    private Task<SitePage?> BuildAhead(string url)
+    private Task<(SitePage Page, PageScriptHost Script)?> BuildAhead(string url)
     {
         var site = _site;
         var fonts = _fonts;
+        var limits = _settings.Limits;
+        var name = Name;
         var unit = Unit;
         var width = _frame.Width / unit;
         var height = _frame.Height / unit;
@@ -193,18 +196,25 @@ public sealed partial class EmbeddedWebView
             try
             {
                 var page = site.Build(url);
-                if (page is not null && laidOut)
+                if (page is null)
+                {
+                    return null;
+                }
+
+                if (laidOut)
                 {
                     page.Document.ViewportHeight = height;
                     LayoutEngine.Layout(page.Document, width, fonts);
                 }
 
-                return page;
+                // the page's script engine, with its globals, is the costly part of showing a page: made here
+                // too, it is used only on the main thread once the page is swapped in
+                return ((SitePage Page, PageScriptHost Script)?)(page, new PageScriptHost(page.Document, limits, name));
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 // built again on the main thread, where the failure shows as it always did
-                Log.Warning($"web view {Name}: building {url} ahead failed: {e.Message}");
+                Log.Warning($"web view {name}: building {url} ahead failed: {e.Message}");
                 return null;
             }
         });
@@ -230,7 +240,7 @@ public sealed partial class EmbeddedWebView
         return _site.Owns(url) ? null : (WebErrorCodes.HostLookup, WebErrorCodes.HostLookupMessage);
     }
 
-    private void Present(DomDocument doc, int status)
+    private void Present(DomDocument doc, int status, PageScriptHost? script = null)
     {
         _document.FocusedInput = null;
         _document = doc;
@@ -250,7 +260,7 @@ public sealed partial class EmbeddedWebView
             }
         }
 
-        _script = NewScriptHost(doc);
+        _script = AttachScriptHost(script ?? new PageScriptHost(doc, _settings.Limits, Name));
         ReleasePointer();
         _prefetch.Clear();
         CollectPictures(doc.Body, _prefetch);
@@ -314,6 +324,6 @@ public sealed partial class EmbeddedWebView
 
         public (int Code, string Message)? Failure { get; set; }
 
-        public Task<SitePage?>? Built { get; set; }
+        public Task<(SitePage Page, PageScriptHost Script)?>? Built { get; set; }
     }
 }

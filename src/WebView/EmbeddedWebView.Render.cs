@@ -8,6 +8,11 @@ namespace WebView;
 public sealed partial class EmbeddedWebView
 {
     private readonly List<SnapshotRequest> _snapshots = [];
+    private readonly Dictionary<string, Picture> _shelved = new(StringComparer.Ordinal);
+    private readonly List<string> _unshelve = [];
+    private readonly Picture?[] _keptPictures = new Picture?[2];
+    private readonly Task[] _keptReaders = [Task.CompletedTask, Task.CompletedTask];
+    private RenderTargetHandle _snapshotTarget;
 
     /// <inheritdoc />
     public void CaptureSnapshot(string fileName, Action<int, string>? completed)
@@ -65,10 +70,12 @@ public sealed partial class EmbeddedWebView
 
     private void TakeSnapshots(IRenderer r)
     {
+        var w = (int)MathF.Round(_frame.Width);
+        var h = (int)MathF.Round(_frame.Height);
+        var slot = -1;
+        Picture? picture = null;
         foreach (var req in _snapshots)
         {
-            var w = (int)MathF.Round(_frame.Width);
-            var h = (int)MathF.Round(_frame.Height);
             if (w <= 0 || h <= 0)
             {
                 Answer(req.Completed, SnapshotError.NoFrame);
@@ -77,42 +84,131 @@ public sealed partial class EmbeddedWebView
 
             try
             {
-                EnsureLayout();
-                var target = r.CreateRenderTarget(w, h);
-                Picture picture;
-                try
-                {
-                    r.BeginTarget(target, _document.Background);
-                    r.SetTransform(Matrix3x2.Identity);
-                    _pageRenderer.Draw(r, _document, new RectF(0, 0, w, h), Unit, 1f, -1, _pageTime);
-                    r.EndTarget();
-                    picture = r.Capture(target);
-                }
-                finally
-                {
-                    r.DestroyRenderTarget(target);
-                }
+                // requests of one frame see the same page, so one capture serves them all
+                picture ??= CaptureFrame(r, w, h, out slot);
 
+                // a reader of the file takes these pixels instead of decoding what was just encoded
+                _player.Pictures.Put(req.Path, picture);
+                _shelved[req.Path] = picture;
                 if (_settings.PrepareAhead)
                 {
                     // encoding a full-frame PNG takes longer than many frames: it is written on another thread
                     WriteSnapshotAhead(picture, req);
+                    if (slot >= 0)
+                    {
+                        _keptReaders[slot] = _snapshotWrites;
+                    }
+
                     continue;
                 }
 
-                picture.SavePng(req.Path);
+                picture.SaveQuickPng(req.Path);
                 Trace($"snapshot {req.Path}");
                 var path = req.Path;
                 Answer(req.Completed, (0, path));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
             {
+                _player.Pictures.Remove(req.Path);
+                _shelved.Remove(req.Path);
                 Log.Error($"web[{Name}] snapshot \"{req.Path}\" failed: {e.Message}");
                 Answer(req.Completed, SnapshotError.WriteFailed);
             }
         }
 
         _snapshots.Clear();
+    }
+
+    /// <summary>
+    /// Draws the page into the view's own render target and reads it back into one of the view's two kept
+    /// pictures, all kept from one snapshot to the next while the frame keeps its size: a full frame is
+    /// megabytes, and a new buffer for every dialog opened over the page would be garbage the collector has to
+    /// move. A picture that a write on another thread still reads is not written over; the other one is taken,
+    /// and only when both are being written is a new one made (<paramref name="slot"/> is then -1).
+    /// </summary>
+    private Picture CaptureFrame(IRenderer r, int w, int h, out int slot)
+    {
+        EnsureLayout();
+        if (!_snapshotTarget.IsValid || _snapshotTarget.Texture.Width != w || _snapshotTarget.Texture.Height != h)
+        {
+            r.DestroyRenderTarget(_snapshotTarget);
+            _snapshotTarget = default;
+            _snapshotTarget = r.CreateRenderTarget(w, h);
+        }
+
+        r.BeginTarget(_snapshotTarget, _document.Background);
+        r.SetTransform(Matrix3x2.Identity);
+        _pageRenderer.Draw(r, _document, new RectF(0, 0, w, h), Unit, 1f, -1, _pageTime);
+        r.EndTarget();
+
+        slot = -1;
+        for (var i = 0; i < _keptPictures.Length && slot < 0; i++)
+        {
+            if (_keptReaders[i].IsCompleted && (_keptPictures[i] is null || (_keptPictures[i]!.Width == w && _keptPictures[i]!.Height == h)))
+            {
+                slot = i;
+            }
+        }
+
+        for (var i = 0; i < _keptPictures.Length && slot < 0; i++)
+        {
+            // a picture of an old frame size is of no more use once its write is done
+            if (_keptReaders[i].IsCompleted)
+            {
+                slot = i;
+                _keptPictures[i] = null;
+            }
+        }
+
+        Picture picture;
+        if (slot >= 0 && _keptPictures[slot] is { } kept)
+        {
+            picture = kept;
+            UnshelveAll(kept);
+        }
+        else
+        {
+            picture = new Picture(w, h, new byte[w * h * 4]);
+            if (slot >= 0)
+            {
+                _keptPictures[slot] = picture;
+            }
+        }
+
+        r.CaptureInto(_snapshotTarget, picture);
+        return picture;
+    }
+
+    /// <summary>Stops handing out a kept picture for the files it was written to, as its pixels are about to change.</summary>
+    private void UnshelveAll(Picture picture)
+    {
+        _unshelve.Clear();
+        foreach (var (path, held) in _shelved)
+        {
+            if (ReferenceEquals(held, picture))
+            {
+                _unshelve.Add(path);
+            }
+        }
+
+        foreach (var path in _unshelve)
+        {
+            _shelved.Remove(path);
+            _player.Pictures.Remove(path);
+        }
+    }
+
+    private void ReleaseSnapshots()
+    {
+        _player.Renderer.DestroyRenderTarget(_snapshotTarget);
+        _snapshotTarget = default;
+        foreach (var path in _shelved.Keys)
+        {
+            _player.Pictures.Remove(path);
+        }
+
+        _shelved.Clear();
+        Array.Clear(_keptPictures);
     }
 
     /// <summary>
@@ -130,7 +226,7 @@ public sealed partial class EmbeddedWebView
                 var temporary = req.Path + ".part";
                 try
                 {
-                    picture.SavePng(temporary);
+                    picture.SaveQuickPng(temporary);
                     File.Move(temporary, req.Path, overwrite: true);
                     result = (0, req.Path);
                 }

@@ -104,11 +104,14 @@ public sealed partial class EmbeddedWebView : IWebView
     /// <inheritdoc />
     public bool IsLoading => _load is not null;
 
-    /// <summary>Gets the page being built ahead for the load under way, if any, so that a test can wait for it.</summary>
-    internal Task? PendingBuild => _load?.Built;
+    /// <summary>
+    /// Gets the page being built ahead for the load under way, if any, so that a test or a benchmark stepping
+    /// frames faster than real time can give it the time the load would.
+    /// </summary>
+    public Task? PendingBuild => _load?.Built;
 
-    /// <summary>Gets the snapshot writes under way on another thread, so that a test can wait for them.</summary>
-    internal Task PendingSnapshotWrites => _snapshotWrites;
+    /// <summary>Gets the snapshot writes under way on another thread, so that a test or a benchmark can wait for them.</summary>
+    public Task PendingSnapshotWrites => _snapshotWrites;
 
     /// <inheritdoc />
     public bool VerboseLogging { get; set; }
@@ -239,6 +242,7 @@ public sealed partial class EmbeddedWebView : IWebView
         _player.RemoveHandler(FramePhase.Render, _renderHandler);
         _player.Screen.Resized -= OnScreenResized;
         _pictures.Clear(_player.Renderer);
+        ReleaseSnapshots();
         _answers.Clear();
         Trace("disposed");
     }
@@ -375,9 +379,12 @@ public sealed partial class EmbeddedWebView : IWebView
         }
     }
 
-    private PageScriptHost NewScriptHost(DomDocument doc)
+    private PageScriptHost NewScriptHost(DomDocument doc) => AttachScriptHost(new PageScriptHost(doc, _settings.Limits, Name));
+
+    /// <summary>Connects a page's script engine to this view: its logging, and its requests to close or open a window.</summary>
+    private PageScriptHost AttachScriptHost(PageScriptHost host)
     {
-        var host = new PageScriptHost(doc, _settings.Limits, Name) { Verbose = _contentDebugging };
+        host.Verbose = _contentDebugging;
         host.CloseRequested += () => _closeRequested = true;
 
         // one view has no second window to open: allowed requests open in this view, others are ignored

@@ -91,6 +91,9 @@ public sealed class WebViewFactory : IWebViewFactory
                 }
 
                 _ = thumbnails.Count;
+
+                // the first page shown, drawn and scrolled would otherwise compile this code in its frames
+                _ = Engine.Diagnostics.CodeWarmup.PrepareAssembly(typeof(WebViewFactory).Assembly);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or System.Text.Json.JsonException)
             {

@@ -19,7 +19,7 @@ public class CommandLineTests
     public void Every_option_is_read()
     {
         var options = CommandLine.Parse(
-            ["--data-dir", "/tmp/d", "--window", "1280x720", "--frames", "300", "--screenshot", "out/shot.png", "--scene", "gallery", "--check-text", "--check-drawing", "--timings", "--help"],
+            ["--data-dir", "/tmp/d", "--window", "1280x720", "--frames", "300", "--screenshot", "out/shot.png", "--scene", "gallery", "--check-text", "--check-drawing", "--timings", "--web", "chromium", "--help"],
             out _)!;
 
         Assert.Equal("/tmp/d", options.DataDir);
@@ -30,6 +30,7 @@ public class CommandLineTests
         Assert.True(options.CheckText);
         Assert.True(options.CheckDrawing);
         Assert.True(options.Timings);
+        Assert.Equal("chromium", options.Web);
         Assert.True(options.Help);
     }
 
@@ -46,6 +47,8 @@ public class CommandLineTests
     [InlineData("--data-dir needs a folder", "--data-dir", " ")]
     [InlineData("--scene needs a scene name", "--scene")]
     [InlineData("unknown option \"shot.png\"", "shot.png")]
+    [InlineData("--web needs embedded or chromium, not \"firefox\"", "--web", "firefox")]
+    [InlineData("--web needs embedded or chromium", "--web")]
     public void A_bad_option_or_value_is_refused_with_the_reason(string reason, params string[] args)
     {
         var options = CommandLine.Parse(args, out var error);
@@ -57,7 +60,7 @@ public class CommandLineTests
     [Fact]
     public void The_usage_names_every_option()
     {
-        foreach (var option in new[] { "--data-dir", "--window", "--frames", "--screenshot", "--scene", "--check-text", "--check-drawing", "--help" })
+        foreach (var option in new[] { "--data-dir", "--window", "--frames", "--screenshot", "--scene", "--web", "--check-text", "--check-drawing", "--help" })
         {
             Assert.Contains(option, CommandLine.Usage);
         }

@@ -24,6 +24,30 @@ public sealed class EventStoreTests
     }
 
     [Fact]
+    public void Events_written_behind_the_caller_are_all_read_back_in_order_and_all_on_disk_after_closing()
+    {
+        using var folder = new TempDataFolder();
+        using (var store = EventStore.InFolder(folder.Path))
+        {
+            for (var i = 0; i < 200; i++)
+            {
+                store.Add(HostFixture.Start.AddSeconds(i), 512, "e" + i, "");
+                if (i == 120)
+                {
+                    // a read between writes sees every event added before it, whatever the writer has done
+                    Assert.Equal(121, store.Count());
+                    Assert.Equal("e120", store.Newest(1)[0].Name);
+                }
+            }
+        }
+
+        using var reopened = EventStore.InFolder(folder.Path);
+        var rows = reopened.Newest(limit: 500);
+        Assert.Equal(Enumerable.Range(0, 200).Reverse().Select(i => "e" + i), rows.Select(r => r.Name));
+        Assert.Equal(0, reopened.Dropped);
+    }
+
+    [Fact]
     public void A_folder_that_cannot_be_written_keeps_tracking_working_and_says_why()
     {
         using var folder = new TempDataFolder();

@@ -21,9 +21,9 @@ internal sealed class EarningWorld : IDisposable
 
     private readonly string _abFile;
 
-    public EarningWorld(bool openMoney = true, int barSeconds = BarSeconds)
+    public EarningWorld(bool openMoney = true, int barSeconds = BarSeconds, Engine.Web.IWebViewFactory? views = null)
     {
-        Views = new WebViewFactory(new WebViewSettings { LoadSeconds = 0.2f });
+        Views = views ?? new WebViewFactory(new WebViewSettings { LoadSeconds = 0.2f });
         _abFile = Path.Combine(Path.GetTempPath(), "earning-ab-" + Guid.NewGuid().ToString("N") + ".json");
         WriteAb(openMoney, barSeconds);
         Phone = new PhoneWorld(s => s.AbFile = _abFile, Views);
@@ -44,7 +44,7 @@ internal sealed class EarningWorld : IDisposable
 
     public PhoneWorld Phone { get; }
 
-    public WebViewFactory Views { get; }
+    public Engine.Web.IWebViewFactory Views { get; }
 
     public UiDriver Driver { get; }
 

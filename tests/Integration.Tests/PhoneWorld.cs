@@ -106,6 +106,8 @@ internal sealed class PhoneWorld : IDisposable
     /// <summary>Reads the host's events table straight from its database file, oldest first.</summary>
     public List<(long TimeMs, long Channel, string Name, string Values)> EventRows()
     {
+        // the host writes its events behind the app; the file is read as another reader would, once they are written
+        Host.Events.Flush();
         var path = Path.Combine(DataPath, EventStore.FileName);
         using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
         connection.Open();

@@ -408,6 +408,23 @@ public sealed class SoftwareRenderer : IRenderer
         return shot;
     }
 
+    /// <inheritdoc />
+    public void CaptureInto(RenderTargetHandle target, Picture destination)
+    {
+        ArgumentNullException.ThrowIfNull(destination);
+        if (!_targets.TryGetValue(target.Id, out var picture))
+        {
+            throw new ArgumentException($"render target {target.Id} does not exist", nameof(target));
+        }
+
+        if (picture.Width != destination.Width || picture.Height != destination.Height)
+        {
+            throw new ArgumentException($"a {destination.Width}x{destination.Height} picture cannot take a {picture.Width}x{picture.Height} target", nameof(destination));
+        }
+
+        picture.Pixels.CopyTo(destination.Pixels, 0);
+    }
+
     private static Picture Copy(Picture p) => new(p.Width, p.Height, (byte[])p.Pixels.Clone());
 
     private static RectF Inset(RectF r, float by) => new(r.X + by, r.Y + by, r.Width - (2 * by), r.Height - (2 * by));

@@ -1,4 +1,5 @@
 using Engine.Graphics;
+using Testing;
 using Toolkit.Text;
 using Toolkit.Widgets;
 
@@ -74,16 +75,32 @@ public class TextTests
     }
 
     [Fact]
-    public void Outline_draws_behind_the_text_in_eight_directions()
+    public void Outline_draws_behind_the_text_in_eight_directions_in_one_call()
     {
         using var f = new UiFixture();
         var t = new UiTextField { Text = "Hi", OutlineSize = 2, OutlineColor = Color.Black, Color = Color.White };
         f.Stage.Root.AddChild(t);
         f.Host.RunFrame();
-        var texts = f.Renderer.CallsOf(DrawKind.Text).ToList();
-        Assert.Equal(9, texts.Count);
-        Assert.Equal(Color.White, texts[^1].Color);
-        Assert.All(texts.Take(8), c => Assert.Equal(Color.Black, c.Color));
+        var text = Assert.Single(f.Renderer.CallsOf(DrawKind.Text));
+        Assert.Equal((Color.White, Color.Black, 8), (text.Color, text.OutlineColor, text.Outlines));
+
+        // drawn for real, the copies lie under the text and around it
+        var renderer = new SoftwareRenderer(64, 32);
+        var host = new TestHost(renderer);
+        host.Player.Screen.SetSize(64, 32);
+        var stage = new Stage(host.Player, new StageOptions { DesignSize = new System.Numerics.Vector2(64, 32) });
+        stage.Root.AddChild(new UiTextField { Text = "I", FontSize = 24, OutlineSize = 3, OutlineColor = new Color(255, 0, 0), Color = Color.White });
+        host.RunFrame();
+        var shot = renderer.Capture();
+        var (red, white) = (0, 0);
+        for (var i = 0; i < shot.Pixels.Length; i += 4)
+        {
+            red += shot.Pixels[i] > 200 && shot.Pixels[i + 1] < 60 ? 1 : 0;
+            white += shot.Pixels[i] > 200 && shot.Pixels[i + 1] > 200 && shot.Pixels[i + 2] > 200 ? 1 : 0;
+        }
+
+        Assert.True(red > 0 && white > 0, $"{red} outline and {white} text pixels");
+        stage.Dispose();
     }
 
     [Fact]

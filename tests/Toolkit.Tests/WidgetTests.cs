@@ -99,6 +99,45 @@ public class WidgetTests
     }
 
     [Fact]
+    public void A_loader_shows_the_picture_held_for_a_file_without_reading_it_and_refreshes_one_texture_in_place()
+    {
+        using var f = new UiFixture();
+        var path = Path.Combine(f.Folder, "never-written.png");
+        var pixels = new Picture(8, 4, Color.White);
+        f.Host.Player.Pictures.Put(path, pixels);
+        var first = new UiLoader { Url = path };
+        var second = new UiLoader { Url = path };
+        first.SetSize(80, 40);
+        f.Stage.Root.AddChild(first);
+        f.Stage.Root.AddChild(second);
+        f.Host.RunFrame();
+        var texture = f.Renderer.CallsOf(DrawKind.Texture)[0].Texture;
+
+        // written again in the same buffer: both loaders keep the one texture
+        f.Host.Player.Pictures.Put(path, pixels);
+        first.Url = null;
+        first.Url = path;
+        f.Renderer.Clear();
+        f.Host.RunFrame();
+        Assert.False(first.IsFailed);
+        Assert.Same(first.Picture, second.Picture);
+        Assert.All(f.Renderer.CallsOf(DrawKind.Texture), c => Assert.Equal(texture, c.Texture));
+
+        // another size makes another texture; a file no longer held is read from disk again
+        f.Host.Player.Pictures.Put(path, new Picture(16, 4, Color.White));
+        first.Url = null;
+        first.Url = path;
+        f.Renderer.Clear();
+        f.Host.RunFrame();
+        Assert.Equal(16, first.Picture!.Width);
+        Assert.NotEqual(texture, f.Renderer.CallsOf(DrawKind.Texture)[0].Texture);
+        f.Host.Player.Pictures.Remove(path);
+        first.Url = null;
+        first.Url = path;
+        Assert.True(first.IsFailed);
+    }
+
+    [Fact]
     public void A_movie_clip_advances_frames_and_stops_where_told()
     {
         using var f = new UiFixture();

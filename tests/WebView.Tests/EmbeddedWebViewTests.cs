@@ -399,6 +399,48 @@ public sealed class EmbeddedWebViewTests
     }
 
     [Fact]
+    public void Snapshots_are_read_into_one_kept_picture_that_readers_of_the_file_take_instead_of_decoding_it()
+    {
+        var renderer = new Testing.SoftwareRenderer(360, 640) { Paint = false };
+        var rig = new WebRig(renderer);
+        rig.View.Frame = new Engine.Graphics.RectF(0, 40, 360, 600);
+        rig.Open(rig.Home);
+        rig.Host.RunFrames(30);
+        renderer.Paint = true;
+        var shelf = rig.Player.Pictures;
+
+        (int Code, string Path) Capture(string name)
+        {
+            (int Code, string Path)? answer = null;
+            rig.View.CaptureSnapshot(name, (c, p) => answer = (c, p));
+            rig.Host.RunUntil(() => answer is not null, maxFrames: 5);
+            return answer!.Value;
+        }
+
+        var top = Capture("sample.png");
+        Assert.True(shelf.TryGet(top.Path, out var held, out var firstVersion));
+        Assert.Equal(Engine.Graphics.Picture.Decode(File.ReadAllBytes(top.Path)).Pixels, held.Pixels);
+        var topPixels = (byte[])held.Pixels.Clone();
+
+        rig.View.Document.ScrollY = 500;
+        var scrolled = Capture("sample.png");
+        Assert.True(shelf.TryGet(scrolled.Path, out var again, out var secondVersion));
+        Assert.Same(held, again);
+        Assert.True(secondVersion > firstVersion);
+        Assert.NotEqual(topPixels, again.Pixels);
+        Assert.Equal(Engine.Graphics.Picture.Decode(File.ReadAllBytes(scrolled.Path)).Pixels, again.Pixels);
+
+        // the kept picture now shows another file: the first file's readers go back to its bytes
+        var other = Capture("other.png");
+        Assert.False(shelf.TryGet(top.Path, out _, out _));
+        Assert.True(shelf.TryGet(other.Path, out var otherPicture, out _));
+        Assert.Same(held, otherPicture);
+
+        rig.View.Dispose();
+        Assert.Equal(0, shelf.Count);
+    }
+
+    [Fact]
     public void A_page_closing_itself_closes_the_view_only_when_the_answer_is_yes()
     {
         var rig = new WebRig();

@@ -22,7 +22,9 @@ internal static class AppFrameProbe
         foreach (var durable in new[] { true, false })
         {
             using var world = new MainSceneWorld(durable, webView: true);
-            var load = new FrameLog(60 * 20);
+            var phases = new PhaseClock(world.Harness.Player);
+            using var jit = durable ? new JitLog() : null;
+            var load = new FrameLog(60 * 20, phases) { Jit = jit };
             world.RunToMainScene();
 
             // the page loads and is scrolled down and up for the first time
@@ -53,7 +55,7 @@ internal static class AppFrameProbe
             }
 
             var gcs = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
-            var steady = new FrameLog(frames);
+            var steady = new FrameLog(frames, phases);
             for (var i = 0; i < frames; i++)
             {
                 world.Drain();
@@ -87,6 +89,7 @@ internal static class AppFrameProbe
             output.WriteLine($"{store}, page load and first scroll: {load.Summary()}");
             output.WriteLine($"  slowest: {load.Slowest(6)}");
             output.WriteLine($"{store}, steady with fly and dialog:   {steady.Summary()}");
+            output.WriteLine($"  slowest: {steady.Slowest(6)}");
             output.WriteLine($"  by kind: {steady.ByKind()}");
             output.WriteLine($"  collections while steady: gen0 {GC.CollectionCount(0) - gcs.Item1}, gen1 {GC.CollectionCount(1) - gcs.Item2}, gen2 {GC.CollectionCount(2) - gcs.Item3}");
             if (world.Store is { } s)
@@ -99,8 +102,15 @@ internal static class AppFrameProbe
         return 0;
     }
 
+    /// <summary>Counts the idle main scene's draw calls alone; with <paramref name="list"/> every call of the frame too.</summary>
+    public static int RunDrawCalls(bool list, TextWriter output)
+    {
+        DrawCalls(output, list);
+        return 0;
+    }
+
     /// <summary>Counts what one frame of the idle main scene draws, by kind, through the recording renderer.</summary>
-    private static void DrawCalls(TextWriter output)
+    private static void DrawCalls(TextWriter output, bool list = false)
     {
         var renderer = new global::Engine.Graphics.RecordingRenderer(1080, 1920);
         using var world = new MainSceneWorld(durable: false, webView: true, renderer);
@@ -111,12 +121,117 @@ internal static class AppFrameProbe
             world.Harness.RunFrame();
         }
 
-        var kinds = renderer.Calls.GroupBy(c => c.Kind).OrderByDescending(g => g.Count()).Select(g => $"{g.Key} {g.Count()}");
-        output.WriteLine($"idle main scene with the web view: {renderer.Calls.Count} draw calls a frame ({string.Join(", ", kinds)})");
+        Count("idle main scene with the web view");
+
+        SettingDialog.OpenDialog();
+        Run(60);
+        Count("the settings dialog over the home page");
+        SDialogManager.instance.CloseAllDialog();
+        Run(60);
+
+        XREDEEM.XRedeemPresenter.Instance.OnChooseGameChanges();
+        foreach (var (nav, name) in new[] { (Game.NavEnum.BlindBox, "the skins tab"), (Game.NavEnum.Award, "the missions tab") })
+        {
+            Game.Player.gameListener.EmitEvent(Game.GameEventType.SetNavId, [nav]);
+            Run(120);
+            Count(name);
+        }
+
+        void Run(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                world.Drain();
+                world.Harness.RunFrame();
+            }
+        }
+
+        void Count(string what)
+        {
+            var kinds = renderer.Calls.GroupBy(c => c.Kind).OrderByDescending(g => g.Count()).Select(g => $"{g.Key} {g.Count()}");
+            output.WriteLine($"{what}: {renderer.Calls.Count} draw calls a frame ({string.Join(", ", kinds)})");
+            if (list)
+            {
+                foreach (var c in renderer.Calls)
+                {
+                    output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {c.Kind,-18} {c.Bounds.X,7:F1} {c.Bounds.Y,7:F1} {c.Bounds.Width,7:F1} {c.Bounds.Height,7:F1} {c.Color} {c.Text}"));
+                }
+            }
+        }
     }
 
-    private sealed class FrameLog(int capacity)
+    /// <summary>Collects the methods the runtime compiles on the main thread, to name what a cold frame compiled.</summary>
+    private sealed class JitLog : System.Diagnostics.Tracing.EventListener
     {
+        private readonly System.Collections.Concurrent.ConcurrentQueue<(long Ticks, string Name)> _methods = new();
+        private int _mainThread = -1;
+
+        public void Watch(int managedThreadId) => _mainThread = managedThreadId;
+
+        public string During(long start, long end)
+        {
+            var names = _methods.Where(m => m.Ticks >= start && m.Ticks <= end).Select(m => m.Name).ToList();
+            return names.Count == 0 ? string.Empty : $"; {names.Count} compiled: {string.Join(" ", names.Take(12))}";
+        }
+
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            {
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x10);
+            }
+        }
+
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (e.EventName == "MethodJittingStarted_V1" && e.OSThreadId != 0 && e.Payload is { Count: > 5 } p)
+            {
+                _ = _mainThread;
+                var ticks = Stopwatch.GetTimestamp() - (long)((DateTime.UtcNow - e.TimeStamp).TotalSeconds * Stopwatch.Frequency);
+                _methods.Enqueue((ticks, $"{p[4]}.{p[5]}"));
+            }
+        }
+    }
+
+    /// <summary>Times each phase of a frame with handlers that run first and last in it.</summary>
+    private sealed class PhaseClock
+    {
+        private readonly long[] _start = new long[5];
+
+        public PhaseClock(global::Engine.Player player)
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                var phase = (global::Engine.FramePhase)i;
+                player.AddHandler(phase, new Mark(this, i, start: true), int.MinValue);
+                player.AddHandler(phase, new Mark(this, i, start: false), int.MaxValue);
+            }
+        }
+
+        public double[] Ms { get; } = new double[5];
+
+        public void Reset() => Array.Clear(Ms);
+
+        private sealed class Mark(PhaseClock clock, int phase, bool start) : global::Engine.IFrameHandler
+        {
+            public void OnFrame(global::Engine.Timing.FrameTime time)
+            {
+                if (start)
+                {
+                    clock._start[phase] = Stopwatch.GetTimestamp();
+                }
+                else
+                {
+                    clock.Ms[phase] += Stopwatch.GetElapsedTime(clock._start[phase]).TotalMilliseconds;
+                }
+            }
+        }
+    }
+
+    private sealed class FrameLog(int capacity, PhaseClock phases)
+    {
+        private readonly double[][] _phaseMs = new double[capacity][];
+        private readonly (long Start, long End)[] _when = new (long, long)[capacity];
         private readonly double[] _ms = new double[capacity];
         private readonly long[] _bytes = new long[capacity];
         private readonly string[] _kinds = new string[capacity];
@@ -127,11 +242,14 @@ internal static class AppFrameProbe
         public void Time(Action frame, string kind = "other")
         {
             _kinds[_count] = kind;
+            phases.Reset();
             var a0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             frame();
             var t1 = Stopwatch.GetTimestamp();
             _bytes[_count] = GC.GetAllocatedBytesForCurrentThread() - a0;
+            _phaseMs[_count] = (double[])phases.Ms.Clone();
+            _when[_count] = (t0, t1);
             _ms[_count++] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
         }
 
@@ -152,7 +270,17 @@ internal static class AppFrameProbe
         public string Slowest(int count) => string.Join(
             ", ",
             Enumerable.Range(0, _count).OrderByDescending(i => _ms[i]).Take(count)
-                .Select(i => string.Create(CultureInfo.InvariantCulture, $"#{i} {_ms[i]:F1} ms {_bytes[i] / 1024.0:F0} KB")));
+                .Select(i => string.Create(CultureInfo.InvariantCulture, $"#{i} {_ms[i]:F1} ms {_bytes[i] / 1024.0:F0} KB ({Phases(i)})")));
+
+        private string Phases(int frame)
+        {
+            var p = _phaseMs[frame];
+            var outside = _ms[frame] - p.Sum();
+            var jit = Jit?.During(_when[frame].Start, _when[frame].End) ?? string.Empty;
+            return string.Create(CultureInfo.InvariantCulture, $"in {p[0]:F1}, main {p[1]:F1}, upd {p[2]:F1}, late {p[3]:F1}, draw {p[4]:F1}, rest {outside:F1}{jit}");
+        }
+
+        public JitLog? Jit { get; set; }
 
         /// <summary>Gives the slowest frame of each kind, to tell which event a slow frame belongs to.</summary>
         public string ByKind() => string.Join(

@@ -1,12 +1,5 @@
-using App.Framework;
-using App.UiShell;
 using BenchmarkDotNet.Attributes;
-using Benchmarks.WebView;
 using BlindBox;
-using Engine.Platform;
-using global::Host;
-using sdk;
-using Testing;
 using XREDEEM;
 
 namespace Benchmarks.App;
@@ -20,50 +13,17 @@ namespace Benchmarks.App;
 [MemoryDiagnoser]
 public class BlindBoxFrameBenchmarks
 {
-    private static readonly DateTimeOffset Start = new(2026, 3, 14, 21, 30, 0, TimeSpan.Zero);
-
-    private TempDataFolder _folder = null!;
-    private TestHost _harness = null!;
-    private EmulatedHost _host = null!;
+    private MainSceneWorld _world = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _folder = new TempDataFolder();
-        _harness = new TestHost(paths: _folder.AppPaths(ContentFolder.Find()), platform: RuntimePlatform.Android);
-        var settings = HostSettings.Load(_harness.Player.Paths.ContentRoot, null);
-        settings.Ads.Seed = 7;
-        _host = new EmulatedHost(_harness.Player, settings, new ClockTimeSource(_harness.Clock, Start));
-        _host.Install();
-
-        AppRuntime.Start(_harness.Player);
-        AppRuntime.UtcNow = () => _host.Time.UtcNow.UtcDateTime;
-        AppRuntime.TimeZone = TimeZoneInfo.Utc;
-        AppRuntime.Prefs.SetInt(LoadingScene.EnterCountKey, 3);
-        AppRuntime.Prefs.SetInt(LoadingScene.EnterAgreeKey, 1);
-        AppShell.InstallHooks(_harness.Player);
-        _harness.RunFrame(0);
-        Sdk.OnGameInit();
-        SPlayer.instance.CheckInit();
-        _harness.Player.Scenes.LoadAsync(LoadingScene.ObjectName);
-
-        for (var i = 0; _harness.Player.Scenes.ActiveScene?.Name != LoadingScene.MainSceneName; i++)
-        {
-            if (i > 60 * 60)
-            {
-                throw new InvalidOperationException("the main scene was not reached in a minute of frames");
-            }
-
-            RunDrainedFrame();
-        }
-
+        _world = new MainSceneWorld(durable: false, webView: false);
+        _world.RunToMainScene();
         XRedeemPresenter.Instance.SetFirstSelectGame(RedeemGameType.FF);
         XRedeemPresenter.Instance.OnChooseGameChanges();
         Game.Player.gameListener.EmitEvent(Game.GameEventType.SetNavId, [Game.NavEnum.BlindBox]);
-        for (var i = 0; i < 60 * 10; i++)
-        {
-            RunDrainedFrame();
-        }
+        _world.RunSeconds(10);
 
         if (Game.GameMgr.instance.blindBoxPage is not BlindBoxPage { box: not null, blindG.Visible: true })
         {
@@ -72,23 +32,8 @@ public class BlindBoxFrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host.Dispose();
-        AppRuntime.Stop();
-        _folder.Dispose();
-    }
+    public void Cleanup() => _world.Dispose();
 
     [Benchmark]
-    public void BoxTurningFrame() => _harness.RunFrame();
-
-    private void RunDrainedFrame()
-    {
-        if (!_host.Threads.Drain(TimeSpan.FromSeconds(30)))
-        {
-            throw new InvalidOperationException("a host thread is stuck in a callback");
-        }
-
-        _harness.RunFrame();
-    }
+    public void BoxTurningFrame() => _world.Harness.RunFrame();
 }

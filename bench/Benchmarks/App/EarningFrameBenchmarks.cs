@@ -1,14 +1,7 @@
 using System.Text.Json.Nodes;
-using App.Framework;
 using App.UiShell;
 using BenchmarkDotNet.Attributes;
-using Benchmarks.WebView;
-using Engine.Platform;
-using global::Host;
-using global::WebView;
 using ProgressReward;
-using sdk;
-using Testing;
 
 namespace Benchmarks.App;
 
@@ -21,11 +14,7 @@ namespace Benchmarks.App;
 [MemoryDiagnoser]
 public class EarningFrameBenchmarks
 {
-    private static readonly DateTimeOffset Start = new(2026, 3, 14, 21, 30, 0, TimeSpan.Zero);
-
-    private TempDataFolder _folder = null!;
-    private TestHost _harness = null!;
-    private EmulatedHost _host = null!;
+    private MainSceneWorld _world = null!;
 
     [Params(false, true)]
     public bool DialogOpen { get; set; }
@@ -33,81 +22,31 @@ public class EarningFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _folder = new TempDataFolder();
-        var content = ContentFolder.Find();
-        var views = new WebViewFactory(new WebViewSettings { ContentRoot = content });
-        _harness = new TestHost(paths: _folder.AppPaths(content), platform: RuntimePlatform.Android, webViews: views);
-        var settings = HostSettings.Load(_harness.Player.Paths.ContentRoot, null);
-        settings.Ads.Seed = 7;
-        settings.AbFile = Path.Combine(_harness.Player.Paths.PersistentDataPath, "bench-ab.json");
-        Directory.CreateDirectory(_harness.Player.Paths.PersistentDataPath);
-        File.WriteAllText(settings.AbFile, new JsonObject
-        {
-            ["eid"] = new JsonObject { ["lucky_gold_switch"] = 1, ["progress_bar_time"] = 100_000, ["progress_bar_reward"] = "3,1" },
-        }.ToJsonString());
-        _host = new EmulatedHost(_harness.Player, settings, new ClockTimeSource(_harness.Clock, Start));
-        _host.Install();
-
-        AppRuntime.Start(_harness.Player);
-        AppRuntime.UtcNow = () => _host.Time.UtcNow.UtcDateTime;
-        AppRuntime.TimeZone = TimeZoneInfo.Utc;
-        AppRuntime.Prefs.SetInt(LoadingScene.EnterCountKey, 3);
-        AppRuntime.Prefs.SetInt(LoadingScene.EnterAgreeKey, 1);
-        AppShell.InstallHooks(_harness.Player);
-        _harness.RunFrame(0);
-        Sdk.OnGameInit();
-        SPlayer.instance.CheckInit();
-        _harness.Player.Scenes.LoadAsync(LoadingScene.ObjectName);
-        RunUntil(() => _harness.Player.Scenes.ActiveScene is Game.MainScene { started: true }, "the main scene did not start");
+        _world = new MainSceneWorld(
+            durable: false,
+            webView: true,
+            abValues: new JsonObject { ["lucky_gold_switch"] = 1, ["progress_bar_time"] = 100_000, ["progress_bar_reward"] = "3,1" });
+        _world.RunToMainScene();
 
         var web = Game.WebViewMgr.instance;
+        var host = _world.Host;
+
         // a live stream: it never ends, so every measured frame plays the same video
         web.webView!.Load(web.homeUrl + "watch?v=0pC2aSirv4U");
-        RunUntil(() => _host.WebHelper.IsFilling && _host.WebHelper.IsCounting, "the bar did not start filling over the video");
+        _world.RunUntil(() => host.WebHelper.IsFilling && host.WebHelper.IsCounting, "the bar did not start filling over the video");
         if (DialogOpen)
         {
             BarRewardDialog.OpenDialog(WebType.RewardBigCoin);
-            RunUntil(() => SDialogManager.instance.GetDialog<BarRewardDialog>() is { Touchable: true }, "the reward dialog did not open");
+            _world.RunUntil(() => SDialogManager.instance.GetDialog<BarRewardDialog>() is { Touchable: true }, "the reward dialog did not open");
         }
 
         // let the counters roll in, the first saves happen and the host's answers arrive
-        for (var i = 0; i < 60 * 10; i++)
-        {
-            RunDrainedFrame();
-        }
+        _world.RunSeconds(10);
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host.Dispose();
-        AppRuntime.Stop();
-        _folder.Dispose();
-    }
+    public void Cleanup() => _world.Dispose();
 
     [Benchmark]
-    public void EarningFrame() => _harness.RunFrame();
-
-    private void RunUntil(Func<bool> condition, string failure)
-    {
-        for (var i = 0; !condition(); i++)
-        {
-            if (i > 60 * 60)
-            {
-                throw new InvalidOperationException(failure + " in a minute of frames");
-            }
-
-            RunDrainedFrame();
-        }
-    }
-
-    private void RunDrainedFrame()
-    {
-        if (!_host.Threads.Drain(TimeSpan.FromSeconds(30)))
-        {
-            throw new InvalidOperationException("a host thread is stuck in a callback");
-        }
-
-        _harness.RunFrame();
-    }
+    public void EarningFrame() => _world.Harness.RunFrame();
 }

@@ -35,6 +35,7 @@ public static class AppShell
     public static void Start(Player player)
     {
         Install(player);
+        ColdStartWarmup.instance.enabled = true;
         player.Scenes.LoadAsync(LoadingScene.ObjectName);
     }
 }

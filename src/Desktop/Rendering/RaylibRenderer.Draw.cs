@@ -147,6 +147,37 @@ internal sealed partial class RaylibRenderer
         }
 
         _run.Layout(Glyphs, font, text, position, size, _transform);
+        EmitGlyphs(Vector2.Zero, color);
+    }
+
+    /// <inheritdoc />
+    public void DrawTextOutlined(Font font, ReadOnlySpan<char> text, Vector2 position, float size, Color color, Color outlineColor, ReadOnlySpan<Vector2> offsets)
+    {
+        ArgumentNullException.ThrowIfNull(font);
+        if (text.IsEmpty || (color.A == 0 && outlineColor.A == 0))
+        {
+            return;
+        }
+
+        // laid out once; each copy is the same quads moved by its offset
+        _run.Layout(Glyphs, font, text, position, size, _transform);
+        if (outlineColor.A > 0)
+        {
+            foreach (var offset in offsets)
+            {
+                EmitGlyphs(_run.InTargetPixels ? Vector2.TransformNormal(offset, _transform) : offset, outlineColor);
+            }
+        }
+
+        if (color.A > 0)
+        {
+            EmitGlyphs(Vector2.Zero, color);
+        }
+    }
+
+    /// <summary>Sends the quads of the text run laid out last, moved by <paramref name="shift"/> (in the run's own units).</summary>
+    private void EmitGlyphs(Vector2 shift, Color color)
+    {
         var atlas = _run.Atlas;
         if (atlas is null)
         {
@@ -167,7 +198,9 @@ internal sealed partial class RaylibRenderer
             var size0 = (float)page.Picture.Width;
             var uv = new RectF(g.Glyph.X / size0, g.Glyph.Y / size0, g.Glyph.Width / size0, g.Glyph.Height / size0);
             var d = g.Dest;
-            Quad(texture.Id, new(d.X, d.Y), new(d.Right, d.Y), new(d.Right, d.Bottom), new(d.X, d.Bottom), uv, color, transform: !_run.InTargetPixels);
+            var x = d.X + shift.X;
+            var y = d.Y + shift.Y;
+            Quad(texture.Id, new(x, y), new(x + d.Width, y), new(x + d.Width, y + d.Height), new(x, y + d.Height), uv, color, transform: !_run.InTargetPixels);
         }
     }
 

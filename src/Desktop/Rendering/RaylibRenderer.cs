@@ -275,6 +275,19 @@ internal sealed partial class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <inheritdoc />
+    public void CaptureInto(RenderTargetHandle target, Picture destination)
+    {
+        ArgumentNullException.ThrowIfNull(destination);
+        Flush();
+        if (!_targets.TryGetValue(target.Id, out var rt))
+        {
+            throw new ArgumentException($"render target {target.Id} does not exist", nameof(target));
+        }
+
+        ReadBackInto(rt.Texture, destination);
+    }
+
+    /// <inheritdoc />
     public Picture Capture(RenderTargetHandle target = default)
     {
         Flush();
@@ -356,14 +369,26 @@ internal sealed partial class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    private static unsafe Picture ReadBack(Texture2D texture)
+    private static Picture ReadBack(Texture2D texture)
+    {
+        var picture = new Picture(texture.Width, texture.Height, new byte[texture.Width * texture.Height * 4]);
+        ReadBackInto(texture, picture);
+        return picture;
+    }
+
+    private static unsafe void ReadBackInto(Texture2D texture, Picture destination)
     {
         var image = LoadImageFromTexture(texture);
         try
         {
             var w = image.Width;
             var h = image.Height;
-            var pixels = new byte[w * h * 4];
+            if (w != destination.Width || h != destination.Height)
+            {
+                throw new ArgumentException($"a {destination.Width}x{destination.Height} picture cannot take a {w}x{h} texture", nameof(destination));
+            }
+
+            var pixels = destination.Pixels;
             var src = new ReadOnlySpan<byte>(image.Data, w * h * 4);
 
             // render textures are stored bottom row first
@@ -371,8 +396,6 @@ internal sealed partial class RaylibRenderer : IRenderer, IDisposable
             {
                 src.Slice((h - 1 - y) * w * 4, w * 4).CopyTo(pixels.AsSpan(y * w * 4, w * 4));
             }
-
-            return new Picture(w, h, pixels);
         }
         finally
         {

@@ -84,6 +84,12 @@ internal static class AppScenes
     /// <summary>The app with a video opened on the home page, so the progress bar fills over it.</summary>
     public static void StartWatching(DesktopContext ctx) => StartThen(ctx, static () => EarningDemo.OpenVideo());
 
+    /// <summary>The app with the search results of a game's tag on the home tab.</summary>
+    public static void StartOnSearch(DesktopContext ctx) => StartThen(ctx, static () => EarningDemo.OpenSearch());
+
+    /// <summary>The app playing a short on the home tab.</summary>
+    public static void StartOnShort(DesktopContext ctx) => StartThen(ctx, static () => EarningDemo.OpenShort());
+
     /// <summary>The app watching a video with the day's two big guide bars already taken, so the next bar pays at once.</summary>
     public static void StartWatchingSmallBars(DesktopContext ctx) => StartThen(ctx, static () =>
     {

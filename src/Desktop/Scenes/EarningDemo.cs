@@ -16,6 +16,19 @@ internal static class EarningDemo
         web.webView?.Load(web.homeUrl + "watch?v=" + VideoId);
     }
 
+    /// <summary>A short of the offline site.</summary>
+    public const string ShortId = "1r42499YMDg";
+
+    /// <summary>Opens the search results for a game's tag, as the header's tag buttons do.</summary>
+    public static void OpenSearch() => WebViewMgr.instance.OpenLabelUrl("Free Fire");
+
+    /// <summary>Opens a short, as a tap on a shorts tile does.</summary>
+    public static void OpenShort()
+    {
+        var web = WebViewMgr.instance;
+        web.webView?.Load(web.homeUrl + "shorts/" + ShortId);
+    }
+
     /// <summary>Opens an address outside the offline site, which fails like a page on a phone without network.</summary>
     public static void OpenUnreachablePage() => WebViewMgr.instance.webView?.Load("https://unreachable.example/");
 

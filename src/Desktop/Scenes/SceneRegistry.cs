@@ -33,6 +33,8 @@ internal static class SceneRegistry
         new("app-guide-talk", "the app with the redeem guide explaining the redeem page", RedeemScenes.StartOnGuideTalk),
         new("app-fly", "the app paying coins and diamonds that fly to the counters after loading", AppScenes.StartWithRewardFly),
         new("app-video", "the app watching a video while the progress bar fills", AppScenes.StartWatching),
+        new("app-search", "the app with the search results of a game's tag on the home tab", AppScenes.StartOnSearch),
+        new("app-shorts", "the app playing a short on the home tab", AppScenes.StartOnShort),
         new("app-video-small", "the app watching a video past the day's big guide bars, so bars pay at once", AppScenes.StartWatchingSmallBars),
         new("app-bar-dialog", "the app with the big progress reward dialog over a video", AppScenes.StartWithBarDialog),
         new("app-web-error", "the app with a page that cannot load, showing the video tab's error page", AppScenes.StartWithWebError),

@@ -42,6 +42,12 @@ public sealed class DrawCall
     /// <summary>Gets the pixel size in draw-call units, for text calls.</summary>
     public float Size { get; init; }
 
+    /// <summary>Gets how many outline copies a text call drew under its text (0 for plain text).</summary>
+    public int Outlines { get; init; }
+
+    /// <summary>Gets the colour of a text call's outline copies.</summary>
+    public Color OutlineColor { get; init; }
+
     /// <summary>Gets the glyph rectangles of a text call in target pixels (glyphs without pixels left out).</summary>
     public IReadOnlyList<RectF> Glyphs { get; init; } = [];
 

@@ -88,9 +88,32 @@ public interface IRenderer
     /// </summary>
     void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float size, Color color);
 
+    /// <summary>
+    /// Draws one line of text with an outline: a copy in <paramref name="outlineColor"/> moved by each of
+    /// <paramref name="offsets"/> (in draw-call units), then the text in <paramref name="color"/> on top. One call
+    /// for what would be a call per copy, so that a renderer can lay the line out once; the default draws the
+    /// copies one by one.
+    /// </summary>
+    void DrawTextOutlined(Font font, ReadOnlySpan<char> text, Vector2 position, float size, Color color, Color outlineColor, ReadOnlySpan<Vector2> offsets)
+    {
+        foreach (var offset in offsets)
+        {
+            DrawText(font, text, position + offset, size, outlineColor);
+        }
+
+        DrawText(font, text, position, size, color);
+    }
+
     /// <summary>Draws 3D content with a camera into the current target (usually a render target).</summary>
     void DrawScene3D(Scene3D.Scene3DView view);
 
     /// <summary>Reads the pixels of the last finished frame (or of a render target's texture when given).</summary>
     Picture Capture(RenderTargetHandle target = default);
+
+    /// <summary>
+    /// Reads a render target's pixels into a picture of the target's size, so that a caller that reads the same
+    /// target again keeps one buffer instead of a new picture each time.
+    /// </summary>
+    /// <exception cref="ArgumentException">The target does not exist or the picture is not of its size.</exception>
+    void CaptureInto(RenderTargetHandle target, Picture destination);
 }

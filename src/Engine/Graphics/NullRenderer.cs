@@ -144,6 +144,11 @@ public class NullRenderer : IRenderer
     }
 
     /// <inheritdoc />
+    public virtual void DrawTextOutlined(Font font, ReadOnlySpan<char> text, Vector2 position, float size, Color color, Color outlineColor, ReadOnlySpan<Vector2> offsets)
+    {
+    }
+
+    /// <inheritdoc />
     public virtual void DrawScene3D(Scene3D.Scene3DView view)
     {
     }
@@ -153,4 +158,16 @@ public class NullRenderer : IRenderer
         target.IsValid
             ? new Picture(target.Texture.Width, target.Texture.Height, Color.Transparent)
             : new Picture(WindowWidth, WindowHeight, Color.Black);
+
+    /// <inheritdoc />
+    public virtual void CaptureInto(RenderTargetHandle target, Picture destination)
+    {
+        ArgumentNullException.ThrowIfNull(destination);
+        if (!target.IsValid || destination.Width != target.Texture.Width || destination.Height != target.Texture.Height)
+        {
+            throw new ArgumentException($"a {destination.Width}x{destination.Height} picture cannot take render target {target.Id} ({target.Texture.Width}x{target.Texture.Height})");
+        }
+
+        Array.Clear(destination.Pixels);
+    }
 }

@@ -130,6 +130,22 @@ public sealed class Picture
     }
 
     /// <summary>
+    /// Writes the picture as a PNG file quickly, streamed to the file with no copy of the pixels: larger than
+    /// <see cref="SavePng"/>'s, for big pictures written often (snapshots of a whole frame).
+    /// </summary>
+    public void SaveQuickPng(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 64 * 1024);
+        QuickPngWriter.Write(this, file);
+    }
+
+    /// <summary>
     /// The picture's bytes for the decoder. The decoder skips a segment by seeking past it and asks whether
     /// the stream is at its end by position; a segment whose length runs past the end would leave it seeking
     /// beyond the end, never at it, and looking for the next marker forever. Seeks stop at the end instead.

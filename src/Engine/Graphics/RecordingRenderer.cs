@@ -185,7 +185,14 @@ public class RecordingRenderer : NullRenderer
         });
 
     /// <inheritdoc />
-    public override void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float size, Color color)
+    public override void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float size, Color color) =>
+        AddText(font, text, position, size, color, default, 0);
+
+    /// <inheritdoc />
+    public override void DrawTextOutlined(Font font, ReadOnlySpan<char> text, Vector2 position, float size, Color color, Color outlineColor, ReadOnlySpan<Vector2> offsets) =>
+        AddText(font, text, position, size, color, outlineColor, offsets.Length);
+
+    private void AddText(Font font, ReadOnlySpan<char> text, Vector2 position, float size, Color color, Color outlineColor, int outlines)
     {
         _run.Layout(Glyphs, font, text, position, size, _transform);
         var glyphs = new List<RectF>(_run.Glyphs.Count);
@@ -206,6 +213,8 @@ public class RecordingRenderer : NullRenderer
             Font = font,
             Size = size,
             Glyphs = glyphs,
+            OutlineColor = outlineColor,
+            Outlines = outlines,
             Clip = _clip,
             Target = _target,
             Transform = _transform,

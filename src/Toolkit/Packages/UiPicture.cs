@@ -11,6 +11,7 @@ public sealed class UiPicture
     private IRenderer? _renderer;
     private TextureHandle _texture;
     private TextureHandle _grayTexture;
+    private bool _stale;
 
     /// <summary>Creates a picture from decoded pixels.</summary>
     public UiPicture(string name, Picture picture, RectF? scale9Grid = null)
@@ -24,7 +25,7 @@ public sealed class UiPicture
     public string Name { get; }
 
     /// <summary>Gets the pixels.</summary>
-    public Picture Picture { get; }
+    public Picture Picture { get; private set; }
 
     /// <summary>Gets the width in pixels.</summary>
     public int Width => Picture.Width;
@@ -61,8 +62,40 @@ public sealed class UiPicture
         {
             _texture = renderer.CreateTexture(Picture);
         }
+        else if (_stale)
+        {
+            // the same size: the pixels go into the texture there is, with no new one made
+            renderer.UpdateTexture(_texture, Picture);
+        }
 
+        _stale = false;
         return _texture;
+    }
+
+    /// <summary>
+    /// Takes new pixels for this picture (a file written again): a texture of the same size is refreshed in place
+    /// the next time it is drawn, one of another size is made again.
+    /// </summary>
+    public void Refresh(Picture picture)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        var sameSize = picture.Width == Picture.Width && picture.Height == Picture.Height;
+        Picture = picture;
+        if (_renderer is not null)
+        {
+            // a grey copy is rare: it is made again from the new pixels when it is drawn
+            _renderer.DestroyTexture(_grayTexture);
+            _grayTexture = default;
+        }
+
+        if (sameSize)
+        {
+            _stale = true;
+        }
+        else
+        {
+            Release();
+        }
     }
 
     /// <summary>Releases the textures made so far.</summary>
@@ -77,6 +110,7 @@ public sealed class UiPicture
         _texture = default;
         _grayTexture = default;
         _renderer = null;
+        _stale = false;
     }
 
     private static Picture MakeGray(Picture p)

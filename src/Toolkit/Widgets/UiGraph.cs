@@ -171,6 +171,9 @@ public class UiGraph : UiObject, IColored
         var line = ctx.Tint(LineColor, alpha, grayed);
         switch (Shape)
         {
+            case ShapeType.Rect or ShapeType.Ellipse when bounds.IsEmpty:
+                // a bar's fill at zero, a shape shrunk away: nothing to see, no call to make
+                break;
             case ShapeType.Rect when Hole is { } hole:
                 DrawAroundHole(r, bounds, hole.Intersect(bounds), fill);
                 break;

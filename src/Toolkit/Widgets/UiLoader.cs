@@ -22,6 +22,7 @@ public class UiLoader : UiObject, IColored
     private Color _color = Color.White;
     private UiMovieClip? _clip;
     private RectF _contentRect;
+    private bool _sharedPicture;
 
     /// <summary>Gets or sets the address of the content; setting it loads (when on a stage, or as soon as it joins one).</summary>
     public string? Url
@@ -140,6 +141,14 @@ public class UiLoader : UiObject, IColored
 
         var root = Stage?.ContentRoot ?? Engine.Platform.AppPaths.DefaultContentRoot;
         var path = Path.IsPathRooted(url) ? url : Path.Combine(root, url);
+        if (Stage?.ShelvedPicture(path, url) is { } shelved)
+        {
+            // the file was just written from these pixels: decoding it again would only make a copy of them
+            SetExternalPicture(shelved);
+            _sharedPicture = true;
+            return;
+        }
+
         try
         {
             SetExternalPicture(new UiPicture(url, Engine.Graphics.Picture.Decode(File.ReadAllBytes(path))));
@@ -334,12 +343,13 @@ public class UiLoader : UiObject, IColored
         IsFailed = false;
         IsLoading = false;
         Error = null;
-        if (Picture is not null && !UiUrl.IsUiUrl(Picture.Name))
+        if (Picture is not null && !UiUrl.IsUiUrl(Picture.Name) && !_sharedPicture)
         {
             FreeExternal(Picture);
         }
 
         Picture = null;
+        _sharedPicture = false;
         if (Component is not null)
         {
             Component.DetachFromStage();

@@ -394,25 +394,23 @@ public class UiTextField : UiObject, IColored
             var pos = new Vector2(Gutter + run.X, top);
             var span = run.IsEllipsis ? TextLayout.EllipsisText.AsSpan() : text.AsSpan(run.Start, run.Length);
             var color = RunColor(st, run);
+            var c = ctx.Tint(color, alpha, grayed);
             if (outline > 0)
             {
+                // the copies and the text go in one call: the renderer lays the line out once, not nine times
+                var d = outline * 0.7071f;
+                ReadOnlySpan<Vector2> offsets =
+                [
+                    new(-outline, 0), new(outline, 0), new(0, -outline), new(0, outline),
+                    new(-d, -d), new(d, -d), new(-d, d), new(d, d),
+                ];
                 var oc = ctx.Tint(_format.OutlineColor, alpha, grayed);
-                r.DrawText(st.Font, span, pos + new Vector2(-outline, 0), st.Size, oc);
-                r.DrawText(st.Font, span, pos + new Vector2(outline, 0), st.Size, oc);
-                r.DrawText(st.Font, span, pos + new Vector2(0, -outline), st.Size, oc);
-                r.DrawText(st.Font, span, pos + new Vector2(0, outline), st.Size, oc);
-                if (ctx.Stage.EnhancedTextOutline)
-                {
-                    var d = outline * 0.7071f;
-                    r.DrawText(st.Font, span, pos + new Vector2(-d, -d), st.Size, oc);
-                    r.DrawText(st.Font, span, pos + new Vector2(d, -d), st.Size, oc);
-                    r.DrawText(st.Font, span, pos + new Vector2(-d, d), st.Size, oc);
-                    r.DrawText(st.Font, span, pos + new Vector2(d, d), st.Size, oc);
-                }
+                r.DrawTextOutlined(st.Font, span, pos, st.Size, c, oc, ctx.Stage.EnhancedTextOutline ? offsets : offsets[..4]);
             }
-
-            var c = ctx.Tint(color, alpha, grayed);
-            r.DrawText(st.Font, span, pos, st.Size, c);
+            else
+            {
+                r.DrawText(st.Font, span, pos, st.Size, c);
+            }
             if (st.Underline)
             {
                 var y = top + st.Font.Ascent(st.Size) + MathF.Max(1, st.Size * 0.08f);

@@ -85,8 +85,9 @@ public sealed class PageRenderer
         }
 
         var rect = new RectF(origin.X + (e.Box.X * unit), origin.Y + (e.Box.Y * unit), e.Box.Width * unit, e.Box.Height * unit);
-        if (rect.Bottom < clip.Y || rect.Y > clip.Bottom)
+        if (rect.Bottom < clip.Y || rect.Y > clip.Bottom || rect.Right < clip.X || rect.X > clip.Right)
         {
+            // out of the frame, beside it as much as above or below (the chips of a row that scrolls sideways)
             return;
         }
 
@@ -153,9 +154,10 @@ public sealed class PageRenderer
             try
             {
                 var shifted = origin with { X = origin.X - (e.ScrollLeft * unit) };
+                var inside = clip.Intersect(rect);
                 for (var i = 0; i < children.Count; i++)
                 {
-                    DrawElement(r, doc, children[i], shifted, unit, alpha, clip, time);
+                    DrawElement(r, doc, children[i], shifted, unit, alpha, inside, time);
                 }
             }
             finally

@@ -126,4 +126,45 @@ public sealed class LoadingSceneTests
         w.Driver.TapAt(rich.LocalToScreen(new System.Numerics.Vector2(bounds.X + (bounds.Width / 2), bounds.Y + (bounds.Height / 2))));
         Assert.Equal([page], w.Jumps);
     }
+    [Fact]
+    public void The_programs_loading_page_compiles_ahead_once_and_reads_every_stored_record_without_a_complaint()
+    {
+        using var w = new ShellWorld(sdkReady: true);
+        var record = SDataManager.instance.GetOption<WarmRecord>();
+        record.data.items.Add(new WarmItem { kind = WarmKind.Second, amount = 3 });
+        record.isDirty = true;
+        SDataManager.instance.SaveDataNow(record);
+        AppRuntime.Prefs.SetInt(LoadingScene.EnterCountKey, 3);
+        Assert.False(ColdStartWarmup.instance.enabled);
+
+        ColdStartWarmup.instance.enabled = true;
+        w.World.Host.Player.Scenes.LoadAsync(LoadingScene.ObjectName);
+        w.RunFor(0.5f);
+        var pending = ColdStartWarmup.instance.pending;
+        Assert.True(SpinWait.SpinUntil(() => pending.IsCompleted, TimeSpan.FromMinutes(2)), "the warm-up did not finish");
+        w.RunFor(0.5f);
+
+        Assert.Same(pending, ColdStartWarmup.instance.pending);
+        Assert.True(ColdStartWarmup.instance.methodsPrepared > 1000, $"{ColdStartWarmup.instance.methodsPrepared} methods");
+        Assert.DoesNotContain(w.World.Logs.Lines, l => l.Level == Engine.Logging.LogLevel.Warning && l.Message.Contains("warm-up", StringComparison.Ordinal));
+        Assert.Contains(w.World.Logs.Lines, l => l.Message.StartsWith("warm-up: 1 records", StringComparison.Ordinal));
+        Assert.Equal(3, record.data.items[0].amount);
+    }
+
+    public enum WarmKind
+    {
+        First = 1,
+        Second = 2,
+    }
+
+    public sealed class WarmItem
+    {
+        public WarmKind kind;
+        public long amount;
+    }
+
+    public sealed class WarmRecord
+    {
+        public List<WarmItem> items = [];
+    }
 }

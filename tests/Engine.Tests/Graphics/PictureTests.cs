@@ -43,6 +43,35 @@ public class PictureTests
         }
     }
 
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(7, 5)]
+    [InlineData(300, 240)] // noisy enough that the data runs over several chunks
+    public void A_quickly_written_png_decodes_to_the_same_pixels(int width, int height)
+    {
+        var picture = new Picture(width, height, Color.Transparent);
+        var random = new Random(width * 31 + height);
+        random.NextBytes(picture.Pixels.AsSpan(0, picture.Pixels.Length / 2));
+        for (var i = picture.Pixels.Length / 2; i < picture.Pixels.Length; i++)
+        {
+            picture.Pixels[i] = (byte)(i % 251);
+        }
+
+        var path = Path.Combine(Path.GetTempPath(), "picture-tests-" + Guid.NewGuid().ToString("N"), "quick.png");
+        try
+        {
+            picture.SaveQuickPng(path);
+
+            var back = Picture.Decode(File.ReadAllBytes(path));
+            Assert.Equal((width, height), (back.Width, back.Height));
+            Assert.Equal(picture.Pixels, back.Pixels);
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
+        }
+    }
+
     [Fact]
     public void The_shipped_picture_decodes()
     {

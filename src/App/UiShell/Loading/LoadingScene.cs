@@ -95,6 +95,7 @@ public sealed class LoadingScene : Behaviour
         {
             AppRuntime.Player.Routines.Start(LoadMainScene(), this);
             LoadGameJs();
+            ColdStartWarmup.instance.Start();
         });
 
         BuildView();

@@ -1,0 +1,176 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Engine.Diagnostics;
+
+/// <summary>
+/// Has the runtime compile the methods of an assembly ahead of their first call, on whatever thread asks, so
+/// that the first frame to run a piece of code does not stop for the compiler. Generic code is compiled in its
+/// shared form for reference types, found by giving each type parameter a type of the assembly that meets its
+/// constraints; instantiations over value types are compiled when first used. Static constructors are not run.
+/// </summary>
+public static class CodeWarmup
+{
+    private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+
+    /// <summary>Compiles every method and constructor with a body in <paramref name="assembly"/>; gives how many were compiled.</summary>
+    public static int PrepareAssembly(Assembly assembly)
+    {
+        ArgumentNullException.ThrowIfNull(assembly);
+        Type[] types;
+        try
+        {
+            types = assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            types = Array.FindAll(e.Types, static t => t is not null)!;
+        }
+
+        var count = 0;
+        foreach (var type in types)
+        {
+            var closed = type.IsGenericTypeDefinition ? Close(type, types) : type;
+            if (closed is null || closed.ContainsGenericParameters)
+            {
+                continue;
+            }
+
+            foreach (var method in closed.GetMethods(Declared))
+            {
+                count += Prepare(method, closed, types);
+            }
+
+            foreach (var ctor in closed.GetConstructors(Declared))
+            {
+                if (!ctor.IsStatic)
+                {
+                    count += Prepare(ctor, closed, types);
+                }
+            }
+        }
+
+        return count;
+    }
+
+    private static int Prepare(MethodBase method, Type declaring, Type[] types)
+    {
+        if (method.IsAbstract || (method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0)
+        {
+            return 0;
+        }
+
+        try
+        {
+            if (method is MethodInfo { IsGenericMethodDefinition: true } generic)
+            {
+                var arguments = Arguments(generic.GetGenericArguments(), types);
+                if (arguments is null)
+                {
+                    return 0;
+                }
+
+                method = generic.MakeGenericMethod(arguments);
+            }
+
+            if (method.GetMethodBody() is null)
+            {
+                return 0;
+            }
+
+            var classArguments = declaring.IsGenericType ? declaring.GetGenericArguments() : [];
+            var methodArguments = method.IsGenericMethod ? method.GetGenericArguments() : [];
+            if (classArguments.Length + methodArguments.Length == 0)
+            {
+                RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            }
+            else
+            {
+                var instantiation = new RuntimeTypeHandle[classArguments.Length + methodArguments.Length];
+                for (var i = 0; i < classArguments.Length; i++)
+                {
+                    instantiation[i] = classArguments[i].TypeHandle;
+                }
+
+                for (var i = 0; i < methodArguments.Length; i++)
+                {
+                    instantiation[classArguments.Length + i] = methodArguments[i].TypeHandle;
+                }
+
+                RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
+            }
+
+            return 1;
+        }
+        catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or InvalidOperationException
+            or NotSupportedException or MissingMethodException or FileNotFoundException or InvalidProgramException)
+        {
+            // code the runtime will not compile ahead (an unusual signature, a missing optional reference) is left to its first call
+            return 0;
+        }
+    }
+
+    private static Type? Close(Type definition, Type[] types)
+    {
+        var arguments = Arguments(definition.GetGenericArguments(), types);
+        if (arguments is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return definition.MakeGenericType(arguments);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Picks a reference type for each type parameter that meets its constraints, or null when one has none.</summary>
+    private static Type[]? Arguments(Type[] parameters, Type[] types)
+    {
+        var arguments = new Type[parameters.Length];
+        for (var i = 0; i < parameters.Length; i++)
+        {
+            var parameter = parameters[i];
+            if ((parameter.GenericParameterAttributes & GenericParameterAttributes.NotNullableValueTypeConstraint) != 0)
+            {
+                return null;
+            }
+
+            var found = Meets(typeof(object), parameter) ? typeof(object) : Array.Find(types, t => Meets(t, parameter));
+            if (found is null)
+            {
+                return null;
+            }
+
+            arguments[i] = found;
+        }
+
+        return arguments;
+    }
+
+    private static bool Meets(Type candidate, Type parameter) =>
+        candidate.IsClass && !candidate.ContainsGenericParameters && !(candidate.IsAbstract && candidate.IsSealed) && Constraints(candidate, parameter);
+
+    private static bool Constraints(Type candidate, Type parameter)
+    {
+        var attributes = parameter.GenericParameterAttributes;
+        if ((attributes & GenericParameterAttributes.DefaultConstructorConstraint) != 0 && (candidate.IsAbstract || candidate.GetConstructor(Type.EmptyTypes) is null))
+        {
+            return false;
+        }
+
+        foreach (var constraint in parameter.GetGenericParameterConstraints())
+        {
+            if (constraint.ContainsGenericParameters || !constraint.IsAssignableFrom(candidate))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}

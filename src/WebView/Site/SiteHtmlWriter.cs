@@ -1,0 +1,406 @@
+using System.Globalization;
+using System.Net;
+using System.Text;
+using Engine.Graphics;
+using WebView.Dom;
+
+namespace WebView.Site;
+
+/// <summary>
+/// Writes a page of the site as real HTML for a browser: the same document the embedded view lays out, its
+/// styles as CSS flex and grid boxes, its pictures and videos as addresses under <see cref="AssetRoot"/>, its
+/// icons as inline SVG. What a page does on a tap (search box, play and pause, subscribe, shorts paging) is
+/// done by the site's script at <see cref="ScriptAddress"/>, found by the same classes and ids.
+/// Links of the site become root-relative, so the page works wherever it is served from.
+/// </summary>
+public static class SiteHtmlWriter
+{
+    /// <summary>The path prefix of the site's own files (script, style sheet, fonts, thumbnails, videos).</summary>
+    public const string AssetRoot = "/_site/";
+
+    /// <summary>The address of the site's style sheet.</summary>
+    public const string StyleAddress = AssetRoot + "site.css";
+
+    /// <summary>The address of the site's page script.</summary>
+    public const string ScriptAddress = AssetRoot + "site.js";
+
+    /// <summary>Gets the address of a video's or short's thumbnail.</summary>
+    public static string ThumbnailAddress(string id) => AssetRoot + "thumbs/" + Uri.EscapeDataString(id) + ".png";
+
+    /// <summary>Gets the address of a video's or short's video file.</summary>
+    public static string VideoAddress(string id) => AssetRoot + "videos/" + Uri.EscapeDataString(id) + ".webm";
+
+    /// <summary>Writes a whole page.</summary>
+    /// <param name="document">The page, as the site built it.</param>
+    /// <param name="homeUrl">The site's home address; links under it become root-relative.</param>
+    /// <param name="catalog">The catalog, for the videos' lengths and whether they loop.</param>
+    public static string Write(DomDocument document, string homeUrl, SiteCatalog catalog)
+    {
+        ArgumentNullException.ThrowIfNull(document);
+        ArgumentNullException.ThrowIfNull(homeUrl);
+        var sb = new StringBuilder(64 * 1024);
+        sb.Append("<!DOCTYPE html>\n<html lang=\"en\"><head><meta charset=\"utf-8\">");
+        sb.Append("<meta name=\"viewport\" content=\"width=device-width, initial-scale=1\">");
+        sb.Append("<title>").Append(Escape(document.Title)).Append("</title>");
+        sb.Append("<link rel=\"stylesheet\" href=\"").Append(StyleAddress).Append("\">");
+        sb.Append("</head><body");
+        Attr(sb, "style", "background:" + Css(document.Background));
+        if (document.Paged)
+        {
+            Attr(sb, "data-paged", "1");
+            if (document.NextPageUrl is { } next)
+            {
+                Attr(sb, "data-next", Link(next, homeUrl));
+            }
+
+            if (document.PreviousPageUrl is { } previous)
+            {
+                Attr(sb, "data-previous", Link(previous, homeUrl));
+            }
+        }
+
+        sb.Append('>');
+        var writer = new Writer(sb, homeUrl, catalog);
+        writer.Element(document.Header, "header", "page-header");
+        writer.Element(document.Body, "main", "page-body");
+        sb.Append("<script src=\"").Append(ScriptAddress).Append("\"></script></body></html>\n");
+        return sb.ToString();
+    }
+
+    /// <summary>Makes a link of the site root-relative; other addresses stay as they are.</summary>
+    public static string Link(string href, string homeUrl)
+    {
+        var root = homeUrl.TrimEnd('/');
+        if (href.StartsWith(root, StringComparison.OrdinalIgnoreCase))
+        {
+            var rest = href[root.Length..];
+            if (rest.Length == 0 || rest[0] is '/' or '?' or '#')
+            {
+                return rest.Length == 0 || rest[0] != '/' ? "/" + rest : rest;
+            }
+        }
+
+        return href;
+    }
+
+    private static string Escape(string text) => WebUtility.HtmlEncode(text);
+
+    private static void Attr(StringBuilder sb, string name, string value) =>
+        sb.Append(' ').Append(name).Append("=\"").Append(Escape(value)).Append('"');
+
+    private static string Px(float v) => v.ToString("0.##", CultureInfo.InvariantCulture) + "px";
+
+    private static string Css(Color c) => c.A == 255
+        ? $"#{c.R:x2}{c.G:x2}{c.B:x2}"
+        : string.Create(CultureInfo.InvariantCulture, $"rgba({c.R},{c.G},{c.B},{c.A / 255f:0.###})");
+
+    private sealed class Writer(StringBuilder sb, string homeUrl, SiteCatalog catalog)
+    {
+        public void Element(DomElement e, string? tagOverride = null, string? extraClass = null, ElementStyle? parent = null)
+        {
+            var tag = tagOverride ?? e.Tag switch
+            {
+                "a" or "button" or "video" or "input" or "span" or "h1" or "p" => e.Tag,
+                _ => "div",
+            };
+            sb.Append('<').Append(tag);
+            if (e.Id is { } id)
+            {
+                Attr(sb, "id", id);
+            }
+
+            var classes = e.ClassName;
+            if (extraClass is not null)
+            {
+                classes = classes.Length == 0 ? extraClass : extraClass + " " + classes;
+            }
+
+            if (e.Text is not null)
+            {
+                classes = classes.Length == 0 ? "t" : classes + " t";
+            }
+
+            if (classes.Length > 0)
+            {
+                Attr(sb, "class", classes);
+            }
+
+            if (e.Href is { } href)
+            {
+                Attr(sb, tag == "a" ? "href" : "data-href", Link(href, homeUrl));
+            }
+
+            if (e.Style.Hidden)
+            {
+                sb.Append(" hidden");
+            }
+
+            if (e.StopsLinks)
+            {
+                sb.Append(" data-stops-links");
+            }
+
+            Attr(sb, "style", Style(e, parent));
+            if (tag == "video")
+            {
+                VideoAttributes(e);
+            }
+            else if (tag == "input")
+            {
+                Attr(sb, "type", "search");
+                Attr(sb, "autocomplete", "off");
+                if (e.Placeholder is { } placeholder)
+                {
+                    Attr(sb, "placeholder", placeholder);
+                }
+
+                if (e.Value.Length > 0)
+                {
+                    Attr(sb, "value", e.Value);
+                }
+
+                sb.Append('>');
+                return;
+            }
+            else if (tag == "button")
+            {
+                Attr(sb, "type", "button");
+            }
+
+            sb.Append('>');
+            if (tag == "video")
+            {
+                sb.Append("</video>");
+                return;
+            }
+
+            if (e.Avatar is { } avatar)
+            {
+                sb.Append(Escape(avatar.Letter.ToString()));
+            }
+
+            if (e.Icon != IconKind.None)
+            {
+                Icon(e);
+            }
+
+            if (e.Text is { } text)
+            {
+                sb.Append(Escape(text));
+            }
+
+            foreach (var c in e.Children)
+            {
+                Element(c, null, null, e.Style);
+            }
+
+            sb.Append("</").Append(tag).Append('>');
+        }
+
+        private void VideoAttributes(DomElement e)
+        {
+            if (e.Picture is not { } id)
+            {
+                return;
+            }
+
+            Attr(sb, "src", VideoAddress(id));
+            Attr(sb, "poster", ThumbnailAddress(id));
+            sb.Append(" muted playsinline autoplay preload=\"auto\"");
+            var v = catalog.Find(id);
+            if (e.Media is { Loop: true } || v is { Live: true })
+            {
+                sb.Append(" loop");
+            }
+
+            if (v is not null)
+            {
+                Attr(sb, "data-duration", v.Live ? "0" : v.DurationSeconds.ToString(CultureInfo.InvariantCulture));
+            }
+        }
+
+        private void Icon(DomElement e)
+        {
+            var size = Px(e.IconSize);
+            sb.Append("<svg class=\"icon\" viewBox=\"0 0 24 24\" aria-hidden=\"true\"");
+            Attr(sb, "style", $"width:{size};height:{size}");
+            sb.Append('>');
+            var color = Css(e.IconColor);
+            sb.Append(SiteIcons.Svg(e.Icon, color));
+            sb.Append("</svg>");
+        }
+
+        private static string Style(DomElement e, ElementStyle? parent)
+        {
+            var s = e.Style;
+            var parentDirection = parent?.Direction;
+            var parentAlign = parent?.AlignItems ?? LayoutAlign.Start;
+            var css = new StringBuilder(96);
+            if (e.Text is not null)
+            {
+                // text wraps as a block, cut with an ellipsis after its last allowed line
+                css.Append("display:block;");
+                if (s.MaxLines > 0)
+                {
+                    css.Append("display:-webkit-box;-webkit-box-orient:vertical;overflow:hidden;-webkit-line-clamp:")
+                        .Append(s.MaxLines.ToString(CultureInfo.InvariantCulture)).Append(';');
+                }
+            }
+            else
+            {
+                css.Append(s.Direction switch
+                {
+                    LayoutDirection.Row => "display:flex;flex-direction:row;",
+                    LayoutDirection.Stack => "display:grid;",
+                    _ => "display:flex;flex-direction:column;",
+                });
+                if (s.Direction == LayoutDirection.Row)
+                {
+                    css.Append(s.AlignItems switch
+                    {
+                        LayoutAlign.Center => "align-items:center;",
+                        LayoutAlign.End => "align-items:flex-end;",
+                        _ => "align-items:flex-start;",
+                    });
+                    css.Append(s.Justify switch
+                    {
+                        LayoutAlign.Center => "justify-content:center;",
+                        LayoutAlign.End => "justify-content:flex-end;",
+                        _ => string.Empty,
+                    });
+                }
+                else if (s.Direction == LayoutDirection.Column)
+                {
+                    css.Append("align-items:stretch;");
+                }
+            }
+
+            if (parentDirection == LayoutDirection.Stack && !s.Absolute)
+            {
+                css.Append("grid-area:1/1;");
+            }
+
+            if (parentDirection == LayoutDirection.Column)
+            {
+                // a column never squeezes its children: a page longer than the screen scrolls
+                css.Append("flex:none;");
+            }
+
+            if (parentDirection == LayoutDirection.Column && s.Width is not null)
+            {
+                // a column stretches its children; one of fixed width sits where the column aligns it
+                css.Append(parentAlign switch
+                {
+                    LayoutAlign.Center => "align-self:center;",
+                    LayoutAlign.End => "align-self:flex-end;",
+                    _ => "align-self:flex-start;",
+                });
+            }
+
+            if (parentDirection == LayoutDirection.Row)
+            {
+                css.Append(s.Grow > 0 && s.Width is null
+                    ? string.Create(CultureInfo.InvariantCulture, $"flex:{s.Grow} 1 0;min-width:0;")
+                    : parent!.ScrollX || s.Width is not null ? "flex:none;" : "flex:0 1 auto;");
+            }
+
+            if (s.Width is { } w)
+            {
+                css.Append("width:").Append(Px(w)).Append(';');
+            }
+
+            if (s.FillViewport)
+            {
+                css.Append("height:var(--screen-height,100%);");
+            }
+            else if (s.Height is { } h)
+            {
+                css.Append("height:").Append(Px(h)).Append(';');
+            }
+            else if (s.AspectRatio is { } ratio && ratio > 0)
+            {
+                css.Append("aspect-ratio:").Append(ratio.ToString("0.####", CultureInfo.InvariantCulture)).Append(';');
+            }
+
+            var (pl, pt, pr, pb) = s.Padding;
+            if (pl != 0 || pt != 0 || pr != 0 || pb != 0)
+            {
+                css.Append("padding:").Append(Px(pt)).Append(' ').Append(Px(pr)).Append(' ').Append(Px(pb)).Append(' ').Append(Px(pl)).Append(';');
+            }
+
+            if (s.Gap != 0)
+            {
+                css.Append("gap:").Append(Px(s.Gap)).Append(';');
+            }
+
+            if (s.Background is { } bg)
+            {
+                css.Append("background-color:").Append(Css(bg)).Append(';');
+            }
+
+            if (e.Avatar is { } avatar)
+            {
+                var size = s.Width ?? 24;
+                css.Append("background-color:").Append(Css(avatar.Color)).Append(";border-radius:50%;color:#fff;font-weight:bold;")
+                    .Append("align-items:center;justify-content:center;font-size:").Append(Px(size * 0.48f)).Append(';');
+            }
+
+            if (e.Picture is { } picture && e.Tag != "video")
+            {
+                css.Append("background-image:url('").Append(ThumbnailAddress(picture)).Append("');background-size:cover;background-position:center;");
+            }
+
+            if (s.Border is { } border)
+            {
+                css.Append("border:1px solid ").Append(Css(border)).Append(';');
+            }
+
+            if (s.Radius > 0)
+            {
+                css.Append("border-radius:").Append(Px(s.Radius)).Append(";overflow:hidden;");
+            }
+
+            if (e.Text is not null || e.Tag == "input")
+            {
+                css.Append("color:").Append(Css(s.TextColor)).Append(";font-size:").Append(Px(s.FontSize)).Append(';');
+                if (s.Bold)
+                {
+                    css.Append("font-weight:bold;");
+                }
+
+                if (s.CenterText)
+                {
+                    css.Append("text-align:center;");
+                }
+            }
+
+            if (s.Absolute)
+            {
+                css.Append("position:absolute;");
+                css.Append(s.Right is { } right ? "right:" + Px(right) + ";" : "left:" + Px(s.Left) + ";");
+                css.Append(s.Bottom is { } bottom ? "bottom:" + Px(bottom) + ";" : "top:" + Px(s.Top) + ";");
+            }
+
+            if (s.Opacity < 1)
+            {
+                css.Append("opacity:").Append(s.Opacity.ToString("0.###", CultureInfo.InvariantCulture)).Append(';');
+            }
+
+            if (s.ScrollX)
+            {
+                css.Append("overflow-x:auto;overflow-y:hidden;flex-wrap:nowrap;");
+            }
+
+            if (e.Icon != IconKind.None && e.Children.Count == 0 && e.Text is null)
+            {
+                css.Append("align-items:center;justify-content:center;");
+                if (s.Height is null && s.AspectRatio is null)
+                {
+                    css.Append("min-height:24px;");
+                }
+            }
+
+            return css.ToString();
+        }
+    }
+}
