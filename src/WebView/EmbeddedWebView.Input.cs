@@ -67,6 +67,8 @@ public sealed partial class EmbeddedWebView
         {
             if (!_dragging && Vector2.Distance(p, _pressAt) > TapSlop * unit)
             {
+                // a menu belongs to where it was opened: moving the page away from it closes it, as on a phone
+                _document.ClosePopup();
                 _dragging = true;
                 _dragSideways = _dragRow is not null && Math.Abs(p.X - _pressAt.X) > Math.Abs(p.Y - _pressAt.Y);
             }
@@ -101,6 +103,7 @@ public sealed partial class EmbeddedWebView
 
         if (inside && input.WheelDelta != 0)
         {
+            _document.ClosePopup();
             if (_document.Paged)
             {
                 TurnPage(input.WheelDelta < 0 ? 1 : -1);
@@ -147,10 +150,15 @@ public sealed partial class EmbeddedWebView
     private void Tap(Vector2 screenPoint)
     {
         var (root, pagePoint) = PagePoint(screenPoint);
-        var hit = PageInteraction.HitTest(root, pagePoint);
+
+        // an open menu lies above the page, so it is hit before whatever it covers
+        var popup = _document.Popup;
+        var hit = popup is not null && PageInteraction.IsInside(popup, root)
+            ? PageInteraction.HitTest(popup, pagePoint)
+            : PageInteraction.HitTest(root, pagePoint);
 
         Trace($"tap at {pagePoint} on {hit?.ToString() ?? "nothing"}");
-        if (_document.Popup is { } popup && !PageInteraction.IsInside(hit, popup))
+        if (popup is not null && !PageInteraction.IsInside(hit, popup))
         {
             // a tap beside an open menu closes it and does nothing else
             _document.ClosePopup();

@@ -202,6 +202,19 @@ public sealed partial class EmbeddedWebView : IWebView
     }
 
     /// <inheritdoc />
+    public bool HandleBack()
+    {
+        if (_disposed || !_shown)
+        {
+            return false;
+        }
+
+        var used = _document.HandleBack();
+        Trace($"back key {(used ? "closed what the page had open" : "left to the history")}");
+        return used;
+    }
+
+    /// <inheritdoc />
     public void EvaluateScript(string script, Action<WebScriptPayload>? completed)
     {
         var payload = _disposed ? new WebScriptPayload(WebScriptPayload.NoPage, "the web view was disposed") : _script.Evaluate(script);

@@ -43,6 +43,19 @@ internal sealed class WebRig
 
     public string Home => View.Site.HomeUrl;
 
+    /// <summary>Gets the screen pixels of one page pixel: the frame's shorter side holds the page width.</summary>
+    public float Unit => Math.Min(View.Frame.Width, View.Frame.Height) / Factory.Settings.PageWidth;
+
+    /// <summary>Gets the part of the body shown now, in body page pixels.</summary>
+    public RectF VisibleBody
+    {
+        get
+        {
+            var d = View.Document;
+            return new RectF(0, d.ScrollY, View.Frame.Width / Unit, d.ViewportHeight - d.HeaderHeight);
+        }
+    }
+
     public Player Player => Host.Player;
 
     public void Open(string url)
@@ -83,7 +96,7 @@ internal sealed class WebRig
     public Vector2 ScreenPointOf(DomElement e)
     {
         Host.RunFrame();
-        var unit = View.Frame.Width / Factory.Settings.PageWidth;
+        var unit = Unit;
         var inHeader = IsIn(View.Document.Header, e);
         if (!inHeader)
         {

@@ -24,6 +24,8 @@ public class WebViewFrameBenchmarks
     private EmbeddedWebView _homeView = null!;
     private TestHost _watchHost = null!;
     private EmbeddedWebView _watchView = null!;
+    private TestHost _wideHost = null!;
+    private EmbeddedWebView _wideView = null!;
     private MediaState _video = null!;
     private Action<WebScriptPayload> _onAnswer = null!;
     private string _lastAnswer = string.Empty;
@@ -35,6 +37,16 @@ public class WebViewFrameBenchmarks
         var factory = new WebViewFactory(new WebViewSettings { LoadSeconds = 0.2f, ContentRoot = content, SnapshotFolder = _snapshots });
         (_homeHost, _homeView) = Open(factory, null);
         (_watchHost, _watchView) = Open(factory, WatchPath);
+        (_wideHost, _wideView) = Open(factory, null, new RectF(0, 100, 1280, 620));
+
+        // a landscape grid of cards with a card's menu open, the menu drawn above the cards around it
+        _wideView.EvaluateScript("document.querySelector('a.video-card .more').click();", null);
+        _wideHost.RunFrames(10);
+        if (_wideView.Document.Popup is null || _wideView.Document.QuerySelector(".video-grid")!.Columns < 2)
+        {
+            throw new InvalidOperationException("the wide home page shows no grid with an open menu");
+        }
+
         _video = _watchView.Document.QuerySelector("video")?.Media ?? throw new InvalidOperationException("the watch page has no video");
         if (_video.Paused)
         {
@@ -57,6 +69,7 @@ public class WebViewFrameBenchmarks
     {
         _homeView.Dispose();
         _watchView.Dispose();
+        _wideView.Dispose();
         if (Directory.Exists(_snapshots))
         {
             Directory.Delete(_snapshots, recursive: true);
@@ -65,6 +78,9 @@ public class WebViewFrameBenchmarks
 
     [Benchmark]
     public void HomePageFrame() => _homeHost.RunFrame();
+
+    [Benchmark]
+    public void WideHomePageFrameWithMenu() => _wideHost.RunFrame();
 
     [Benchmark]
     public void WatchPageFrame()
@@ -97,11 +113,11 @@ public class WebViewFrameBenchmarks
         return (calls, texts);
     }
 
-    private static (TestHost Host, EmbeddedWebView View) Open(WebViewFactory factory, string? path)
+    private static (TestHost Host, EmbeddedWebView View) Open(WebViewFactory factory, string? path, RectF? frame = null)
     {
         var host = new TestHost(new CountingRenderer());
         var view = factory.CreateEmbedded(host.Player, "webView");
-        view.Frame = new RectF(0, 200, 1080, 1500);
+        view.Frame = frame ?? new RectF(0, 200, 1080, 1500);
         view.Show();
         view.Load(view.Site.HomeUrl + (path ?? string.Empty));
         host.RunUntil(() => !view.IsLoading, maxFrames: 600);

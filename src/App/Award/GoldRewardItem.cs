@@ -16,10 +16,11 @@ public static class GoldRewardItem
     public const int HeaderFontSize = 33;
     public const int PageFontSize = 54;
 
-    // the room a header text of a few digits takes, the text item's height and how far it rises
+    // the room a text of a few digits takes in the header and on a page, the text item's height and how far it rises
     private const float HeaderTextRoom = 70;
-    private const float HeaderItemHeight = 70;
-    private const float HeaderRise = 50;
+    private const float PageTextRoom = 100;
+    private const float ItemHeight = 70;
+    private const float Rise = 50;
 
     /// <summary>Shows one credit's text by the tab rules; the presenter calls it every second.</summary>
     public static void ShowGold(string text)
@@ -36,11 +37,11 @@ public static class GoldRewardItem
 
         if (onHeader && mrg.view is { IsDisposed: false } view && gold.header_goldLabel is { IsDisposed: false } header)
         {
-            CreateItem(view, header, BesideHeaderNumber(header), HeaderFontSize, text, true);
+            CreateItem(view, header, InsideCounter(header, HeaderTextRoom), HeaderFontSize, text, true);
         }
         else if (redeem && nav is NavEnum.Home or NavEnum.Award && mrg.redeemView is { } redeemView && mrg.redeem_goldLabel is { IsDisposed: false } redeemLabel)
         {
-            CreateItem(redeemView, redeemLabel, new Vector2(redeemLabel.Width, 80), PageFontSize, text, false);
+            CreateItem(redeemView, redeemLabel, InsideCounter(redeemLabel, PageTextRoom), PageFontSize, text, false);
         }
         else if (nav == NavEnum.Award && !redeem && mrg.awardCom is { IsDisposed: false } page && gold.award_goldLabel is { IsDisposed: false } coin)
         {
@@ -107,17 +108,24 @@ public static class GoldRewardItem
         return new Vector2(coin.Width, 80);
     }
 
-    // the header's coin counter has the diamond counter just right of it, so the text stays inside the coin
-    // counter, after its number, and rises from its middle past its top edge
-    private static Vector2 BesideHeaderNumber(UiObject counter)
+    // the header's and the redeem page's coin counters have the diamond counter just right of them, so the text
+    // stays inside the coin counter, after its number, and rises from its middle past its top edge
+    private static Vector2 InsideCounter(UiObject counter, float room)
     {
-        var x = counter.Width - HeaderTextRoom;
+        var x = counter.Width - room;
         if (counter is UiComponent entry && entry.GetChild("title") is UiTextField number)
         {
-            x = MathF.Min(number.X + number.TextWidth + 12, x);
+            // where the number's text ends, however its field is aligned (right to left languages align it right)
+            var end = number.Align switch
+            {
+                Toolkit.Text.TextAlign.Right => number.X + number.Width - UiTextField.Gutter,
+                Toolkit.Text.TextAlign.Center => number.X + ((number.Width + number.TextWidth) / 2),
+                _ => number.X + number.TextWidth + UiTextField.Gutter,
+            };
+            x = MathF.Min(end + 12, x);
         }
 
-        return new Vector2(MathF.Max(0, x), (counter.Height / 2) - (HeaderItemHeight / 2) + (HeaderRise / 2));
+        return new Vector2(MathF.Max(0, x), (counter.Height / 2) - (ItemHeight / 2) + (Rise / 2));
     }
 
     private static void StartBreathing(GoldRewardPresenter gold, UiObject anchor)

@@ -188,8 +188,9 @@ public sealed class GameMgr
 
     /// <summary>
     /// Does what the phone's back key does on the main screen: another tab goes back to the videos, the video
-    /// page steps back in its history. Returns whether the key did something; on the videos' first page it does
-    /// nothing, and the phone's own back (leaving the app) follows.
+    /// page closes what it has open (a menu, its search box) or else steps back in its history. Returns whether
+    /// the key did something; on the videos' first page it does nothing, and the phone's own back (leaving the
+    /// app) follows.
     /// </summary>
     public bool OnBackKey()
     {
@@ -201,6 +202,11 @@ public sealed class GameMgr
         if (!IsNavHome)
         {
             Player.gameListener.EmitEvent(GameEventType.SetNavId, [NavEnum.Home]);
+            return true;
+        }
+
+        if (_main.webView is { } page && page.HandleBack())
+        {
             return true;
         }
 

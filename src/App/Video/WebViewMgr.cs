@@ -235,6 +235,9 @@ public sealed class WebViewMgr : IFrameHandler
 
     public void OnClickSearch() => RunJs(WebConst.ClickSearch, null);
 
+    /// <summary>Offers the back key to the page first (an open menu or search box closes); answers whether it was used.</summary>
+    public bool HandleBack() => _webView is { IsShown: true } view && view.HandleBack();
+
     public void GoBack()
     {
         if (canGoBack)

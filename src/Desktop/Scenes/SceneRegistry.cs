@@ -47,6 +47,7 @@ internal static class SceneRegistry
         new("slot", "a three-reel slot machine that spins to the symbols picked under its reels", ctx => Open(ctx, "slot", () => new SlotScene())),
         new("web", "the embedded web view on the offline video site, with back and home buttons", ctx => Open(ctx, "web", () => new WebDemoScene())),
         new("web-shorts", "the web view on a short of the offline video site", ctx => Open(ctx, "web-shorts", () => new WebDemoScene(startPath: "shorts/1r42499YMDg"))),
+        new("web-watch", "the web view on a video's watch page, playing", ctx => Open(ctx, "web-watch", () => new WebDemoScene(startPath: "watch?v=vjHncNgi013"))),
         new("web-search", "the web view with the site's search box open", ctx => Open(ctx, "web-search", () => new WebDemoScene(startScript: "document.querySelector('.topbar-search-button').click();"))),
         new("web-menu", "the web view with the menu of the first video's \"⋮\" button open", ctx => Open(ctx, "web-menu", () => new WebDemoScene(startScript: "document.querySelector('a.video-card .more').click();"))),
     ];

@@ -162,6 +162,12 @@ internal sealed class WebDemoScene : Scene
             }
         }
 
+        // the back key (Escape) closes what the page has open first, as on a phone, then steps back
+        if (input.WasPressed(Key.Escape) && !_view.HandleBack() && _view.CanGoBack)
+        {
+            _view.GoBack();
+        }
+
         _sinceCheck += time.UnscaledDeltaTime;
         if (_sinceCheck >= 1)
         {

@@ -93,6 +93,13 @@ public interface IWebView : IDisposable
     /// <summary>Steps back in the history; does nothing when <see cref="CanGoBack"/> is false.</summary>
     void GoBack();
 
+    /// <summary>
+    /// Offers the phone's back key to the page before the history: what the page has open over itself (a pop-up
+    /// menu, a search box) closes. Answers whether the key was used; when it was not, the caller may go back.
+    /// </summary>
+    /// <returns>Whether the page used the key.</returns>
+    bool HandleBack() => false;
+
     /// <summary>Runs a script in the current page and answers with its value as text.</summary>
     /// <param name="script">The script text.</param>
     /// <param name="completed">Receives the answer; its result code is "0" on success, otherwise data holds the error.</param>

@@ -76,6 +76,26 @@ public sealed class DomDocument
     /// <summary>Gets or sets the open pop-up menu, or null: the next tap outside it only closes it, as on a phone.</summary>
     public DomElement? Popup { get; set; }
 
+    /// <summary>
+    /// Gets or sets the element the open pop-up belongs to (the button that opened it), or null: layout puts the
+    /// pop-up beside it inside the visible part of the page, dropping down when there is room and up otherwise.
+    /// </summary>
+    public DomElement? PopupAnchor { get; set; }
+
+    /// <summary>Gets or sets what the page does with the back key once no pop-up is open (closing its search box); it answers whether it did anything.</summary>
+    public Func<bool>? OnBack { get; set; }
+
+    /// <summary>Opens a pop-up menu next to the element that opens it, closing any other.</summary>
+    public void OpenPopup(DomElement popup, DomElement? anchor)
+    {
+        ArgumentNullException.ThrowIfNull(popup);
+        ClosePopup();
+        popup.Style.Hidden = false;
+        Popup = popup;
+        PopupAnchor = anchor;
+        Invalidate();
+    }
+
     /// <summary>Closes the open pop-up menu, if any.</summary>
     public void ClosePopup()
     {
@@ -83,8 +103,24 @@ public sealed class DomDocument
         {
             popup.Style.Hidden = true;
             Popup = null;
+            PopupAnchor = null;
             Invalidate();
         }
+    }
+
+    /// <summary>
+    /// Takes the back key as a phone's browser does before it steps back in history: an open pop-up closes,
+    /// then whatever the page itself has open. Answers whether the key was used.
+    /// </summary>
+    public bool HandleBack()
+    {
+        if (Popup is not null)
+        {
+            ClosePopup();
+            return true;
+        }
+
+        return OnBack?.Invoke() ?? false;
     }
 
     /// <summary>Raised when the page asks to open an address (a link, a form); the view navigates on its next frame.</summary>

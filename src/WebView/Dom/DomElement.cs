@@ -113,6 +113,9 @@ public sealed class DomElement
     /// <summary>Gets the layout result in page pixels (relative to the document's section origin).</summary>
     public RectF Box { get; internal set; }
 
+    /// <summary>Gets how many columns a grid laid its children out in at the last layout (1 for other elements).</summary>
+    public int Columns { get; internal set; } = 1;
+
     /// <summary>Gets the wrapped lines of <see cref="Text"/> from the last layout.</summary>
     internal List<string> Lines { get; } = [];
 

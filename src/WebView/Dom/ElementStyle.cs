@@ -13,6 +13,13 @@ public enum LayoutDirection
 
     /// <summary>All at the element's inner origin, drawn in order on top of each other.</summary>
     Stack = 2,
+
+    /// <summary>
+    /// Rows of equal columns, as many as <see cref="ElementStyle.ColumnMinWidth"/> allows across the width (at
+    /// least one, at most <see cref="ElementStyle.MaxColumns"/>), so a feed is a list on a phone and a grid on a
+    /// wide screen. A child marked <see cref="ElementStyle.FullRow"/> takes a whole row of its own.
+    /// </summary>
+    Grid = 3,
 }
 
 /// <summary>Where children sit across the main direction, or where a row's children sit along it.</summary>
@@ -108,4 +115,49 @@ public sealed class ElementStyle
 
     /// <summary>Gets or sets whether the element and its children are left out of layout and drawing.</summary>
     public bool Hidden { get; set; }
+
+    /// <summary>Gets or sets the narrowest a grid's column may be; the column count follows from it.</summary>
+    public float ColumnMinWidth { get; set; } = 1;
+
+    /// <summary>Gets or sets the most columns a grid lays out.</summary>
+    public int MaxColumns { get; set; } = 1;
+
+    /// <summary>Gets or sets the widest a grid's column may be, or null for no limit; narrower columns sit as <see cref="Justify"/> says.</summary>
+    public float? ColumnMaxWidth { get; set; }
+
+    /// <summary>
+    /// Gets or sets the widest a grid's column may be as a share of the page's visible height when the grid is
+    /// wider than that height, or null for no limit, so tall items (upright pictures) still fit a wide, low screen.
+    /// </summary>
+    public float? ColumnMaxHeightShare { get; set; }
+
+    /// <summary>Gets or sets the space between a grid's rows, or null to use <see cref="Gap"/>.</summary>
+    public float? RowGap { get; set; }
+
+    /// <summary>
+    /// Gets or sets the inner spacing a grid uses instead of <see cref="Padding"/> once it lays out more than one
+    /// column, or null to keep <see cref="Padding"/>: a one-column list runs edge to edge, a grid keeps margins.
+    /// </summary>
+    public (float Left, float Top, float Right, float Bottom)? GridPadding { get; set; }
+
+    /// <summary>Gets or sets whether a grid's child takes a whole row (a shelf between cards), edge to edge.</summary>
+    public bool FullRow { get; set; }
+
+    /// <summary>
+    /// Gets or sets the most of the page's visible height the element may take, as a share, or null for no limit.
+    /// A picture-shaped child (one with <see cref="AspectRatio"/>) of a stack so limited fits inside it, centred.
+    /// </summary>
+    public float? MaxHeightShare { get; set; }
+
+    /// <summary>
+    /// Gets or sets the width ÷ height an element narrows to, centred in the width it was given, when that width
+    /// is more than its height (a wide screen); null keeps the full width. An upright video stays upright.
+    /// </summary>
+    public float? NarrowAspect { get; set; }
+
+    /// <summary>
+    /// Gets or sets whether an absolute child placed against the right edge moves just outside its parent when
+    /// the parent was narrowed (<see cref="NarrowAspect"/>) and leaves room there, as side buttons beside a video.
+    /// </summary>
+    public bool BesideWhenRoom { get; set; }
 }

@@ -29,7 +29,49 @@ public static class LayoutEngine
         });
         document.ContentHeight = Place(document.Body, 0, 0, width, fonts);
         document.ScrollY = document.ScrollY;
+        PlacePopup(document, width);
         document.MarkLaidOut();
+    }
+
+    /// <summary>How far, in page pixels, a pop-up keeps from the edges of the visible page.</summary>
+    public const float PopupMargin = 8;
+
+    /// <summary>How far, in page pixels, a pop-up opened above or below its button keeps from it.</summary>
+    public const float PopupGap = 4;
+
+    /// <summary>
+    /// Puts the open pop-up beside the button that opened it and inside what the page shows now: it drops down
+    /// from the button's row when there is room below, opens upwards from it otherwise, and never leaves the sides.
+    /// </summary>
+    private static void PlacePopup(DomDocument d, float width)
+    {
+        if (d.Popup is not { } popup || d.PopupAnchor is not { } anchor || popup.Style.Hidden)
+        {
+            return;
+        }
+
+        var inBody = PageInteraction.IsInside(popup, d.Body);
+        var top = (inBody ? d.ScrollY : 0) + PopupMargin;
+        var bottom = (inBody ? d.ScrollY + d.ViewportHeight - d.HeaderHeight : d.HeaderHeight) - PopupMargin;
+        var a = anchor.Box;
+        var m = popup.Box;
+        float x;
+        float y;
+        if (a.X - PopupMargin - m.Width >= PopupMargin)
+        {
+            // beside the button, level with it
+            x = a.X - PopupMargin - m.Width;
+            y = a.Y + m.Height <= bottom ? a.Y : a.Bottom - m.Height;
+        }
+        else
+        {
+            // no room beside it (a narrow column): under the button, or over it, lined up with its right edge
+            x = Math.Clamp(a.Right - m.Width, PopupMargin, Math.Max(PopupMargin, width - PopupMargin - m.Width));
+            y = a.Bottom + PopupGap + m.Height <= bottom ? a.Bottom + PopupGap : a.Y - PopupGap - m.Height;
+        }
+
+        y = Math.Clamp(y, top, Math.Max(top, bottom - m.Height));
+        Offset(popup, x, y);
     }
 
     /// <summary>Wraps text into lines no wider than <paramref name="width"/>, ending a cut last line with an ellipsis.</summary>
@@ -96,8 +138,43 @@ public static class LayoutEngine
     {
         var s = e.Style;
         var w = s.Width ?? width;
+        if (s.Absolute)
+        {
+            // an overlay is never wider than the room its parent left it
+            w = Math.Min(w, width);
+        }
+
+        var view = e.Document?.ViewportHeight ?? 0;
+
+        // a wide screen shows an upright element as an upright column in the middle, not stretched across
+        var givenX = x;
+        var givenWidth = w;
+        if (s.NarrowAspect is { } narrow && narrow > 0 && s.Height is { } known && w > known)
+        {
+            w = Math.Min(w, known * narrow);
+            x += (givenWidth - w) / 2;
+        }
+
         var (pl, pt, pr, pb) = s.Padding;
+        e.Columns = 1;
+        if (s.Direction == LayoutDirection.Grid)
+        {
+            var wide = s.GridPadding ?? s.Padding;
+            var columns = GridColumns(s, w - wide.Left - wide.Right);
+            if (columns > 1)
+            {
+                (pl, pt, pr, pb) = wide;
+                e.Columns = columns;
+            }
+        }
+
         var iw = Math.Max(0, w - pl - pr);
+        float? bound = s.Height ?? (s.AspectRatio is { } r0 && r0 > 0 ? w / r0 : null);
+        if (s.MaxHeightShare is { } share && view > 0)
+        {
+            bound = Math.Min(bound ?? float.MaxValue, share * view);
+        }
+
         float content = 0;
 
         if (e.Text is not null)
@@ -126,19 +203,38 @@ public static class LayoutEngine
                 var crossSize = s.Height is { } fixedHeight ? Math.Max(0, fixedHeight - pt - pb) : 0;
                 content = Math.Max(content, PlaceRow(e, x + pl, y + pt, iw, crossSize, fonts));
                 break;
+            case LayoutDirection.Grid:
+                content = Math.Max(content, PlaceGrid(e, x, x + pl, y + pt, w, iw, view, fonts));
+                break;
             default:
+                var ih = bound is { } b0 && b0 < float.MaxValue ? Math.Max(0, b0 - pt - pb) : -1;
                 foreach (var c in e.Children)
                 {
-                    if (!c.Style.Hidden && !c.Style.Absolute)
+                    if (c.Style.Hidden || c.Style.Absolute)
                     {
-                        content = Math.Max(content, Place(c, x + pl, y + pt, c.Style.Width ?? iw, fonts));
+                        continue;
                     }
+
+                    if (ih >= 0 && c.Style.Width is null && c.Style.AspectRatio is { } cr && cr > 0 && iw / cr > ih)
+                    {
+                        // a picture in a box lower than itself shrinks to fit and stays in the middle, as a player does
+                        var fitted = ih * cr;
+                        content = Math.Max(content, Place(c, x + pl + ((iw - fitted) / 2), y + pt, fitted, fonts));
+                        continue;
+                    }
+
+                    content = Math.Max(content, Place(c, x + pl, y + pt, c.Style.Width ?? iw, fonts));
                 }
 
                 break;
         }
 
         var h = s.Height ?? (s.AspectRatio is { } ratio && ratio > 0 ? w / ratio : content + pt + pb);
+        if (s.MaxHeightShare is { } most && view > 0)
+        {
+            h = Math.Min(h, most * view);
+        }
+
         e.Box = new RectF(x, y, w, h);
 
         foreach (var c in e.Children)
@@ -150,13 +246,128 @@ public static class LayoutEngine
 
             var cs = c.Style;
             var cw = cs.Width ?? Math.Min(IntrinsicWidth(c, fonts), w);
+            if (cs.Right is null && cs.Left > 0)
+            {
+                // a child set in from the left keeps the same margin on the right of a narrow parent
+                cw = Math.Min(cw, Math.Max(0, w - (2 * cs.Left)));
+            }
+
             var ch = Place(c, 0, 0, cw, fonts);
             var cx = cs.Right is { } r ? x + w - r - cw : x + cs.Left;
+            if (cs.BesideWhenRoom && cs.Right is { } gap && x - givenX >= cw + (2 * gap))
+            {
+                cx = x + w + gap;
+            }
+
             var cy = cs.Bottom is { } b ? y + h - b - ch : y + cs.Top;
             Offset(c, cx, cy);
         }
 
         return h;
+    }
+
+    private static float PlaceFullRow(DomElement c, float x, float y, float width, float rowGap, ref bool started, PageFonts fonts)
+    {
+        y += started ? rowGap : 0;
+        started = true;
+
+        // a shelf between the cards runs the grid's whole width, margins included
+        return y + Place(c, x, y, width, fonts);
+    }
+
+    private static float PlaceWaiting(List<DomElement>? waiting, float x, float y, float width, float rowGap, ref bool started, PageFonts fonts)
+    {
+        if (waiting is null)
+        {
+            return y;
+        }
+
+        foreach (var c in waiting)
+        {
+            y = PlaceFullRow(c, x, y, width, rowGap, ref started, fonts);
+        }
+
+        waiting.Clear();
+        return y;
+    }
+
+    /// <summary>Gets how many columns of a grid fit an inner width.</summary>
+    private static int GridColumns(ElementStyle s, float inner)
+    {
+        var min = Math.Max(1, s.ColumnMinWidth);
+        var n = (int)MathF.Floor((inner + s.Gap) / (min + s.Gap));
+        return Math.Clamp(n, 1, Math.Max(1, s.MaxColumns));
+    }
+
+    private static float PlaceGrid(DomElement e, float outerX, float x, float y, float outerWidth, float iw, float view, PageFonts fonts)
+    {
+        var s = e.Style;
+        var columns = e.Columns;
+        var gap = s.Gap;
+        var rowGap = s.RowGap ?? s.Gap;
+        var cw = columns > 1 ? (iw - ((columns - 1) * gap)) / columns : iw;
+        if (columns > 1 && s.ColumnMaxWidth is { } most)
+        {
+            cw = Math.Min(cw, most);
+        }
+
+        if (columns > 1 && s.ColumnMaxHeightShare is { } share && view > 0 && outerWidth > view)
+        {
+            cw = Math.Min(cw, share * view);
+        }
+
+        var used = (columns * cw) + ((columns - 1) * gap);
+        var startX = x + s.Justify switch
+        {
+            LayoutAlign.Center => Math.Max(0, (iw - used) / 2),
+            LayoutAlign.End => Math.Max(0, iw - used),
+            _ => 0,
+        };
+
+        var cy = y;
+        var column = 0;
+        float rowHeight = 0;
+        var started = false;
+        List<DomElement>? waiting = null;
+        foreach (var c in e.Children)
+        {
+            if (c.Style.Hidden || c.Style.Absolute)
+            {
+                continue;
+            }
+
+            if (c.Style.FullRow)
+            {
+                if (column > 0)
+                {
+                    // a shelf met half-way through a row waits below it, so no row is left with a gap
+                    (waiting ??= []).Add(c);
+                    continue;
+                }
+
+                cy = PlaceFullRow(c, outerX, cy, outerWidth, rowGap, ref started, fonts);
+                continue;
+            }
+
+            if (column == 0)
+            {
+                cy += started ? rowGap : 0;
+                started = true;
+            }
+
+            rowHeight = Math.Max(rowHeight, Place(c, startX + (column * (cw + gap)), cy, cw, fonts));
+            if (++column == columns)
+            {
+                cy += rowHeight;
+                column = 0;
+                rowHeight = 0;
+                cy = PlaceWaiting(waiting, outerX, cy, outerWidth, rowGap, ref started, fonts);
+            }
+        }
+
+        cy += rowHeight;
+        cy = PlaceWaiting(waiting, outerX, cy, outerWidth, rowGap, ref started, fonts);
+        return cy - y;
     }
 
     private static float PlaceColumn(DomElement e, float x, float y, float iw, PageFonts fonts)
@@ -212,7 +423,22 @@ public static class LayoutEngine
             }
         }
 
-        var free = Math.Max(0, iw - fixedSum - (Math.Max(0, count - 1) * e.Style.Gap));
+        var gaps = Math.Max(0, count - 1) * e.Style.Gap;
+        var free = Math.Max(0, iw - fixedSum - gaps);
+
+        // as flexible boxes do, a row too narrow for its parts takes the room from its one-line and few-line texts
+        var overflow = growSum == 0 && !e.Style.ScrollX ? fixedSum + gaps - iw : 0;
+        float shrinkSum = 0;
+        if (overflow > 0)
+        {
+            foreach (var c in e.Children)
+            {
+                if (Shrinks(c))
+                {
+                    shrinkSum += IntrinsicWidth(c, fonts);
+                }
+            }
+        }
         var cx = x;
         if (growSum == 0)
         {
@@ -233,6 +459,11 @@ public static class LayoutEngine
             }
 
             var own = c.Style.Width ?? IntrinsicWidth(c, fonts);
+            if (shrinkSum > 0 && Shrinks(c))
+            {
+                own = Math.Max(0, own - (Math.Min(overflow, shrinkSum) * own / shrinkSum));
+            }
+
             var cw = c.Style.Grow > 0 && c.Style.Width is null
                 ? free * c.Style.Grow / growSum
                 : e.Style.ScrollX ? own : Math.Min(own, iw);
@@ -265,6 +496,9 @@ public static class LayoutEngine
 
         return maxH;
     }
+
+    private static bool Shrinks(DomElement c) =>
+        !c.Style.Hidden && !c.Style.Absolute && c.Style.Width is null && c.Text is not null && c.Style.MaxLines > 0;
 
     private static float IntrinsicWidth(DomElement e, PageFonts fonts)
     {

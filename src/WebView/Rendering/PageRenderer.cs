@@ -17,6 +17,7 @@ public sealed class PageRenderer
     private int _timeTextSecond = -1;
     private double _timeTextDuration = -1;
     private string _timeText = string.Empty;
+    private DomElement? _later;
 
     /// <summary>Creates a renderer for pages set in <paramref name="fonts"/> with pictures from <paramref name="pictures"/>.</summary>
     public PageRenderer(PageFonts fonts, PictureCache pictures)
@@ -57,13 +58,21 @@ public sealed class PageRenderer
         try
         {
             var origin = new Vector2(frame.X, frame.Y + headerPx - (doc.ScrollY * unit));
+            _later = doc.Popup;
             DrawElement(r, doc, doc.Body, origin, unit, opacity, bodyClip, time);
+            if (_later is { } popup && PageInteraction.IsInside(popup, doc.Body))
+            {
+                // an open menu lies above the cards next to its own, so it is drawn after all of them
+                _later = null;
+                DrawElement(r, doc, popup, origin, unit, opacity, bodyClip, time);
+            }
         }
         finally
         {
             r.PopClip();
         }
 
+        _later = null;
         DrawElement(r, doc, doc.Header, new Vector2(frame.X, frame.Y), unit, opacity, frame, time);
         if (doc.Header.Box.Height > 0 && !doc.Paged)
         {
@@ -79,7 +88,7 @@ public sealed class PageRenderer
     private void DrawElement(IRenderer r, DomDocument doc, DomElement e, Vector2 origin, float unit, float opacity, RectF clip, double time)
     {
         var s = e.Style;
-        if (s.Hidden)
+        if (s.Hidden || ReferenceEquals(e, _later))
         {
             return;
         }
@@ -109,7 +118,16 @@ public sealed class PageRenderer
             var tex = _pictures.TextureOf(r, key);
             if (e.Media is { } media)
             {
-                DrawVideo(r, e, media, tex, rect, unit, alpha, time);
+                // the moving lights reach past the picture's edge; a video narrower than the view keeps them inside
+                r.PushClip(rect);
+                try
+                {
+                    DrawVideo(r, e, media, tex, rect, unit, alpha, time);
+                }
+                finally
+                {
+                    r.PopClip();
+                }
             }
             else if (tex.IsValid)
             {

@@ -23,16 +23,17 @@ public sealed partial class VideoSite
 
         // interleave the catalog so neighbouring cards differ in topic, the way a recommendation feed does
         var feed = Interleave(videos);
+        var grid = body.Add(CardGrid());
         var shortsShown = 0;
         for (var i = 0; i < feed.Count; i++)
         {
             if ((i == 2 || i == 10 || i == 22) && shortsShown + 4 <= shorts.Count)
             {
-                body.Add(ShortsShelf(shorts.GetRange(shortsShown, 4)));
+                grid.Add(ShortsShelf(shorts.GetRange(shortsShown, 4)));
                 shortsShown += 4;
             }
 
-            body.Add(VideoCard(feed[i]));
+            grid.Add(VideoCard(feed[i]));
         }
 
         return doc;
@@ -83,7 +84,7 @@ public sealed partial class VideoSite
             var icon = empty.Add(new DomElement("span") { Icon = IconKind.Search, IconColor = Muted, IconSize = 44 });
             icon.Style.Width = 48;
             icon.Style.Height = 48;
-            empty.Add(Label("No results found", 17, Ink, bold: true));
+            empty.Add(Label("No results found", 17, Ink, bold: true)).Style.CenterText = true;
             empty.Add(Label("Try different keywords or remove search filters", 13, Muted)).Style.CenterText = true;
             body.Add(Label("Recommended", 17, Ink, bold: true)).Style.Padding = (12, 16, 12, 8);
             foreach (var v in Catalog.Videos)
@@ -95,19 +96,20 @@ public sealed partial class VideoSite
             }
         }
 
+        var grid = body.Add(CardGrid());
         for (var i = 0; i < videos.Count; i++)
         {
             if (i == 1 && shorts.Count >= 2)
             {
-                body.Add(ShortsShelf(shorts.GetRange(0, shorts.Count >= 4 ? 4 : 2)));
+                grid.Add(ShortsShelf(shorts.GetRange(0, shorts.Count >= 4 ? 4 : 2)));
             }
 
-            body.Add(VideoCard(videos[i]));
+            grid.Add(VideoCard(videos[i]));
         }
 
         if (videos.Count <= 1 && shorts.Count >= 2)
         {
-            body.Add(ShortsShelf(shorts.GetRange(0, shorts.Count >= 4 ? 4 : 2)));
+            grid.Add(ShortsShelf(shorts.GetRange(0, shorts.Count >= 4 ? 4 : 2)));
         }
 
         return doc;
@@ -120,6 +122,9 @@ public sealed partial class VideoSite
         var player = doc.Header.Add(E("div", "player-container", s =>
         {
             s.AspectRatio = 16f / 9f;
+
+            // on a wide, low screen the picture keeps to part of the height so the title and the list show below
+            s.MaxHeightShare = PlayerHeightShare;
             s.Background = Color.Black;
             s.Direction = LayoutDirection.Stack;
         }));
@@ -150,8 +155,16 @@ public sealed partial class VideoSite
             media.Touch();
         };
 
-        var body = doc.Body;
-        body.Style.Direction = LayoutDirection.Column;
+        // one column on a phone; on a wide screen the video's details and the related list stand side by side
+        var page = doc.Body;
+        page.Style.Direction = LayoutDirection.Grid;
+        page.Style.ColumnMinWidth = 320;
+        page.Style.MaxColumns = 2;
+        page.Style.Gap = 8;
+        page.Style.RowGap = 0;
+        page.Style.GridPadding = (4, 0, 4, 0);
+        var body = page.Add(E("div", "watch-primary", s => s.Direction = LayoutDirection.Column));
+        var relatedList = page.Add(E("div", "watch-secondary", s => s.Direction = LayoutDirection.Column));
         var info = body.Add(E("div", "slim-video-information", s =>
         {
             s.Direction = LayoutDirection.Column;
@@ -232,7 +245,7 @@ public sealed partial class VideoSite
         })).Avatar = ('M', new Color(121, 85, 72));
         first.Add(Label("This is exactly what I was looking for, thanks!", 12.5f, Ink, maxLines: 1)).Style.Grow = 1;
 
-        body.Add(E("div", "rule", s =>
+        relatedList.Add(E("div", "rule", s =>
         {
             s.Height = 6;
             s.Background = ChipFill;
@@ -240,7 +253,7 @@ public sealed partial class VideoSite
         var related = Related(v, 12);
         foreach (var r in related)
         {
-            body.Add(CompactCard(r));
+            relatedList.Add(CompactCard(r));
         }
 
         if (related.Count > 0)
@@ -264,6 +277,9 @@ public sealed partial class VideoSite
 
     /// <summary>The seconds a finished video waits before the next one opens.</summary>
     public const double AutoplayDelay = 3;
+
+    /// <summary>The most of the visible page height the watch page's player takes.</summary>
+    public const float PlayerHeightShare = 0.62f;
 
     private DomDocument BuildShort(string url, CatalogVideo v)
     {
@@ -292,6 +308,9 @@ public sealed partial class VideoSite
         {
             s.Direction = LayoutDirection.Stack;
             s.FillViewport = true;
+
+            // a wide screen shows the short upright in the middle, its buttons beside it
+            s.NarrowAspect = 9f / 16f;
             s.Background = Color.Black;
         }));
         screen.Id = "reel";
@@ -345,6 +364,7 @@ public sealed partial class VideoSite
             s.Right = 6;
             s.Bottom = 20;
             s.Width = 56;
+            s.BesideWhenRoom = true;
             s.Direction = LayoutDirection.Column;
             s.Gap = 10;
             s.AlignItems = LayoutAlign.Center;

@@ -12,6 +12,7 @@ public sealed partial class VideoSite
         doc.Header.Style.Background = doc.Background;
         doc.Header.Add(TopBar(doc, dark));
         doc.Header.Add(SearchPanel(doc));
+        doc.OnBack = () => CloseSearch(doc);
         return doc;
     }
 
@@ -102,9 +103,16 @@ public sealed partial class VideoSite
             }
         }
 
+        // one list on a phone; side by side on a wide, low screen so that every suggestion stays in view
+        var list = panel.Add(E("div", "searchbox-suggestions", s =>
+        {
+            s.Direction = LayoutDirection.Grid;
+            s.ColumnMinWidth = 300;
+            s.MaxColumns = 3;
+        }));
         foreach (var text in suggestions)
         {
-            var item = panel.Add(E("a", "searchbox-suggestion", s =>
+            var item = list.Add(E("a", "searchbox-suggestion", s =>
             {
                 s.Direction = LayoutDirection.Row;
                 s.Height = 44;
@@ -147,7 +155,8 @@ public sealed partial class VideoSite
     {
         // suggestions narrow to those holding the typed words, as a search box does while one types
         var words = typed.ToLowerInvariant().Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        foreach (var item in panel.Children)
+        var list = panel.Children.FirstOrDefault(c => c.HasClass("searchbox-suggestions"));
+        foreach (var item in list?.Children ?? [])
         {
             if (!item.HasClass("searchbox-suggestion"))
             {
@@ -167,19 +176,21 @@ public sealed partial class VideoSite
         panel.Document?.Invalidate();
     }
 
-    private static void CloseSearch(DomDocument doc)
+    /// <summary>Closes the search box of a page, if it is open, and answers whether it was.</summary>
+    private static bool CloseSearch(DomDocument doc)
     {
         var panel = doc.GetElementById("searchbox");
         var bar = doc.GetElementById("topbar");
-        if (panel is null || bar is null)
+        if (panel is null || bar is null || panel.Style.Hidden)
         {
-            return;
+            return false;
         }
 
         panel.Style.Hidden = true;
         bar.Style.Hidden = false;
         doc.FocusedInput = null;
         doc.Invalidate();
+        return true;
     }
 
     private void Submit(DomDocument doc, string text)
@@ -254,13 +265,13 @@ public sealed partial class VideoSite
                 return;
             }
 
-            var wasOpen = doc.Popup == menu;
-            doc.ClosePopup();
-            if (!wasOpen)
+            if (doc.Popup == menu)
             {
-                menu.Style.Hidden = false;
-                doc.Popup = menu;
-                doc.Invalidate();
+                doc.ClosePopup();
+            }
+            else
+            {
+                doc.OpenPopup(menu, e);
             }
         };
         return card;
@@ -343,7 +354,6 @@ public sealed partial class VideoSite
         var tile = E("a", "shorts-tile", s =>
         {
             s.Direction = LayoutDirection.Column;
-            s.Grow = 1;
             s.Gap = 6;
         });
         tile.Href = ShortsUrl(v.Id);
@@ -358,6 +368,19 @@ public sealed partial class VideoSite
         return tile;
     }
 
+    /// <summary>The feed's cards: a list on a phone, a grid of two to four columns on wider screens.</summary>
+    private static DomElement CardGrid() => E("div", "video-grid", s =>
+    {
+        s.Direction = LayoutDirection.Grid;
+        s.ColumnMinWidth = 220;
+        s.MaxColumns = 4;
+        s.ColumnMaxWidth = 420;
+        s.Gap = 16;
+        s.RowGap = 0;
+        s.GridPadding = (16, 4, 16, 0);
+        s.Justify = LayoutAlign.Center;
+    });
+
     private DomElement ShortsShelf(IReadOnlyList<CatalogVideo> shorts)
     {
         var shelf = E("div", "shorts-shelf", s =>
@@ -365,6 +388,7 @@ public sealed partial class VideoSite
             s.Direction = LayoutDirection.Column;
             s.Padding = (12, 8, 12, 16);
             s.Gap = 12;
+            s.FullRow = true;
         });
         var title = shelf.Add(E("div", "shelf-title", s =>
         {
@@ -374,15 +398,20 @@ public sealed partial class VideoSite
         }));
         title.Add(new DomElement("span", "shorts-mark") { Icon = IconKind.LogoMark }).Style.Width = 22;
         title.Add(Label("Shorts", 18, Ink, bold: true));
+        // two tiles a row on a phone, all in one row on a wide screen, never taller than the screen shows
+        var tiles = shelf.Add(E("div", "shelf-grid", s =>
+        {
+            s.Direction = LayoutDirection.Grid;
+            s.ColumnMinWidth = 130;
+            s.MaxColumns = 4;
+            s.ColumnMaxHeightShare = 0.3f;
+            s.Gap = 10;
+            s.RowGap = 12;
+        }));
         for (var i = 0; i + 1 < shorts.Count; i += 2)
         {
-            var row = shelf.Add(E("div", "shelf-row", s =>
-            {
-                s.Direction = LayoutDirection.Row;
-                s.Gap = 10;
-            }));
-            row.Add(ShortTile(shorts[i]));
-            row.Add(ShortTile(shorts[i + 1]));
+            tiles.Add(ShortTile(shorts[i]));
+            tiles.Add(ShortTile(shorts[i + 1]));
         }
 
         shelf.Add(E("div", "rule", s =>

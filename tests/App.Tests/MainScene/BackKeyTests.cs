@@ -59,4 +59,19 @@ public sealed class BackKeyTests : IDisposable
         Assert.Equal(1, _w.Web.BackCount);
         Assert.True(GameMgr.instance.IsNavHome);
     }
+
+    [Fact]
+    public void On_the_videos_back_closes_what_the_page_has_open_before_it_steps_back()
+    {
+        _w.Web.CanGoBack = true;
+        _w.Web.OpenOnPage = 2;
+
+        _w.Driver.PressKey(Key.Escape);
+        _w.Driver.PressKey(Key.Escape);
+        Assert.Equal(0, _w.Web.OpenOnPage);
+        Assert.Equal(0, _w.Web.BackCount);
+
+        _w.Driver.PressKey(Key.Escape);
+        Assert.Equal(1, _w.Web.BackCount);
+    }
 }

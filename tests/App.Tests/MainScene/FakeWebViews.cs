@@ -108,6 +108,20 @@ public sealed class FakeWebView(string name) : IWebView
 
     public void GoBack() => BackCount++;
 
+    /// <summary>Gets or sets how many things the page has open over itself (menus, a search box), each taking one back key.</summary>
+    public int OpenOnPage { get; set; }
+
+    public bool HandleBack()
+    {
+        if (OpenOnPage == 0)
+        {
+            return false;
+        }
+
+        OpenOnPage--;
+        return true;
+    }
+
     /// <summary>Gets or sets the answer to an evaluated script; none leaves the script unanswered.</summary>
     public Func<string, WebScriptPayload?>? Answers { get; set; }
 

@@ -101,6 +101,22 @@ public sealed class WindowLayoutTests : IDisposable
     }
 
     [Fact]
+    public void With_rewards_off_the_wide_header_gives_the_counters_room_to_the_tags()
+    {
+        using var w = new MainWorld(openMoney: false);
+        w.Phone.Host.Player.Screen.SetSize(960, 540);
+        w.RunFrames(3);
+
+        var header = w.Header;
+        Assert.False(header.couponLabel!.IsShown);
+        var search = header.GetChild("btnSearch")!;
+        Assert.Equal(header.Width - Header.EdgeMargin, search.X + (search.Width * search.ScaleX), 1f);
+        var tags = header.GetChild("videoLabelList")!;
+        var end = header.GetChild(ShareEntry.ObjectName) is { IsShown: true } share ? share.X : search.X;
+        Assert.Equal(end - ShareEntry.Gap, tags.X + tags.Width, 1f);
+    }
+
+    [Fact]
     public void Turning_the_window_lays_the_screen_out_again_and_turning_it_back_restores_the_upright_look()
     {
         var upright = Snapshot();

@@ -44,7 +44,7 @@ public sealed class SiteControlsTests
         rig.Host.RunFor(1);
         Assert.Equal(rig.Home, rig.View.Url);
         Assert.False(menu.Style.Hidden);
-        Assert.True(card.Box.Intersect(menu.Box) == menu.Box, $"menu {menu.Box} outside its card {card.Box}");
+        Assert.True(Holds(rig.VisibleBody, menu.Box), $"menu {menu.Box} outside the page shown {rig.VisibleBody}");
 
         // beside the menu, even on the card's own picture: the menu closes and nothing opens
         var picture = card.Children[0];
@@ -106,12 +106,18 @@ public sealed class SiteControlsTests
         var reel = doc.QuerySelector(".reel-player")!.Box;
         var meta = doc.QuerySelector(".reel-metadata")!.Box;
 
+        var screen = rig.VisibleBody;
         foreach (var action in doc.QuerySelectorAll(".reel-action"))
         {
             var b = action.Box;
-            Assert.True(b.Y >= reel.Y && b.Bottom <= reel.Bottom && b.Right <= reel.Right, $"{b} outside the reel {reel}");
+            Assert.True(b.Y >= reel.Y && b.Bottom <= reel.Bottom && b.X >= 0 && b.Right <= screen.Right, $"{b} outside the screen {screen}");
             Assert.True(b.Intersect(meta).IsEmpty, $"{b} over the title {meta}");
+
+            // inside the picture on a phone, beside the upright picture on a wide screen
+            Assert.Equal(width > height, b.X >= reel.Right);
         }
+
+        Assert.True(Holds(reel, meta), $"title {meta} outside the picture {reel}");
     }
 
     private static DomElement In(DomElement root, string className)
@@ -152,4 +158,8 @@ public sealed class SiteControlsTests
 
         throw new Xunit.Sdk.XunitException("no caret drawn");
     }
+
+    /// <summary>Whether <paramref name="inner"/> lies inside <paramref name="outer"/>, allowing for rounding.</summary>
+    private static bool Holds(RectF outer, RectF inner) =>
+        inner.X >= outer.X - 0.01f && inner.Y >= outer.Y - 0.01f && inner.Right <= outer.Right + 0.01f && inner.Bottom <= outer.Bottom + 0.01f;
 }

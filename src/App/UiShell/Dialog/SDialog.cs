@@ -233,7 +233,7 @@ public abstract class SDialog : UiComponent
         SetScale(0.7f * _fitScale, 0.7f * _fitScale);
         Alpha = 0;
         tw.RunTween(this, tw.AlphaTo(0.4f, 1));
-        tw.RunTween(this, tw.Sequence(tw.ScaleTo(0.4f, _fitScale, Ease.OutBounce), tw.SeqCallback(OnShowAnimationFinish)));
+        tw.RunTween(this, tw.Sequence(tw.ScaleTo(0.4f, _fitScale, Ease.OutBounce), tw.SeqCallback(EndShowScale)));
     }
 
     protected virtual void OnShowAnimationFinish() => Touchable = true;
@@ -271,6 +271,13 @@ public abstract class SDialog : UiComponent
         {
             SetScale(ScaleX / before * _fitScale, ScaleY / before * _fitScale);
         }
+    }
+
+    // a window resized while the dialog grew in has changed the scale it should end at
+    private void EndShowScale()
+    {
+        SetScale(_fitScale, _fitScale);
+        OnShowAnimationFinish();
     }
 
     protected virtual void DoHideAnimation()
