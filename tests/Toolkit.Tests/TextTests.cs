@@ -145,6 +145,19 @@ public class TextTests
         Assert.Equal(before, named.Width);
     }
 
+    [Fact]
+    public void Shrink_keeps_a_wrapping_text_as_large_as_still_fits_rather_than_scaling_its_wrapped_height()
+    {
+        var t = new UiTextField { AutoSize = AutoSizeType.Shrink, FontSize = 40, Text = "Daily check-in reward" };
+        var natural = DefaultFont.MeasureWidth("Daily check-in reward", 40);
+        t.SetSize(MathF.Ceiling(natural * 0.9f) + (2 * UiTextField.Gutter), DefaultFont.LineHeight(40) + (2 * UiTextField.Gutter) + 2);
+
+        // wrapped at full size it takes two lines and would be halved; a tenth smaller it fits on one
+        Assert.Equal(1, t.LineCount);
+        Assert.InRange(t.DrawnFontSize, 40 * 0.85f, 40 * 0.9f);
+        Assert.True(t.TextWidth <= t.Width - (2 * UiTextField.Gutter));
+    }
+
     [Theory]
     [InlineData("اقرأ [url=p]سياسة الخصوصية[/url] الآن", "سياسة الخصوصية")]
     [InlineData("पढ़ें [url=p]गोपनीयता नीति[/url] अभी", "गोपनीयता नीति")]

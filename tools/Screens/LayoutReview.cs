@@ -7,7 +7,7 @@ using Toolkit.Widgets;
 namespace Screens;
 
 /// <summary>One thing on a screen that looks unfinished, with the object's path for finding it.</summary>
-/// <param name="Kind">What is wrong: "overflow", "cut", "overlap", "offscreen", "covered", "untranslated", "empty".</param>
+/// <param name="Kind">What is wrong: "overflow", "cut", "small", "overlap", "offscreen", "covered", "untranslated", "empty".</param>
 /// <param name="Path">The object's path from the stage root.</param>
 /// <param name="Message">What a reader needs to find and mend it.</param>
 internal sealed record LayoutFault(string Kind, string Path, string Message)
@@ -26,6 +26,9 @@ internal sealed class LayoutReview
 {
     // slack for anti-aliased edges and rounding: a pixel or two of the 1080-wide design is not a fault
     private const float Slack = 2f;
+
+    // the smallest size the packages give a text; shrinking a text below it to fit a box makes it hard to read
+    private const float SmallestReadableSize = 20f;
 
     private readonly Stage _stage;
     private readonly LanguageTable _language;
@@ -137,6 +140,11 @@ internal sealed class LayoutReview
             && font.MeasureWidth(shown, field.FontSize) > innerW + Slack)
         {
             Add("cut", path, $"\"{Short(shown)}\" is cut with an ellipsis");
+        }
+
+        if (field.AutoSize == AutoSizeType.Shrink && field.DrawnFontSize < Math.Min(SmallestReadableSize, field.FontSize) - 0.5f)
+        {
+            Add("small", path, $"\"{Short(shown)}\" is shrunk to {field.DrawnFontSize:0.#} to fit its box, below the readable {SmallestReadableSize:0}");
         }
 
         var ink = InkRect(field, scale);

@@ -55,7 +55,7 @@ internal static class AppFrameProbe
             }
 
             var gcs = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
-            var steady = new FrameLog(frames, phases);
+            var steady = new FrameLog(frames, phases) { Jit = jit };
             for (var i = 0; i < frames; i++)
             {
                 world.Drain();

@@ -12,6 +12,11 @@ namespace XREDEEM;
 /// </summary>
 public sealed class XRedeemInputDialog : SDialogWeb<XRedeemInputDialog>
 {
+    /// <summary>The language keys of the currency names that are words, not brands.</summary>
+    public const string CurrencyKeyPrefix = "redeem_currency_";
+
+    private const char NoBreakSpace = '\u00A0';
+
     public const string ResName = "提交页面";
     public const string PromptKey = "提交页面.inputBox.input.promptText";
 
@@ -113,11 +118,12 @@ public sealed class XRedeemInputDialog : SDialogWeb<XRedeemInputDialog>
 
         if (contentPane?.GetChild("summary") is { } summary && XRedeemPresenter.Instance.GetRedeemShowEntry(_redeemID) is { } entry)
         {
+            // an amount and its unit stay on one line when the summary wraps
             summary.Text = string.Format(
                 System.Globalization.CultureInfo.CurrentCulture,
                 LanguageMgr.Instance.GetLanguageText("redeem_input_summary"),
-                PriceText(entry),
-                Util.ToThousandsString(entry.GetRewardValWithGameID(_gameType)) + " " + CoinName(_gameType));
+                PriceText(entry).Replace(' ', NoBreakSpace),
+                Util.ToThousandsString(entry.GetRewardValWithGameID(_gameType)) + NoBreakSpace + CoinName(_gameType).Replace(' ', NoBreakSpace));
         }
     }
 
@@ -128,11 +134,22 @@ public sealed class XRedeemInputDialog : SDialogWeb<XRedeemInputDialog>
         return string.Format(System.Globalization.CultureInfo.CurrentCulture, LanguageMgr.Instance.GetLanguageText(key), entry.targetStr);
     }
 
-    /// <summary>The name of a game's currency from the table, or the game's short name.</summary>
-    public static string CoinName(RedeemGameType gameType) =>
-        XRedeemPresenter.Instance.redeemConfig?.gameList is { } games
-        && games.TryGetValue(((int)gameType).ToString(System.Globalization.CultureInfo.InvariantCulture), out var meta)
-        && meta?.name is { Length: > 0 } name ? name : XRedeemHelper.GameName(gameType);
+    /// <summary>
+    /// The name of a game's currency from the table, in the app's language where it is a plain word ("Diamonds",
+    /// "Gems" under "redeem_currency_" + the lower-cased name), else as the table writes it (a brand such as "Robux");
+    /// the game's short name when the table has none.
+    /// </summary>
+    public static string CoinName(RedeemGameType gameType)
+    {
+        if (XRedeemPresenter.Instance.redeemConfig?.gameList is not { } games
+            || !games.TryGetValue(((int)gameType).ToString(System.Globalization.CultureInfo.InvariantCulture), out var meta)
+            || meta?.name is not { Length: > 0 } name)
+        {
+            return XRedeemHelper.GameName(gameType);
+        }
+
+        return LanguageMgr.Instance.GetTextByKey(CurrencyKeyPrefix + name.ToLowerInvariant(), out var text) && !string.IsNullOrEmpty(text) ? text : name;
+    }
 
     private void OnInputFocusIn()
     {

@@ -178,6 +178,6 @@ public sealed class XRedeemItem : UiButton
         var redeem = XRedeemPresenter.Instance;
         var meta = redeem.redeemConfig?.gameList is { } games && games.TryGetValue(((int)gameType).ToString(CultureInfo.InvariantCulture), out var m) ? m : null;
         var gameName = redeem.GetGameShowEntry(gameType)?.gameName ?? XRedeemHelper.GameName(gameType);
-        return meta?.name is { Length: > 0 } coin ? coin + " · " + gameName : gameName;
+        return meta?.name is { Length: > 0 } ? XRedeemInputDialog.CoinName(gameType) + " · " + gameName : gameName;
     }
 }

@@ -28,8 +28,10 @@ public static class CodeWarmup
         }
 
         var count = 0;
+        var overValues = new HashSet<Type>();
         foreach (var type in types)
         {
+            CollectOverValues(type, overValues);
             var closed = type.IsGenericTypeDefinition ? Close(type, types) : type;
             if (closed is null || closed.ContainsGenericParameters)
             {
@@ -50,7 +52,49 @@ public static class CodeWarmup
             }
         }
 
+        // generic code over a value type is compiled for that type alone; the types the assembly's fields hold
+        // (a dictionary keyed by an enumeration, a list of structs) are the ones its code will run
+        foreach (var closed in overValues)
+        {
+            foreach (var method in closed.GetMethods(Declared))
+            {
+                count += Prepare(method, closed, types);
+            }
+
+            foreach (var ctor in closed.GetConstructors(Declared))
+            {
+                if (!ctor.IsStatic)
+                {
+                    count += Prepare(ctor, closed, types);
+                }
+            }
+        }
+
         return count;
+    }
+
+    private static void CollectOverValues(Type type, HashSet<Type> found)
+    {
+        if (type.ContainsGenericParameters)
+        {
+            return;
+        }
+
+        try
+        {
+            foreach (var field in type.GetFields(Declared))
+            {
+                var t = field.FieldType;
+                if (t.IsConstructedGenericType && !t.ContainsGenericParameters && Array.Exists(t.GetGenericArguments(), static a => a.IsValueType))
+                {
+                    found.Add(t);
+                }
+            }
+        }
+        catch (Exception e) when (e is TypeLoadException or FileNotFoundException or NotSupportedException)
+        {
+            // a field of a type that cannot be loaded: its code is left to its first use
+        }
     }
 
     private static int Prepare(MethodBase method, Type declaring, Type[] types)

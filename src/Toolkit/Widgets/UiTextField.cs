@@ -209,6 +209,16 @@ public class UiTextField : UiObject, IColored
         }
     }
 
+    /// <summary>Gets the font size the text is drawn at: its size, made smaller where shrinking fits it to the box.</summary>
+    public float DrawnFontSize
+    {
+        get
+        {
+            EnsureLayout();
+            return _format.Size * _shrinkScale;
+        }
+    }
+
     /// <summary>Gets the number of laid-out lines.</summary>
     public int LineCount
     {
@@ -299,12 +309,29 @@ public class UiTextField : UiObject, IColored
         var size = _format.Size;
         var plain = BuildStyles(text, font, size);
         Layout.Layout(plain, maxW, wrap, _autoSize == AutoSizeType.Ellipsis, _format.LetterSpacing, _format.LineSpacing, _format.Align, maxW);
-        if (_autoSize == AutoSizeType.Shrink && (Layout.TextWidth > maxW || Layout.TextHeight > Height - (2 * Gutter)) && Layout.TextWidth > 0)
+        var maxH = MathF.Max(1, Height - (2 * Gutter));
+        if (_autoSize == AutoSizeType.Shrink && (Layout.TextWidth > maxW || Layout.TextHeight > maxH) && Layout.TextWidth > 0)
         {
-            var s = MathF.Min(maxW / Layout.TextWidth, MathF.Max(1, Height - (2 * Gutter)) / MathF.Max(1, Layout.TextHeight));
-            _shrinkScale = Math.Clamp(s, 0.1f, 1);
-            plain = BuildStyles(text, font, size * _shrinkScale);
-            Layout.Layout(plain, maxW, wrap, false, _format.LetterSpacing * _shrinkScale, _format.LineSpacing * _shrinkScale, _format.Align, maxW);
+            // the first guess scales the wrapped text into the box; a wrapped text often fits on fewer lines once
+            // smaller, so a few halving steps look for the largest size that still fits
+            var low = Math.Clamp(MathF.Min(maxW / Layout.TextWidth, maxH / MathF.Max(1, Layout.TextHeight)), 0.1f, 1);
+            var high = 1f;
+            for (var step = 0; step < 6 && wrap && high - low > 0.01f; step++)
+            {
+                var mid = (low + high) / 2;
+                ShrinkLayout(text, font, size, mid, maxW, wrap);
+                if (Layout.TextWidth <= maxW + 0.5f && Layout.TextHeight <= maxH + 0.5f)
+                {
+                    low = mid;
+                }
+                else
+                {
+                    high = mid;
+                }
+            }
+
+            _shrinkScale = low;
+            plain = ShrinkLayout(text, font, size, low, maxW, wrap);
         }
 
         if (_autoSize is AutoSizeType.Both or AutoSizeType.Height && !_updatingSize)
@@ -355,6 +382,13 @@ public class UiTextField : UiObject, IColored
         {
             MarkDirty();
         }
+    }
+
+    private string ShrinkLayout(string text, Font font, float size, float scale, float maxW, bool wrap)
+    {
+        var plain = BuildStyles(text, font, size * scale);
+        Layout.Layout(plain, maxW, wrap, false, _format.LetterSpacing * scale, _format.LineSpacing * scale, _format.Align, maxW);
+        return plain;
     }
 
     private protected float ContentOffsetY()

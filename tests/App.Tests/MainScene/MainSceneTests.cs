@@ -37,6 +37,9 @@ public sealed class MainSceneTests : IDisposable
         Assert.Equal(page.ToString(), _w.Page(_w.View, "tabNav"));
         Assert.Equal(page, GameMgr.instance.curNavId);
         Assert.Equal(webShown, _w.Web.IsShown);
+
+        // the web view's region, its snapshot picture among it, is not drawn under another page that covers it
+        Assert.Equal(webShown, _w.View.GetChild("webViewBox")!.IsShown);
         Assert.Equal(page, completed[^1]);
         Assert.Equal("on", _w.Page(_w.View.GetChildByPath(button) as UiComponent, "sel"));
         Assert.Contains(_w.Phone.Tracks, t => t.Name == "c_index" && t.Expands.Contains(page switch { NavEnum.Award => "7", NavEnum.BlindBox => "6", _ => "5" }, StringComparison.Ordinal));

@@ -35,6 +35,9 @@ public sealed class RedeemPagesTests : IDisposable
 
         _w.Driver.Tap(Row(page, 1).btnApply!);
         var input = _w.WaitOpen<XRedeemInputDialog>();
+
+        // the price and the reward each keep their number and unit together when the line wraps
+        Assert.Equal("Cost 20,000\u00A0coins  →  You get 50\u00A0Diamonds", _w.In(input, "summary").Text);
         _w.TypeInto((UiTextInput)_w.In(input, "inputBox.input"), "  Player<b>42</b>  ");
         _w.Driver.Tap(_w.In(input, "node.btnSubmit"));
         _w.Driver.Tap(_w.In(input, "node.btnOk"));
@@ -61,6 +64,18 @@ public sealed class RedeemPagesTests : IDisposable
         RedeemsUIDialog.OpenDialog();
         records = _w.WaitOpen<RedeemsUIDialog>();
         Assert.Equal(order.orderKey, Assert.Single(records.rows).record!.orderKey);
+    }
+
+    [Theory]
+    [InlineData("es", RedeemGameType.FF, "Diamantes")]
+    [InlineData("ar", RedeemGameType.BS, "جواهر")]
+    [InlineData("ru", RedeemGameType.RB, "Robux")]
+    public void A_games_currency_is_named_in_the_apps_language_unless_it_is_a_brand(string language, RedeemGameType game, string name)
+    {
+        LanguageMgr.Instance.curLanguageKey = language;
+
+        Assert.Equal(name, XRedeemInputDialog.CoinName(game));
+        Assert.StartsWith(name + " · ", XRedeemItem.RewardName(game), StringComparison.Ordinal);
     }
 
     public static TheoryData<string, string, string> Refusals => new()

@@ -55,6 +55,21 @@ public sealed class LoadingSceneTests
         Assert.Equal(LoadingScene.MainSceneName, w.ActiveScene);
     }
 
+    [Theory]
+    [InlineData("ar", true)]
+    [InlineData("en", false)]
+    public void The_consent_box_stands_before_its_sentence_in_the_reading_direction(string language, bool rightToLeft)
+    {
+        using var w = new ShellWorld(startLoading: true, deviceLanguage: language);
+        var node = w.Loading!.view!.GetChild<UiComponent>("mTextBtnNode")!;
+        var box = node.GetChild("m_btn")!;
+        var text = node.GetChild<UiRichTextField>("textNo")!;
+
+        Assert.Equal(rightToLeft, box.X > text.X + text.Width - 1);
+        Assert.Equal(rightToLeft ? Toolkit.Text.TextAlign.Right : Toolkit.Text.TextAlign.Left, text.Align);
+        Assert.InRange(rightToLeft ? node.Width - (box.X + box.Width) : box.X, 0, 40);
+    }
+
     [Fact]
     public void Clearing_the_box_opens_the_consent_dialog_at_the_next_even_second_and_agreeing_enters_at_once()
     {

@@ -142,6 +142,32 @@ public sealed class LoadingScene : Behaviour
 
         _timer.SetTimer(1, CheckSkipLoading, "CheckSkipLoading", -1);
         LanguageMgr.AddObserver(_view);
+        if (LanguageMgr.Instance.IsRTLText)
+        {
+            MirrorPolicyLine(_textBtnNode);
+        }
+    }
+
+    /// <summary>
+    /// Puts the consent line's box on the right and its text right aligned beside it, as a right-to-left reader
+    /// expects the box before the sentence it agrees to.
+    /// </summary>
+    public static void MirrorPolicyLine(UiComponent? line)
+    {
+        if (line is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < line.NumChildren; i++)
+        {
+            var child = line.GetChildAt(i);
+            child.X = line.Width - child.X - child.Width;
+            if (child is UiTextField text && text.Align == Toolkit.Text.TextAlign.Left)
+            {
+                text.Align = Toolkit.Text.TextAlign.Right;
+            }
+        }
     }
 
     public override void Update(FrameTime time)

@@ -125,7 +125,7 @@ public static class Bidi
             classes[i] = cls;
         }
 
-        // a single separator between two numbers belongs to the number ("1.5", "12:30"), and so do the signs
+        // a single separator between two numbers belongs to the number ("1.5", "12:30", "2026-06-01"), and so do the signs
         // that stand next to a number ("50%", "$5")
         for (var i = 0; i < codepoints.Length; i++)
         {
@@ -137,7 +137,7 @@ public static class Bidi
             var cp = codepoints[i];
             var prevNumber = i > 0 && classes[i - 1] is BidiClass.EuropeanNumber or BidiClass.ArabicNumber;
             var nextNumber = i + 1 < codepoints.Length && classes[i + 1] is BidiClass.EuropeanNumber or BidiClass.ArabicNumber;
-            if (cp is '.' or ',' or ':' or '/' or 0x066B or 0x066C && prevNumber && nextNumber && classes[i - 1] == classes[i + 1])
+            if (cp is '.' or ',' or ':' or '/' or '-' or 0x2212 or 0x066B or 0x066C && prevNumber && nextNumber && classes[i - 1] == classes[i + 1])
             {
                 classes[i] = classes[i - 1];
             }

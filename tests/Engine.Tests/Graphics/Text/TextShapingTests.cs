@@ -70,6 +70,21 @@ public class TextShapingTests
         Assert.Equal(clusters.Count - 1, firstLetter);
     }
 
+    [Theory]
+    [InlineData("2026-06-01")]
+    [InlineData("3-64")]
+    [InlineData("10:00")]
+    public void A_date_or_range_inside_right_to_left_text_reads_left_to_right_as_one_number(string number)
+    {
+        // "المدفوع <number>" (paid <number>): the whole number, separators included, stays in text order
+        var text = "\u0627\u0644\u0645\u062F\u0641\u0648\u0639 " + number;
+        var line = TestFonts.Chained.Shape(text);
+
+        var start = text.Length - number.Length;
+        var clusters = line.Glyphs.Select(g => g.Cluster).Where(c => c >= start).ToList();
+        Assert.Equal(Enumerable.Range(start, number.Length), clusters);
+    }
+
     [Fact]
     public void A_left_to_right_paragraph_keeps_an_embedded_arabic_word_in_its_own_order()
     {
