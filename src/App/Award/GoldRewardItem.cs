@@ -16,10 +16,9 @@ public static class GoldRewardItem
     public const int HeaderFontSize = 33;
     public const int PageFontSize = 54;
 
-    // the room a text of a few digits takes in the header and on a page, the text item's height and how far it rises
-    private const float HeaderTextRoom = 70;
-    private const float PageTextRoom = 100;
+    // the text item's height, how far it rises and the room it keeps from the number
     private const float ItemHeight = 70;
+    private const float Spacing = 12;
     private const float Rise = 50;
 
     /// <summary>Shows one credit's text by the tab rules; the presenter calls it every second.</summary>
@@ -37,11 +36,17 @@ public static class GoldRewardItem
 
         if (onHeader && mrg.view is { IsDisposed: false } view && gold.header_goldLabel is { IsDisposed: false } header)
         {
-            CreateItem(view, header, InsideCounter(header, HeaderTextRoom), HeaderFontSize, text, true);
+            if (MakeLabel(HeaderFontSize, text) is { } label)
+            {
+                Float(view, header, ClearOfNumber(header, label), label, true);
+            }
         }
         else if (redeem && nav is NavEnum.Home or NavEnum.Award && mrg.redeemView is { } redeemView && mrg.redeem_goldLabel is { IsDisposed: false } redeemLabel)
         {
-            CreateItem(redeemView, redeemLabel, InsideCounter(redeemLabel, PageTextRoom), PageFontSize, text, false);
+            if (MakeLabel(PageFontSize, text) is { } label)
+            {
+                Float(redeemView, redeemLabel, ClearOfNumber(redeemLabel, label), label, false);
+            }
         }
         else if (nav == NavEnum.Award && !redeem && mrg.awardCom is { IsDisposed: false } page && gold.award_goldLabel is { IsDisposed: false } coin)
         {
@@ -54,6 +59,11 @@ public static class GoldRewardItem
     {
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(nodePos);
+        return MakeLabel(fontSize, val) is { } label ? Float(parent, nodePos, offset, label, breathe) : null;
+    }
+
+    private static UiLabel? MakeLabel(int fontSize, string val)
+    {
         if (UIRoot.stage.Packages.CreateObjectFromUrl(GoldRewardPresenter.ITEMURL) is not UiLabel label)
         {
             return null;
@@ -73,6 +83,11 @@ public static class GoldRewardItem
         }
 
         label.Touchable = false;
+        return label;
+    }
+
+    private static UiComponent Float(UiComponent parent, UiObject nodePos, Vector2 offset, UiLabel label, bool breathe)
+    {
         var item = new UiComponent { Name = "GoldRewardItem", Touchable = false, Opaque = false };
         item.SetPivot(0, 0);
         item.SetSize(label.Width, label.Height);
@@ -80,7 +95,7 @@ public static class GoldRewardItem
         var pos = SUIExtend.ConvertToTargetXY(nodePos, parent, 0, 0) + offset;
         item.SetXY(pos.X, pos.Y);
         parent.AddChild(item);
-        tw.RunTween(item, tw.Sequence(tw.MoveBy(0.5f, 0, -50), tw.RemoveSelf(0.5f)));
+        tw.RunTween(item, tw.Sequence(tw.MoveBy(0.5f, 0, -Rise), tw.RemoveSelf(0.5f)));
         tw.RunTween(item, tw.AlphaTo(0.5f, 0).SetDelay(0.2f));
         if (breathe)
         {
@@ -109,23 +124,34 @@ public static class GoldRewardItem
     }
 
     // the header's and the redeem page's coin counters have the diamond counter just right of them, so the text
-    // stays inside the coin counter, after its number, and rises from its middle past its top edge
-    private static Vector2 InsideCounter(UiObject counter, float room)
+    // goes after the number while it fits inside the counter; a balance too wide for that (or a right to left
+    // layout, where the number ends at the counter's edge) has it under the number's end instead, rising up to
+    // the counter's bottom edge, so it never covers a digit
+    private static Vector2 ClearOfNumber(UiObject counter, UiLabel label)
     {
-        var x = counter.Width - room;
-        if (counter is UiComponent entry && entry.GetChild("title") is UiTextField number)
+        var text = label.GetChild("title_33") is UiTextField { Visible: true } small ? small : label.GetChild("title") as UiTextField;
+        var width = (text?.TextWidth ?? 0) + (2 * UiTextField.Gutter);
+        var textTop = text is null ? 0 : text.Y + ((text.Height - text.TextHeight) / 2);
+        var textLeft = text?.X ?? 0;
+        if (counter is not UiComponent entry || entry.GetChild("title") is not UiTextField number)
         {
-            // where the number's text ends, however its field is aligned (right to left languages align it right)
-            var end = number.Align switch
-            {
-                Toolkit.Text.TextAlign.Right => number.X + number.Width - UiTextField.Gutter,
-                Toolkit.Text.TextAlign.Center => number.X + ((number.Width + number.TextWidth) / 2),
-                _ => number.X + number.TextWidth + UiTextField.Gutter,
-            };
-            x = MathF.Min(end + 12, x);
+            return new Vector2(MathF.Max(0, counter.Width - width) - textLeft, (counter.Height / 2) - (ItemHeight / 2) + (Rise / 2));
         }
 
-        return new Vector2(MathF.Max(0, x), (counter.Height / 2) - (ItemHeight / 2) + (Rise / 2));
+        // where the number's text ends, however its field is aligned (right to left languages align it right)
+        var end = number.Align switch
+        {
+            Toolkit.Text.TextAlign.Right => number.X + number.Width - UiTextField.Gutter,
+            Toolkit.Text.TextAlign.Center => number.X + ((number.Width + number.TextWidth) / 2),
+            _ => number.X + number.TextWidth + UiTextField.Gutter,
+        };
+        if (end + Spacing + width <= counter.Width)
+        {
+            return new Vector2(end + Spacing - textLeft, (counter.Height / 2) - (ItemHeight / 2) + (Rise / 2));
+        }
+
+        var x = Math.Clamp(end - width, 0, MathF.Max(0, counter.Width - width));
+        return new Vector2(x - textLeft, counter.Height - textTop + Rise);
     }
 
     private static void StartBreathing(GoldRewardPresenter gold, UiObject anchor)
