@@ -19,30 +19,48 @@ internal static class DesktopProgram
 
     public static int Run(DesktopOptions options, SceneEntry scene, TextWriter output, TextWriter errors, StartTimings timings)
     {
-        using var sink = Log.AddSink(new ConsoleLogSink());
-        timings.Mark("options");
-        var checks = options.CheckText || options.CheckDrawing;
-        var warmup = checks ? null : StartWarmup.Begin(options.ResolvedDataDir, warmHost: !options.Host.NoHost);
-        if (!OpenWindow(options, errors))
+        if (options.CheckText || options.CheckDrawing)
         {
-            warmup?.Abandon();
-            return 1;
-        }
+            using var checkSink = Log.AddSink(new ConsoleLogSink());
+            if (!WindowStart.Open(options, errors))
+            {
+                return 1;
+            }
 
-        timings.Mark("window");
-
-        try
-        {
-            if (warmup is null)
+            try
             {
                 var text = options.CheckText ? TextCheck.Run(output, errors) : 0;
                 var drawing = options.CheckDrawing ? DrawingCheck.Run(output, errors) : 0;
                 return Math.Max(text, drawing);
             }
+            finally
+            {
+                CloseWindow();
+            }
+        }
 
-            var status = RunScene(options, scene, errors, timings, warmup);
+        using var sink = Log.AddSink(new ConsoleLogSink());
+        timings.Mark("options");
+
+        // the window's start is the longest step and needs nothing of the app, so it runs beside the app's
+        // start; the other threads are made first, as no thread can be made while the window's libraries load
+        var warmup = StartWarmup.Begin(options.ResolvedDataDir, warmHost: !options.Host.NoHost);
+        var window = WindowStart.Begin(options, errors);
+        timings.Mark(window.InParallel ? "threads started" : "window");
+        if (!window.InParallel && !window.Take())
+        {
+            // opened on this thread and failed: nothing of the app has started
+            warmup.TakePrefs().Dispose();
+            return 1;
+        }
+
+        try
+        {
+            var status = RunScene(options, scene, errors, timings, warmup, window);
             if (options.Timings)
             {
+                window.Report(timings);
+                warmup.Report(timings);
                 timings.Print(output);
             }
 
@@ -50,49 +68,27 @@ internal static class DesktopProgram
         }
         finally
         {
-            CloseWindow();
+            if (window.Take())
+            {
+                CloseWindow();
+            }
         }
     }
 
-    private static bool OpenWindow(DesktopOptions options, TextWriter output)
-    {
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow);
-        InitWindow(options.WindowWidth, options.WindowHeight, "Rewards");
-        if (!IsWindowReady())
-        {
-            output.WriteLine("RewardsApp: the window could not be opened");
-            return false;
-        }
-
-        SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(60);
-        SetWindowMinSize(160, 160);
-        return true;
-    }
-
-    private static int RunScene(DesktopOptions options, SceneEntry scene, TextWriter output, StartTimings timings, StartWarmup warmup)
+    private static int RunScene(DesktopOptions options, SceneEntry scene, TextWriter output, StartTimings timings, StartWarmup warmup, WindowStart window)
     {
         var dataDir = options.ResolvedDataDir;
-        using var renderer = new RaylibRenderer(Math.Max(1, GetRenderWidth()), Math.Max(1, GetRenderHeight()));
-        timings.Mark("renderer");
-        using var audio = RaylibAudioBackend.Open();
-        timings.Mark("audio");
+        using var renderer = new RaylibRenderer(options.WindowWidth, options.WindowHeight);
+        using var audio = new LateAudioBackend(window.TakeAudio, () => window.IsAudioReady);
         using var prefs = warmup.TakePrefs();
-        timings.Mark("prefs");
-        // the loading page runs for seconds before the home page's view is made: time to read the site ahead
-        // (or to start the browser)
+        // the browser, when asked for, starts here while the loading page runs, so the home page's view finds it up
         using var webBackend = WebBackends.Open(options, dataDir, output);
         var webViews = webBackend.Factory;
-        if (webViews is WebViewFactory embedded)
-        {
-            _ = embedded.WarmUp(AppPaths.DefaultContentRoot, PageScripts());
-        }
         var player = new Player(new PlayerOptions
         {
             Prefs = prefs,
             Renderer = renderer,
-            Input = new RaylibInputBackend(),
+            Input = new LateInputBackend(() => new RaylibInputBackend(window.TakeInputEvents())),
             Audio = audio,
             Paths = AppPaths.ForDataFolder(dataDir),
             WebViews = webViews,
@@ -103,7 +99,9 @@ internal static class DesktopProgram
         timings.Mark("host warm-up");
         using var host = HostInstaller.Install(player, options.Host);
         timings.Mark("host");
-        FollowWindowSize(player, renderer);
+
+        // the window is asked for the size it opens at; should it open at another, the first frame follows it
+        player.Screen.SetSize(renderer.WindowWidth, renderer.WindowHeight);
         try
         {
             scene.Start(new DesktopContext(player));
@@ -115,7 +113,16 @@ internal static class DesktopProgram
             return 1;
         }
 
+        if (!window.Take())
+        {
+            return 1;
+        }
+
+        timings.Mark("window");
+        FollowWindowSize(player, renderer);
+
         var everFocused = false;
+        var webWarmed = false;
         var frames = 0;
         var frameRate = int.MinValue;
         while (!player.IsQuitRequested)
@@ -151,6 +158,23 @@ internal static class DesktopProgram
             else if (player.Scenes.ActiveScene?.Name == MainSceneName)
             {
                 timings.MainSceneReached(frames);
+            }
+
+            var sceneShown = player.Scenes.ActiveScene is not null;
+            if (sceneShown)
+            {
+                timings.SceneShown(frames);
+            }
+
+            if (!webWarmed && (sceneShown || frames >= 3))
+            {
+                // the loading page runs for seconds before the home page's view is made: time to read the site
+                // ahead, once the first frames (the loading page's start) no longer share the processor with it
+                webWarmed = true;
+                if (webViews is WebViewFactory embedded)
+                {
+                    _ = embedded.WarmUp(AppPaths.DefaultContentRoot, PageScripts());
+                }
             }
 
             if (options.Frames is { } limit && frames >= limit)

@@ -10,42 +10,49 @@ namespace Desktop;
 /// </summary>
 internal sealed class StartTimings
 {
+    private const int ProcessCpuClock = 2;
+    private const int ThreadCpuClock = 3;
+
     private readonly List<(string Name, double Ms)> _steps = [];
-    private readonly double _runtimeMs;
+    private readonly List<(string Name, double Ms)> _alongside = [];
+    private readonly DateTime _beganUtc;
+    private double _runtimeMs = -1;
     private long _last;
     private long _firstFrameAt;
+    private double _stepsToFirstFrameMs;
+    private double _stepsToSceneMs;
+    private int _sceneFrames = -1;
+    private double _sceneMainCpuMs = double.NaN;
+    private double _sceneProcessCpuMs = double.NaN;
     private int _framesToMainScene = -1;
     private double _toMainSceneMs;
 
-    private StartTimings(double runtimeMs)
+    private StartTimings()
     {
-        _runtimeMs = runtimeMs;
         _last = Stopwatch.GetTimestamp();
+        _beganUtc = DateTime.UtcNow;
     }
 
     /// <summary>Starts timing at the program's first line.</summary>
-    public static StartTimings Begin()
-    {
-        double runtime;
-        try
-        {
-            using var self = Process.GetCurrentProcess();
-
-            // the system gives the process's start only as a wall-clock time
-#pragma warning disable RS0030
-            runtime = Math.Max(0, (DateTime.Now - self.StartTime).TotalMilliseconds);
-#pragma warning restore RS0030
-        }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
-        {
-            runtime = double.NaN;
-        }
-
-        return new StartTimings(runtime);
-    }
+    /// <remarks>The process's own start is asked for only when the figures are read: the query costs milliseconds the start should not spend.</remarks>
+    public static StartTimings Begin() => new();
 
     /// <summary>Gets the time from process start to the first drawn frame, once it was drawn.</summary>
-    public double ToFirstFrameMs => _firstFrameAt == 0 ? double.NaN : _runtimeMs + Sum();
+    public double ToFirstFrameMs => _firstFrameAt == 0 ? double.NaN : RuntimeMs + _stepsToFirstFrameMs;
+
+    /// <summary>Gets the time from process start to the program's first line (.NET's own start).</summary>
+    public double RuntimeMs
+    {
+        get
+        {
+            if (_runtimeMs < 0)
+            {
+                _runtimeMs = MeasureRuntime(_beganUtc);
+            }
+
+            return _runtimeMs;
+        }
+    }
 
     /// <summary>Ends a step of start-up: the time since the previous mark is put down under <paramref name="name"/>.</summary>
     public void Mark(string name)
@@ -55,11 +62,45 @@ internal sealed class StartTimings
         _last = now;
     }
 
+    /// <summary>Puts down a step that ran on another thread while the marked ones ran; it is shown apart and not added to the total.</summary>
+    public void Alongside(string name, double ms)
+    {
+        if (!double.IsNaN(ms))
+        {
+            _alongside.Add((name, ms));
+        }
+    }
+
     /// <summary>Marks the end of the first frame, which the renderer has put on screen.</summary>
     public void FirstFrameDrawn()
     {
         Mark("first frame");
         _firstFrameAt = _last;
+        _stepsToFirstFrameMs = Sum();
+    }
+
+    /// <summary>Gets the time from process start to the end of the first frame that drew a scene, once one did.</summary>
+    public double ToSceneShownMs => _sceneFrames < 0 ? double.NaN : RuntimeMs + _stepsToSceneMs;
+
+    /// <summary>
+    /// Marks the end of the first frame that drew a scene (for the app, the loading page, a frame after the first
+    /// as the engine makes a scene ready in one frame and activates it in the next); later calls do nothing.
+    /// </summary>
+    public void SceneShown(int frames)
+    {
+        if (_sceneFrames >= 0 || _firstFrameAt == 0)
+        {
+            return;
+        }
+
+        if (frames > 1)
+        {
+            Mark("frames to the scene");
+        }
+
+        _sceneFrames = frames;
+        _stepsToSceneMs = Sum();
+        (_sceneMainCpuMs, _sceneProcessCpuMs) = ProcessorTime();
     }
 
     /// <summary>Marks the frame on which the main scene became active.</summary>
@@ -78,15 +119,72 @@ internal sealed class StartTimings
     {
         var c = CultureInfo.InvariantCulture;
         output.WriteLine(string.Create(c, $"timings: process start to first drawn frame {ToFirstFrameMs:F0} ms"));
-        output.WriteLine(string.Create(c, $"  {"runtime",-22} {_runtimeMs,7:F1} ms"));
+        output.WriteLine(string.Create(c, $"  {"runtime",-22} {RuntimeMs,7:F1} ms"));
         foreach (var (name, ms) in _steps)
         {
             output.WriteLine(string.Create(c, $"  {name,-22} {ms,7:F1} ms"));
         }
 
+        if (_alongside.Count > 0)
+        {
+            output.WriteLine("  meanwhile, on other threads:");
+            foreach (var (name, ms) in _alongside)
+            {
+                output.WriteLine(string.Create(c, $"    {name,-20} {ms,7:F1} ms"));
+            }
+        }
+
+        output.WriteLine(_sceneFrames < 0
+            ? "timings: first frame with a scene: not reached"
+            : string.Create(c, $"timings: process start to the first frame with a scene {ToSceneShownMs:F0} ms (frame {_sceneFrames}); processor time by then: main thread {_sceneMainCpuMs:F0} ms, all threads {_sceneProcessCpuMs:F0} ms"));
         output.WriteLine(_framesToMainScene < 0
             ? "timings: loading to main scene: not reached"
             : string.Create(c, $"timings: loading to main scene {_toMainSceneMs:F0} ms ({_framesToMainScene} frames)"));
+    }
+
+    /// <summary>
+    /// The processor time the calling (main) thread and the whole process have used so far, on Linux. Unlike the
+    /// times above it hardly depends on what else the machine runs, so it shows what a change saves on a busy machine.
+    /// </summary>
+    private static (double MainThread, double Process) ProcessorTime()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return (double.NaN, double.NaN);
+        }
+
+        try
+        {
+            return (ClockMs(ThreadCpuClock), ClockMs(ProcessCpuClock));
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return (double.NaN, double.NaN);
+        }
+    }
+
+    private static double ClockMs(int clock)
+    {
+        Span<long> time = stackalloc long[2];
+        return clock_gettime(clock, ref time[0]) == 0 ? (time[0] * 1000.0) + (time[1] / 1e6) : double.NaN;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int clock_gettime(int clock, ref long time);
+
+    private static double MeasureRuntime(DateTime beganUtc)
+    {
+        try
+        {
+            using var self = Process.GetCurrentProcess();
+
+            // the system gives the process's start only as a wall-clock time
+            return Math.Max(0, (beganUtc - self.StartTime.ToUniversalTime()).TotalMilliseconds);
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return double.NaN;
+        }
     }
 
     private double Sum()

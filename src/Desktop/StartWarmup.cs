@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using App.UiShell;
+using Engine.Logging;
 using Engine.Platform;
 using Engine.Prefs;
 using Host;
@@ -5,45 +8,104 @@ using Host;
 namespace Desktop;
 
 /// <summary>
-/// Start-up work that needs no window, done on other threads while the main thread opens the window (which
-/// waits on the display and the GL driver for most of its time): the preferences store is opened and read,
-/// and the code paths the host's start runs through (SQLite, the JSON reader) are compiled and initialised,
-/// so the main thread finds them ready.
+/// Start-up work that needs no window, done on other threads while the main thread builds the app and the
+/// window opens: the preferences store is opened and read (SQLite's start is most of it), and the code paths
+/// the host's start runs through (the JSON reader) are compiled and initialised, so the main thread finds
+/// them ready.
 /// </summary>
 internal sealed class StartWarmup
 {
-    private readonly Task<SqlitePrefsStore> _prefs;
-    private readonly Task _host;
+    private readonly TaskCompletionSource<SqlitePrefsStore> _prefs = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource _host = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly string _dataDir;
+    private double _prefsMs = double.NaN;
+    private double _hostMs = double.NaN;
+    private double _readAheadMs = double.NaN;
 
     private StartWarmup(string dataDir, bool warmHost)
     {
-        // the store makes its folder itself, and keeps values in memory when it cannot
-        _prefs = Task.Run(() => SqlitePrefsStore.ForDataFolder(dataDir));
-        _host = warmHost ? Task.Run(WarmHost) : Task.CompletedTask;
+        _dataDir = dataDir;
+
+        // threads of their own rather than the pool's, which would first have to grow while everything starts
+        new Thread(ReadAhead) { IsBackground = true, Name = "read-ahead" }.Start();
+        new Thread(OpenPrefs) { IsBackground = true, Name = "prefs open" }.Start();
+
+        if (warmHost)
+        {
+            new Thread(WarmHost) { IsBackground = true, Name = "host warm-up" }.Start();
+        }
+        else
+        {
+            _host.SetResult();
+        }
     }
 
     /// <summary>Starts opening the store of <paramref name="dataDir"/> and warming the host's start.</summary>
     public static StartWarmup Begin(string dataDir, bool warmHost) => new(dataDir, warmHost);
 
-    /// <summary>Gets the opened store, waiting for it if needed. Opening never throws for the data's sake; the store says what is wrong.</summary>
-    public SqlitePrefsStore TakePrefs() => _prefs.GetAwaiter().GetResult();
+    /// <summary>Gets the store as it opens: its first use waits for the open to finish.</summary>
+    public OpeningPrefsStore TakePrefs() => new(_prefs.Task);
 
     /// <summary>Waits for the warm-up, so that the host's start does not compile the same code at the same time.</summary>
-    public void WaitForHost() => _host.GetAwaiter().GetResult();
+    public void WaitForHost() => _host.Task.GetAwaiter().GetResult();
 
-    /// <summary>Closes the store when the program ends before using it.</summary>
-    public void Abandon() => TakePrefs().Dispose();
-
-    private static void WarmHost()
+    /// <summary>Puts down how long the store's opening, the host's warm-up and the read-ahead took on their threads.</summary>
+    public void Report(StartTimings timings)
     {
+        // each figure is written by its thread as it ends; one still running is left out
+        timings.Alongside("prefs", Volatile.Read(ref _prefsMs));
+        timings.Alongside("host warm-up", Volatile.Read(ref _hostMs));
+        timings.Alongside("read-ahead", Volatile.Read(ref _readAheadMs));
+    }
+
+    private void OpenPrefs()
+    {
+        // the store makes its folder itself, and keeps values in memory when it cannot
+        var began = Stopwatch.GetTimestamp();
+        try
+        {
+            var store = SqlitePrefsStore.ForDataFolder(_dataDir);
+            _prefsMs = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+            _prefs.SetResult(store);
+        }
+        catch (Exception e)
+        {
+            // a fault of the program, not of the data: the first use of the store throws it on the main thread
+            _prefs.SetException(e);
+        }
+    }
+
+    private void ReadAhead()
+    {
+        var began = Stopwatch.GetTimestamp();
+        try
+        {
+            StartReadAhead.Run(AppPaths.DefaultContentRoot);
+            _readAheadMs = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+        }
+        catch (Exception e)
+        {
+            // a head start that fails only loses the head start: the app reads the same files itself
+            Log.Info($"start: reading ahead failed: {e.Message}");
+        }
+    }
+
+    private void WarmHost()
+    {
+        var began = Stopwatch.GetTimestamp();
         try
         {
             // the shipped settings only: the data folder's own file is read (and its errors logged) by the host
             _ = HostSettings.Load(AppPaths.DefaultContentRoot, null);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        catch (Exception)
         {
-            // the host reads the same file again and reports what is wrong with it
+            // only the head start is lost: the host reads the same file again and reports what is wrong with it
+        }
+        finally
+        {
+            _hostMs = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+            _host.SetResult();
         }
     }
 }

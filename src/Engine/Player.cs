@@ -119,6 +119,13 @@ public sealed class Player
     /// <summary>Gets or sets the colour each frame is cleared to.</summary>
     public Color ClearColor { get; set; }
 
+    /// <summary>
+    /// Gets or sets whether frames are drawn (true unless turned off). A player with no window to show them
+    /// (a simulated phone playing days in seconds) turns it off: the <see cref="FramePhase.Render"/> handlers
+    /// and the renderer's frame are skipped, every other phase runs as always.
+    /// </summary>
+    public bool DrawFrames { get; set; } = true;
+
     /// <summary>Gets whether the application has focus.</summary>
     public bool IsFocused => _focused;
 
@@ -241,9 +248,12 @@ public sealed class Player
         _handlers[(int)FramePhase.LateUpdate].Run(Time);
         Audio.Update();
 
-        Renderer.BeginFrame(ClearColor);
-        _handlers[(int)FramePhase.Render].Run(Time);
-        Renderer.EndFrame();
+        if (DrawFrames)
+        {
+            Renderer.BeginFrame(ClearColor);
+            _handlers[(int)FramePhase.Render].Run(Time);
+            Renderer.EndFrame();
+        }
     }
 
     private void SendMessage(bool value, Action<bool>? handlers, string what, Action<Behaviour, bool> message)

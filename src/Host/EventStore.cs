@@ -181,6 +181,7 @@ public sealed class EventStore : IDisposable
         try
         {
             connection.Open();
+            UseWriteAheadLog(connection);
             using var create = connection.CreateCommand();
             create.CommandText =
                 "CREATE TABLE IF NOT EXISTS events (" +
@@ -193,6 +194,27 @@ public sealed class EventStore : IDisposable
         {
             connection.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>
+    /// Appends commits to a log instead of rewriting a journal, synced at checkpoints rather than on every
+    /// write: the default journal synced the disk four times per write, several hundred times an hour of play.
+    /// A killed app still keeps every committed event; only the machine losing
+    /// power can take the last few, which analytics can spare. A file that takes no writes keeps its journal,
+    /// and a closed store goes back to the journal (see <see cref="Dispose"/>).
+    /// </summary>
+    private static void UseWriteAheadLog(SqliteConnection connection)
+    {
+        try
+        {
+            using var pragma = connection.CreateCommand();
+            pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL;";
+            pragma.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            Log.Info($"host: the event store keeps its journal ({e.Message})");
         }
     }
 
@@ -299,6 +321,18 @@ public sealed class EventStore : IDisposable
             lock (_pendingGate)
             {
                 _disposed = true;
+            }
+
+            try
+            {
+                // a closed store is left with a plain journal, so it still opens in a folder that takes no writes
+                using var pragma = _connection.CreateCommand();
+                pragma.CommandText = "PRAGMA journal_mode=DELETE;";
+                pragma.ExecuteNonQuery();
+            }
+            catch (SqliteException)
+            {
+                // the log stays; the next open reads it
             }
 
             _connection.Dispose();

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 using Engine.Logging;
 
 namespace Host;
@@ -21,6 +22,9 @@ public sealed class HostSettings
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         WriteIndented = true,
+
+        // the built readers first; any other type still gets one made by reflection
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(HostJsonContext.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     /// <summary>Gets or sets the seconds after start-up until the host reports "LoadingReady".</summary>

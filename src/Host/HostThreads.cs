@@ -12,6 +12,9 @@ public sealed class HostThreads : IDisposable
 {
     private readonly BlockingCollection<Action>[] _queues;
     private readonly Thread[] _threads;
+
+    // work posted to a lane and not yet finished; a lane at zero has run everything posted to it so far
+    private readonly int[] _pending;
     private int _disposed;
 
     /// <summary>Starts <paramref name="count"/> threads named after <paramref name="name"/>.</summary>
@@ -20,11 +23,13 @@ public sealed class HostThreads : IDisposable
         ArgumentOutOfRangeException.ThrowIfLessThan(count, 1);
         _queues = new BlockingCollection<Action>[count];
         _threads = new Thread[count];
+        _pending = new int[count];
         for (var i = 0; i < count; i++)
         {
             var queue = new BlockingCollection<Action>();
+            var lane = i;
             _queues[i] = queue;
-            _threads[i] = new Thread(() => Run(queue)) { IsBackground = true, Name = $"{name}-{i}" };
+            _threads[i] = new Thread(() => Run(queue, lane)) { IsBackground = true, Name = $"{name}-{i}" };
             _threads[i].Start();
         }
     }
@@ -39,14 +44,16 @@ public sealed class HostThreads : IDisposable
     public void Post(int lane, Action work)
     {
         ArgumentNullException.ThrowIfNull(work);
-        var queue = _queues[(int)((uint)lane % (uint)_queues.Length)];
+        var index = (int)((uint)lane % (uint)_queues.Length);
+        Interlocked.Increment(ref _pending[index]);
         try
         {
-            queue.Add(work);
+            _queues[index].Add(work);
         }
         catch (InvalidOperationException)
         {
             // posted after shutdown: a stopped host calls nobody back
+            Interlocked.Decrement(ref _pending[index]);
         }
     }
 
@@ -56,13 +63,34 @@ public sealed class HostThreads : IDisposable
     /// <summary>
     /// Blocks until every thread has run all the work posted before this call, or <paramref name="timeout"/>
     /// has passed; returns false when the threads did not finish in time (one is stuck in a callback).
+    /// Only threads with work left are waited for: a frame drains the host twice, and waking idle threads
+    /// each time cost more than the work they ever get.
     /// </summary>
     public bool Drain(TimeSpan timeout)
     {
-        var done = new CountdownEvent(_queues.Length);
-        for (var i = 0; i < _queues.Length; i++)
+        if (IsIdle())
         {
-            Post(i, () => done.Signal());
+            return true;
+        }
+
+        // a marker behind each busy lane's work; a lane found idle has already run all that was posted before
+        var done = new CountdownEvent(_pending.Length);
+        var idle = 0;
+        for (var i = 0; i < _pending.Length; i++)
+        {
+            if (Volatile.Read(ref _pending[i]) > 0)
+            {
+                Post(i, () => done.Signal());
+            }
+            else
+            {
+                idle++;
+            }
+        }
+
+        if (idle > 0)
+        {
+            done.Signal(idle);
         }
 
         if (!done.Wait(timeout))
@@ -72,6 +100,19 @@ public sealed class HostThreads : IDisposable
         }
 
         done.Dispose();
+        return true;
+    }
+
+    private bool IsIdle()
+    {
+        for (var i = 0; i < _pending.Length; i++)
+        {
+            if (Volatile.Read(ref _pending[i]) > 0)
+            {
+                return false;
+            }
+        }
+
         return true;
     }
 
@@ -102,7 +143,7 @@ public sealed class HostThreads : IDisposable
         }
     }
 
-    private static void Run(BlockingCollection<Action> queue)
+    private void Run(BlockingCollection<Action> queue, int lane)
     {
         foreach (var work in queue.GetConsumingEnumerable())
         {
@@ -113,6 +154,10 @@ public sealed class HostThreads : IDisposable
             catch (Exception e)
             {
                 Log.Error($"host thread work failed: {e}");
+            }
+            finally
+            {
+                Interlocked.Decrement(ref _pending[lane]);
             }
         }
     }

@@ -109,6 +109,14 @@ public sealed partial class ChromiumWebView
             return;
         }
 
+        if (_tabFailure is { } failure)
+        {
+            // without a browser every load fails the way a lost network does, so the app offers its retry
+            ToMain(() => Started(url, own: true));
+            ToMain(() => Fail(WebErrorCodes.NotConnected, "net::ERR_FAILED " + failure));
+            return;
+        }
+
         var id = ++_navigationSeed;
         _settledUpTo = id - 1;
         _pendingOwn.Add((id, url));

@@ -26,6 +26,12 @@ public sealed partial class ChromiumWebView
             return;
         }
 
+        if (_tabFailure is { } failure)
+        {
+            Reply(() => completed?.Invoke(new WebScriptPayload(WebScriptPayload.NoPage, "the browser is not running: " + failure)));
+            return;
+        }
+
         // an indirect eval runs the text as a script of the page's global scope and gives its completion value
         var expression = FormatValue + "((0,eval)(" + JsonSerializer.Serialize(script) + "))";
         Post(page => Run(page, expression, completed, "evaluate"));
@@ -38,6 +44,12 @@ public sealed partial class ChromiumWebView
         if (_disposed)
         {
             AnswerDisposed(completed);
+            return;
+        }
+
+        if (_tabFailure is { } failure)
+        {
+            Reply(() => completed?.Invoke(new WebScriptPayload(WebScriptPayload.NoPage, "the browser is not running: " + failure)));
             return;
         }
 

@@ -51,6 +51,7 @@ public sealed partial class ChromiumWebView : IWebView
     private bool _landscape;
     private RectF _frame;
     private bool _allowAutoplay = true;
+    private volatile string? _tabFailure;
 
     internal ChromiumWebView(Player player, string name, WebViewSettings web, ChromiumSettings settings, Task<BrowserSession> session, Action<ChromiumWebView> closed)
     {
@@ -263,6 +264,9 @@ public sealed partial class ChromiumWebView : IWebView
         _fadeRate = (target > _opacity ? 1 : -1) / duration;
     }
 
+    /// <summary>Gets why the browser tab could not be opened, or null while it is fine.</summary>
+    internal string? TabFailure => _tabFailure;
+
     /// <summary>Queues browser work; it runs once the tab is open, in the order it was queued.</summary>
     private void Post(Func<IPage, Task> work)
     {
@@ -315,6 +319,7 @@ public sealed partial class ChromiumWebView : IWebView
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Error($"web[{Name}] the browser tab could not be opened: {e.Message}");
+            _tabFailure = e.Message;
             _page.TrySetException(e);
             ToMain(() => FailAll(e.Message));
             return;

@@ -22,10 +22,9 @@ public sealed class SiteMedia
     /// <summary>The version of how videos are made; a change makes them again in a new folder.</summary>
     private const string Recipe = "v1";
 
-    private readonly PageFonts _fonts;
+    private readonly ThreadLocal<PageFonts> _fonts;
     private readonly string _folder;
     private readonly string? _ffmpeg;
-    private readonly object _drawGate = new();
     private readonly SemaphoreSlim _encoders = new(2);
     private readonly SemaphoreSlim _prefetching = new(1);
     private readonly ConcurrentDictionary<string, byte[]> _thumbnails = new(StringComparer.Ordinal);
@@ -33,10 +32,14 @@ public sealed class SiteMedia
     private int _missingReported;
 
     /// <summary>Creates the store; <paramref name="ffmpegPath"/> null looks for "ffmpeg" on the PATH.</summary>
-    public SiteMedia(SiteCatalog catalog, PageFonts fonts, string cacheFolder, string? ffmpegPath)
+    /// <param name="catalog">The site's catalog.</param>
+    /// <param name="fonts">Loads the fonts thumbnails are drawn with; each drawing thread loads its own, since a font's glyph cache is not shared.</param>
+    /// <param name="cacheFolder">The folder made files are kept in.</param>
+    /// <param name="ffmpegPath">The ffmpeg program; null looks for it on the PATH.</param>
+    public SiteMedia(SiteCatalog catalog, Func<PageFonts> fonts, string cacheFolder, string? ffmpegPath)
     {
         ArgumentNullException.ThrowIfNull(catalog);
-        _fonts = fonts;
+        _fonts = new ThreadLocal<PageFonts>(fonts);
         _folder = Path.Combine(cacheFolder, "site-media-" + Recipe);
         _ffmpeg = Executables.Find(ffmpegPath ?? "ffmpeg");
     }
@@ -49,14 +52,7 @@ public sealed class SiteMedia
         video.Live || video.DurationSeconds <= 0 ? MaxSeconds : Math.Min(MaxSeconds, video.DurationSeconds);
 
     /// <summary>Gets a video's thumbnail as PNG bytes, drawing it the first time.</summary>
-    public byte[] Thumbnail(CatalogVideo video) => _thumbnails.GetOrAdd(video.Id, _ =>
-    {
-        lock (_drawGate)
-        {
-            // the fonts' glyph caches are not shared between threads
-            return ThumbnailFactory.Create(video, _fonts).EncodePng();
-        }
-    });
+    public byte[] Thumbnail(CatalogVideo video) => _thumbnails.GetOrAdd(video.Id, _ => ThumbnailFactory.Create(video, _fonts.Value!).EncodePng());
 
     /// <summary>Gets the path of a video's file, making it the first time; null when it cannot be made.</summary>
     public Task<string?> Video(CatalogVideo video)

@@ -33,7 +33,7 @@ public sealed class SiteServer : IDisposable
         ArgumentNullException.ThrowIfNull(site);
         _site = site;
         _fontsFolder = Path.Combine(contentRoot, "fonts");
-        _media = new SiteMedia(site.Catalog, PageFonts.Load(contentRoot), cacheFolder, ffmpegPath);
+        _media = new SiteMedia(site.Catalog, () => PageFonts.Load(contentRoot), cacheFolder, ffmpegPath);
         _style = Resource("site.css");
         _script = Resource("site.js");
         (_listener, Port) = Listen();

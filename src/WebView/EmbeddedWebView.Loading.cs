@@ -186,6 +186,7 @@ public sealed partial class EmbeddedWebView
         var site = _site;
         var fonts = _fonts;
         var limits = _settings.Limits;
+        var prepared = _preparedScripts;
         var name = Name;
         var unit = Unit;
         var width = _frame.Width / unit;
@@ -209,7 +210,7 @@ public sealed partial class EmbeddedWebView
 
                 // the page's script engine, with its globals, is the costly part of showing a page: made here
                 // too, it is used only on the main thread once the page is swapped in
-                return ((SitePage Page, PageScriptHost Script)?)(page, new PageScriptHost(page.Document, limits, name));
+                return ((SitePage Page, PageScriptHost Script)?)(page, new PageScriptHost(page.Document, limits, name, prepared));
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -260,7 +261,7 @@ public sealed partial class EmbeddedWebView
             }
         }
 
-        _script = AttachScriptHost(script ?? new PageScriptHost(doc, _settings.Limits, Name));
+        _script = AttachScriptHost(script ?? new PageScriptHost(doc, _settings.Limits, Name, _preparedScripts));
         ReleasePointer();
         _prefetch.Clear();
         CollectPictures(doc.Body, _prefetch);

@@ -17,8 +17,9 @@ public sealed partial class EmbeddedWebView
     /// <inheritdoc />
     public void CaptureSnapshot(string fileName, Action<int, string>? completed)
     {
-        if (_disposed)
+        if (_disposed || !_player.DrawFrames)
         {
+            // a snapshot is drawn in the render phase, which a player without a window never runs
             Answer(completed, SnapshotError.NoFrame);
             return;
         }

@@ -29,6 +29,7 @@ public sealed partial class EmbeddedWebView : IWebView
     private readonly VideoSite _site;
     private readonly PageFonts _fonts;
     private readonly PictureCache _pictures;
+    private readonly PreparedScripts _preparedScripts = new();
     private readonly List<string> _prefetch = [];
     private Task _snapshotWrites = Task.CompletedTask;
     private readonly PageRenderer _pageRenderer;
@@ -392,7 +393,7 @@ public sealed partial class EmbeddedWebView : IWebView
         }
     }
 
-    private PageScriptHost NewScriptHost(DomDocument doc) => AttachScriptHost(new PageScriptHost(doc, _settings.Limits, Name));
+    private PageScriptHost NewScriptHost(DomDocument doc) => AttachScriptHost(new PageScriptHost(doc, _settings.Limits, Name, _preparedScripts));
 
     /// <summary>Connects a page's script engine to this view: its logging, and its requests to close or open a window.</summary>
     private PageScriptHost AttachScriptHost(PageScriptHost host)

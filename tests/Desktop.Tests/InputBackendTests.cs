@@ -128,7 +128,7 @@ public class InputBackendTests
         backend.Poll(state);
     }
 
-    private sealed class ScriptedRaylib : IRaylibInput
+    internal sealed class ScriptedRaylib : IRaylibInput
     {
         private readonly Queue<int> _pressed = new();
 

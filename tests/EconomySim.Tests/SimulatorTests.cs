@@ -85,6 +85,16 @@ public sealed class SimulatorTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_players_seeds_are_the_same_in_every_process()
+    {
+        // fixed figures: a per-process salted hash would pass a same-process comparison and still give another
+        // run, or a shard on another machine, other players
+        Assert.Equal(1475179021, Seeds.Mix(1, 0));
+        Assert.Equal(1464062833, Seeds.Mix(1, 1));
+        Assert.Equal(1283071651, Seeds.Mix(7, 3, 17));
+    }
+
     private static string Text(DayRow r) =>
         System.Text.Json.JsonSerializer.Serialize(r);
 }

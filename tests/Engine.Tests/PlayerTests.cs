@@ -83,6 +83,19 @@ public class PlayerTests
         host.RunFrame();
 
         Assert.Equal(["input", "posted", "main", "update a", "update b", "update c", "late", "render"], log);
+
+        // without a window to show them frames are not drawn; every other phase still runs, and drawing resumes
+        var renderer = (Engine.Graphics.NullRenderer)p.Renderer;
+        var drawn = renderer.FrameCount;
+        log.Clear();
+        p.DrawFrames = false;
+        host.RunFrame();
+        Assert.Equal(["input", "main", "update a", "update b", "update c", "late"], log);
+        Assert.Equal(drawn, renderer.FrameCount);
+        p.DrawFrames = true;
+        host.RunFrame();
+        Assert.Equal(drawn + 1, renderer.FrameCount);
+        Assert.Equal("render", log[^1]);
     }
 
     [Fact]

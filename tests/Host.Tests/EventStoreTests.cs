@@ -48,6 +48,38 @@ public sealed class EventStoreTests
     }
 
     [Fact]
+    public void Events_reach_the_file_as_they_are_tracked_and_a_closed_store_is_left_with_a_plain_journal()
+    {
+        using var folder = new TempDataFolder();
+        var path = folder.Combine(EventStore.FileName);
+        var store = EventStore.InFolder(folder.Path);
+        for (var i = 0; i < 20; i++)
+        {
+            store.Add(HostFixture.Start.AddSeconds(i), 512, "s_video", "eb_key1," + i + "#");
+        }
+
+        // as if the app were killed once they are written: another reader sees every event, from the log
+        Assert.Equal(20, store.Count());
+        Assert.Equal(("wal", 20L), ReadBack(path));
+
+        store.Dispose();
+        Assert.Equal(("delete", 20L), ReadBack(path));
+        Assert.False(File.Exists(path + "-wal"));
+    }
+
+    private static (string Journal, long Count) ReadBack(string path)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection(new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        connection.Open();
+        using var mode = connection.CreateCommand();
+        mode.CommandText = "PRAGMA journal_mode";
+        var journal = (string)mode.ExecuteScalar()!;
+        using var count = connection.CreateCommand();
+        count.CommandText = "SELECT COUNT(*) FROM events";
+        return (journal, (long)count.ExecuteScalar()!);
+    }
+
+    [Fact]
     public void A_folder_that_cannot_be_written_keeps_tracking_working_and_says_why()
     {
         using var folder = new TempDataFolder();

@@ -185,6 +185,10 @@ public sealed class StartCaseTests
             void Frame()
             {
                 Assert.True(host.Threads.Drain(TimeSpan.FromSeconds(30)), "a host thread is stuck in a callback");
+
+                // the store's writer has finished (or failed) the saves asked for so far, however busy the machine,
+                // so the app hears of a failed save in the same frame every run
+                store.Flush(TimeSpan.FromSeconds(30));
                 harness.RunFrame();
             }
 

@@ -15,9 +15,10 @@ using Xunit.Abstractions;
 namespace Integration.Tests;
 
 /// <summary>
-/// The real main scene on the emulated host with the offline site in a real web view on a watch page,
-/// stepped for minutes of game time with a reward fly every few seconds and a dialog opened and closed: after
-/// warm-up, what each frame allocates on the main thread is checked, phase by phase.
+/// The real main scene on the emulated host with the offline site in a real web view on a watch page, online
+/// gold crediting every second, stepped for minutes of game time with a reward fly every few seconds and a
+/// dialog opened and closed: after warm-up, no frame may allocate on the main thread, and a frame that does is
+/// named with the phase that allocated most.
 /// </summary>
 [Collection(PhoneStatics.Name)]
 public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
@@ -25,27 +26,45 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
     private const int FlyEvery = 60 * 4;
     private const int DialogEvery = 60 * 15;
 
-    // The frames that start an event still allocate, so they are held to what they cost when this was written
-    // (a 20-icon fly's start 92 KB, closing the dialog 7 KB, opening it 6.8 MB: the web view's snapshot written
-    // as a picture file and read back behind the dialog). Ordinary frames allocate nothing when the test runs
-    // alone; under load a few of them (3 of 14,292, up to 7 KB, in Render) pick up work another thread finished
-    // late, most likely the web view's thumbnails, so they are held to a handful of small frames.
-    private const long SteadyBound = 16 * 1024;
+    // Allowed, each measured apart and bounded:
+    // - the frame that opens the dialog and the one after it: the dialog is built from its package for each
+    //   opening, and the web view's snapshot of the page is shown behind it (up to 140 KB);
+    // - the frame in which the closed dialog's fade ends and its UI tree is destroyed (a dialog is built for each
+    //   opening): the toolkit's dispose notifications and relation lists;
+    // - a frame in which a mission's counter moves (a watch minute passes, a video is counted), and the next one,
+    //   in which the mission center sees it: the missions' views are built anew with their texts, and the
+    //   mission rows show them;
+    // - a frame in which a balance counter shows a new number: the number's text (a string, as the UI toolkit's
+    //   text fields hold strings) and its layout; online gold changes the coin counter every second;
+    // - a frame in which the game clock asks the host for network time (every 10 s) or an analytics event is
+    //   sent (a share of the coin target reached, the settings dialog closed): the event's text and the host
+    //   bridge's call by name, its argument array and its boxed answer.
+    // Page scripts run by the web view (the host's play check, the video page's position) are measured inside the
+    // web view's script calls and not counted: that is the page script engine's work, not the app's.
+    private const long DialogOpenBound = 256 * 1024;
 
-    private const int SteadyAllocatingFrames = 20;
+    private const long DialogDisposeBound = 2 * 1024;
 
-    private const long FlyBound = 128 * 1024;
+    private const long NumberTextBound = 512;
 
-    private const long DialogCloseBound = 16 * 1024;
+    private const long MissionCounterBound = 4 * 1024;
 
-    private const long DialogOpenBound = 8L * 1024 * 1024;
+    private const long HostCallBound = 4 * 1024;
+
+    // While the whole suite loads the machine, now and then one ordinary frame (1 in 3 runs, up to 4 KB, in the
+    // player's update) picks up work another thread finished late; which frame pays depends on the threads'
+    // timing, so a couple of such frames are let through and reported. Any steady allocation (a frame in every
+    // second, or in every fly) is far above this and fails.
+    private const long StrayBound = 8 * 1024;
+
+    private const int MaxStrays = 2;
 
     [Fact]
-    public void Main_scene_frames_stay_within_their_allocation_bounds_for_minutes()
+    public void No_main_scene_frame_allocates_after_warm_up_through_minutes_of_flies_dialogs_and_online_gold()
     {
         using var folder = new TempDataFolder();
         var content = AppPaths.DefaultContentRoot;
-        var views = new WebViewFactory(new WebViewSettings { ContentRoot = content, SnapshotFolder = folder.Combine("snapshots"), LoadSeconds = 0.2f });
+        var views = new ScriptCountingWebViews(new WebViewFactory(new WebViewSettings { ContentRoot = content, SnapshotFolder = folder.Combine("snapshots"), LoadSeconds = 0.2f }));
         var harness = new TestHost(paths: folder.AppPaths(content), platform: RuntimePlatform.Android, webViews: views);
         var settings = HostSettings.Load(harness.Player.Paths.ContentRoot, null);
         settings.Ads.Seed = 7;
@@ -87,13 +106,21 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
         RunUntil(() => WebViewMgr.instance.webView is { IsLoading: false, IsShown: true } wv && wv.Url!.Contains(EarningWorld.VideoId, StringComparison.Ordinal));
         var scene = (MainScene)harness.Player.Scenes.ActiveScene!;
         var fly = scene.rewardAnim ?? throw new InvalidOperationException("the main scene has no reward animation");
+        var counters = (RewardRefreshConfig)fly.config!;
 
-        var probe = new PhaseProbe(harness.Player);
+        var probe = new PhaseProbe(harness, views);
         var mostInFlight = 0;
+        SettingDialog? closing = null;
+        var missionsMoved = false;
         void Step(int i)
         {
             Drain();
-            var kind = (i % DialogEvery) switch { 100 or 101 => Kind.DialogOpen, 400 => Kind.DialogClose, _ => i % FlyEvery == 30 ? Kind.FlyStart : Kind.Steady };
+            var kind = (i % DialogEvery) switch { 100 or 101 => Kind.DialogOpen, 400 => Kind.DialogClose, _ => i % FlyEvery == 30 ? Kind.FlyStart : Kind.Ordinary };
+            var gold = counters.goldText?.Text;
+            var diamond = counters.diamondText?.Text;
+            var requests = SDateManager.instance.requestCount;
+            var events = host.Events.Count();
+            var missions = (Award.AwardMrg.Instance.CurVideoMin, Award.AwardMrg.Instance.CurVideoCount, Award.AwardMrg.Instance.CurSkinCount);
             probe.Begin();
             if (i % FlyEvery == 30)
             {
@@ -107,10 +134,37 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
             }
             else if (i % DialogEvery == 400)
             {
+                closing = SDialogManager.instance.GetDialog<SettingDialog>();
                 SDialogManager.instance.CloseAllDialog();
             }
 
-            probe.End(i, kind);
+            probe.RunFrame();
+            var allowed = kind == Kind.DialogOpen ? DialogOpenBound : 0;
+            if (closing is { IsDisposed: true })
+            {
+                closing = null;
+                allowed += DialogDisposeBound;
+            }
+
+            if (!ReferenceEquals(gold, counters.goldText?.Text) || !ReferenceEquals(diamond, counters.diamondText?.Text))
+            {
+                allowed += NumberTextBound;
+            }
+
+            var moved = missions != (Award.AwardMrg.Instance.CurVideoMin, Award.AwardMrg.Instance.CurVideoCount, Award.AwardMrg.Instance.CurSkinCount);
+            if (moved || missionsMoved)
+            {
+                allowed += MissionCounterBound;
+            }
+
+            missionsMoved = moved;
+
+            if (requests != SDateManager.instance.requestCount || events != host.Events.Count())
+            {
+                allowed += HostCallBound;
+            }
+
+            probe.Judge(i, kind, allowed);
             if (STopUILayer.instance is { } layer)
             {
                 var flying = 0;
@@ -140,15 +194,17 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
 
         var goldAfter = global::Reward.RewardPresenter.Instance.gold;
         output.WriteLine($"{probe.Report()}; at most {mostInFlight} icons in flight; gold {goldBefore} to {goldAfter}, online gold \"{Award.GoldRewardPresenter.Instance.lastGoldText}\"");
-        Assert.True(probe.Worst(Kind.Steady).Bytes <= SteadyBound && probe.Allocating(Kind.Steady) <= SteadyAllocatingFrames, probe.Report());
-        Assert.True(probe.Worst(Kind.FlyStart).Bytes <= FlyBound, probe.Report());
-        Assert.True(probe.Worst(Kind.DialogClose).Bytes <= DialogCloseBound, probe.Report());
-        Assert.True(probe.Worst(Kind.DialogOpen).Bytes <= DialogOpenBound, probe.Report());
+
+        // the world is the real one: icons land and leave, and online gold credits every second
+        Assert.InRange(mostInFlight, RewardRefreshAnimation.FlyCount, 2 * RewardRefreshAnimation.FlyCount);
+        Assert.InRange(fly.GetEntry(AnimationType.Gold).flyCount, 0, 2 * RewardRefreshAnimation.FlyCount);
+        Assert.True(goldAfter - goldBefore >= (frames / FlyEvery * 300) + (frames / 60), "online gold did not credit every second");
+        Assert.True(probe.Failures == 0, probe.Report());
     }
 
     private enum Kind
     {
-        Steady,
+        Ordinary,
         FlyStart,
         DialogOpen,
         DialogClose,
@@ -167,16 +223,22 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
     private sealed class PhaseProbe
     {
         private static readonly FramePhase[] Phases = Enum.GetValues<FramePhase>();
+        private static readonly int KindCount = Enum.GetValues<Kind>().Length;
 
-        private readonly Engine.Player _player;
+        private readonly TestHost _harness;
+        private readonly ScriptCountingWebViews _views;
         private readonly long[] _marks = new long[(Phases.Length * 2) + 2];
-        private readonly (int Frame, long Bytes, string Phase)[] _worst = new (int, long, string)[4];
-        private readonly int[] _allocating = new int[4];
-        private readonly int[] _frames = new int[4];
+        private readonly (int Frame, long Bytes, string Phase)[] _worst = new (int, long, string)[KindCount];
+        private readonly int[] _allocating = new int[KindCount];
+        private readonly int[] _frames = new int[KindCount];
+        private readonly List<string> _failures = [];
+        private readonly List<string> _strays = [];
 
-        public PhaseProbe(Engine.Player player)
+        public PhaseProbe(TestHost harness, ScriptCountingWebViews views)
         {
-            _player = player;
+            _harness = harness;
+            _views = views;
+            var player = harness.Player;
             for (var p = 0; p < Phases.Length; p++)
             {
                 player.AddHandler(Phases[p], new Mark(_marks, 1 + (2 * p)), int.MinValue);
@@ -184,31 +246,41 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
             }
         }
 
-        public (int Frame, long Bytes, string Phase) Worst(Kind kind) => _worst[(int)kind];
-
-        public int Allocating(Kind kind) => _allocating[(int)kind];
+        public int Failures => _failures.Count;
 
         public void Reset()
         {
             Array.Clear(_worst);
             Array.Clear(_allocating);
             Array.Clear(_frames);
+            _failures.Clear();
+            _strays.Clear();
         }
 
-        public void Begin() => _marks[0] = GC.GetAllocatedBytesForCurrentThread();
-
-        public void End(int number, Kind kind)
+        public void Begin()
         {
-            _player.RunFrame();
+            _views.TakeScriptBytes();
+            _marks[0] = GC.GetAllocatedBytesForCurrentThread();
+        }
+
+        public void RunFrame()
+        {
+            _harness.RunFrame();
             _marks[^1] = GC.GetAllocatedBytesForCurrentThread();
-            _frames[(int)kind]++;
-            var bytes = _marks[^1] - _marks[0];
-            if (bytes == 0)
+        }
+
+        /// <summary>Records what the frame allocated beyond the page scripts; more than <paramref name="allowed"/> fails.</summary>
+        public void Judge(int number, Kind kind, long allowed)
+        {
+            var k = (int)kind;
+            _frames[k]++;
+            var bytes = _marks[^1] - _marks[0] - _views.TakeScriptBytes();
+            if (bytes <= 0)
             {
                 return;
             }
 
-            _allocating[(int)kind]++;
+            _allocating[k]++;
             var most = 0;
             for (var s = 1; s < _marks.Length - 1; s++)
             {
@@ -218,15 +290,32 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
                 }
             }
 
-            if (bytes > _worst[(int)kind].Bytes)
+            if (bytes > _worst[k].Bytes)
             {
-                _worst[(int)kind] = (number, bytes, Segment(most));
+                _worst[k] = (number, bytes, Segment(most));
+            }
+
+            if (bytes <= allowed)
+            {
+                return;
+            }
+
+            var line = string.Create(CultureInfo.InvariantCulture, $"frame {number} ({kind}) allocated {bytes} B (allowed {allowed} B), mostly {Segment(most)}");
+            if (kind == Kind.Ordinary && bytes - allowed <= StrayBound && _strays.Count < MaxStrays)
+            {
+                _strays.Add(line);
+            }
+            else if (_failures.Count < 20)
+            {
+                _failures.Add(line);
             }
         }
 
         public string Report() => string.Join("; ", Enum.GetValues<Kind>().Select(k => string.Create(
             CultureInfo.InvariantCulture,
-            $"{k}: {_allocating[(int)k]} of {_frames[(int)k]} frames allocated, the most {_worst[(int)k].Bytes} B in frame {_worst[(int)k].Frame}, mostly {_worst[(int)k].Phase}")));
+            $"{k}: {_allocating[(int)k]} of {_frames[(int)k]} frames allocated beyond page scripts, the most {_worst[(int)k].Bytes} B in frame {_worst[(int)k].Frame}, mostly {_worst[(int)k].Phase}")))
+            + (_strays.Count == 0 ? string.Empty : "; late work of another thread, let through: " + string.Join("; ", _strays))
+            + (_failures.Count == 0 ? "; none over its allowance" : "; over their allowance: " + string.Join("; ", _failures));
 
         // segment 0 is the test's own call before the frame; 2p+1 runs inside phase p; 2p (p > 0) is the player's own work before it (queued work, scenes, routines, audio, the renderer's start)
         private static string Segment(int s) => s == 0

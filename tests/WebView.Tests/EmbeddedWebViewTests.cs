@@ -72,6 +72,24 @@ public sealed class EmbeddedWebViewTests
     }
 
     [Fact]
+    public void A_snippet_evaluated_again_on_a_later_page_answers_for_that_page()
+    {
+        var rig = new WebRig();
+        var videos = rig.View.Site.Catalog.Videos.Where(v => !v.IsShort).Take(2).ToList();
+        const string Snippet = "(function(){var n=0;n++;return location.href+'|'+n+'|'+(typeof marker);})()";
+
+        rig.Open(rig.View.Site.WatchUrl(videos[0].Id));
+        Assert.Equal("0", rig.Evaluate("var marker = 1; 0").ResultCode);
+        var first = rig.Evaluate(Snippet).Data;
+        rig.Open(rig.View.Site.WatchUrl(videos[1].Id));
+        var second = rig.Evaluate(Snippet).Data;
+
+        // the parsed snippet is kept by the view, the values it sees are the new page's own
+        Assert.Equal(rig.View.Site.WatchUrl(videos[0].Id) + "|1|number", first);
+        Assert.Equal(rig.View.Site.WatchUrl(videos[1].Id) + "|1|undefined", second);
+    }
+
+    [Fact]
     public void The_current_time_snippet_grows_while_the_video_plays_and_holds_while_paused()
     {
         var rig = new WebRig();
@@ -396,6 +414,13 @@ public sealed class EmbeddedWebViewTests
         rig.View.CaptureSnapshot("../outside.png", (c, p) => answer = (c, p));
         rig.Host.RunUntil(() => answer is not null, maxFrames: 5);
         Assert.Equal((1, string.Empty), answer!.Value);
+
+        // a player that draws no frames answers at once that there is no frame, rather than never
+        answer = null;
+        rig.Player.DrawFrames = false;
+        rig.View.CaptureSnapshot("sample.png", (c, p) => answer = (c, p));
+        rig.Host.RunUntil(() => answer is not null, maxFrames: 5);
+        Assert.Equal((2, string.Empty), answer!.Value);
     }
 
     [Fact]

@@ -58,7 +58,7 @@ internal sealed partial class PlayerSim : IDisposable
         _contentRoot = contentRoot;
         _tuning = tuning;
         _player = player;
-        _seed = HashCode.Combine(seed, player) & int.MaxValue;
+        _seed = Seeds.Mix(seed, player);
         _rng = new Random(_seed);
     }
 
@@ -151,14 +151,17 @@ internal sealed partial class PlayerSim : IDisposable
 
     private void Launch(DateTimeOffset start)
     {
-        _harness = new TestHost(prefs: _prefs, paths: _folder.AppPaths(_contentRoot), platform: RuntimePlatform.Android, webViews: _views);
+        _harness = new TestHost(renderer: new WindowlessRenderer(), prefs: _prefs, paths: _folder.AppPaths(_contentRoot), platform: RuntimePlatform.Android, webViews: _views);
 
         // a returning user: the first start's consent is given once and kept by the phone
         _prefs.SetInt(LoadingScene.EnterCountKey, 3);
         _prefs.SetInt(LoadingScene.EnterAgreeKey, 1);
         var settings = HostSettings.Load(_contentRoot, null);
-        settings.Ads.Seed = HashCode.Combine(_seed, _sessions) & int.MaxValue;
+        settings.Ads.Seed = Seeds.Mix(_seed, _sessions);
         settings.AbFile = Path.Combine(_contentRoot, "host", settings.AbFile);
+
+        // the A/B file is shipped content nobody edits while players are simulated: read at start, not every second
+        settings.AbPollSeconds = 24 * 3600;
         _host = new EmulatedHost(_harness.Player, settings, new ClockTimeSource(_harness.Clock, start));
         _host.Install();
 
@@ -169,11 +172,14 @@ internal sealed partial class PlayerSim : IDisposable
         // a phone cuts a long frame short so a hitch does not jump the game; the simulator's long frames are
         // not hitches, and every second of them must reach the app's timers
         _harness.Player.Time.MaximumDeltaTime = LongFrame;
+
+        // a simulated phone has no window: nothing it would draw changes what the player earns
+        _harness.Player.DrawFrames = false;
         AppShell.Start(_harness.Player);
         var host = _host;
         AppRuntime.UtcNow = () => host.Time.UtcNow.UtcDateTime;
         AppRuntime.TimeZone = TimeZoneInfo.Utc;
-        RandomUtil.Seed(HashCode.Combine(_seed, _sessions, 17) & int.MaxValue);
+        RandomUtil.Seed(Seeds.Mix(_seed, _sessions, 17));
         _sessions++;
         try
         {

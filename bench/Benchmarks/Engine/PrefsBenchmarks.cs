@@ -71,6 +71,14 @@ public class PrefsBenchmarks
         return _sqlite.Flush();
     }
 
+    /// <summary>A 400-character record given as characters and saved, as the app saves its records: what the caller's frame pays.</summary>
+    [Benchmark]
+    public void SqliteSetRecordTextAndSave()
+    {
+        _sqlite.SetText("__Option_Record8", _n++ % 2 == 0 ? Even : Odd);
+        _sqlite.Save();
+    }
+
     [Benchmark(Baseline = true)]
     public void MemorySetInt() => _memory.SetInt("counter", _n++);
 

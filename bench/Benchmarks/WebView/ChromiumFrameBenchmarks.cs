@@ -80,15 +80,27 @@ internal static class ChromiumProbe
 
             output.WriteLine($"frames: {frames} in {clock.Elapsed.TotalSeconds:0.0} s, {view.DecodedFrames - uploads} streamed frames decoded, main thread {busy.TotalMilliseconds / frames * 1000:0} µs a frame on average");
 
-            // a tap's latency: from the frame that sends it to the frame that raises the page start it caused
+            // a tap's latency: from the frame whose input releases the pointer on a related video's card to the
+            // frame that raises the page start it caused
+            var finger = new Finger(host.Player);
+            host.Player.AddHandler(global::Engine.FramePhase.Input, finger, int.MinValue);
             var latencies = new List<double>();
             for (var i = 0; i < 5; i++)
             {
+                string? at = null;
+                view.EvaluateScript("(function(){var e=document.querySelector('a.compact-video');e.scrollIntoView({block:'center'});var r=e.getBoundingClientRect();return (r.left+r.width/2)+','+(r.top+r.height/2);})()", p => at = p.Data);
+                Until(host, view, () => at is not null);
+                var xy = at!.Split(',');
+                finger.Position = new System.Numerics.Vector2(
+                    view.Frame.X + float.Parse(xy[0], System.Globalization.CultureInfo.InvariantCulture),
+                    view.Frame.Y + float.Parse(xy[1], System.Globalization.CultureInfo.InvariantCulture));
                 var started = false;
                 void OnStart(string _) => started = true;
                 view.PageStarted += OnStart;
+                finger.Down = true;
+                host.RunFrame();
+                finger.Down = false;
                 var timer = Stopwatch.StartNew();
-                view.EvaluateScript("document.querySelector('a.compact-video').click()", null);
                 Until(host, view, () => started);
                 latencies.Add(timer.Elapsed.TotalMilliseconds);
                 view.PageStarted -= OnStart;
@@ -97,10 +109,11 @@ internal static class ChromiumProbe
                 view.PageFinished += OnDone;
                 Until(host, view, () => done);
                 view.PageFinished -= OnDone;
+                Until(host, view, () => view.DecodedFrames > 0);
             }
 
             latencies.Sort();
-            output.WriteLine($"a tap to the page start it causes: median {latencies[2]:0} ms (fastest {latencies[0]:0}, slowest {latencies[^1]:0})");
+            output.WriteLine($"a tap on a card to the page start it causes: median {latencies[2]:0} ms (fastest {latencies[0]:0}, slowest {latencies[^1]:0})");
             using var self = Process.GetCurrentProcess();
             output.WriteLine($"this process: {self.WorkingSet64 / (1024 * 1024)} MB resident, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB");
             output.WriteLine($"browser processes: {BrowserMemory()} MB proportional set size in all");
@@ -110,6 +123,21 @@ internal static class ChromiumProbe
         {
             view.Dispose();
             factory.Dispose();
+        }
+    }
+
+    /// <summary>Stands in for the window's pointer: placed and pressed by the probe, first in the input phase.</summary>
+    private sealed class Finger(global::Engine.Player player) : global::Engine.IFrameHandler
+    {
+        public System.Numerics.Vector2 Position { get; set; }
+
+        public bool Down { get; set; }
+
+        public void OnFrame(global::Engine.Timing.FrameTime time)
+        {
+            _ = time;
+            player.Input.SetPointer(Position);
+            player.Input.SetButton(global::Engine.Input.PointerButton.Primary, Down);
         }
     }
 

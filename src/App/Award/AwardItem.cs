@@ -24,6 +24,8 @@ public sealed class AwardItem : UiComponent
     private UiTextField? _videoText;
     private UiTextField? _skinText;
     private bool _bound;
+    private AwardShowEntry? _shownEntry;
+    private int _shownTier;
 
     public int awardId => _awardId;
 
@@ -37,6 +39,7 @@ public sealed class AwardItem : UiComponent
     {
         ArgumentNullException.ThrowIfNull(_awardEntry);
         this._awardEntry = _awardEntry;
+        _shownEntry = null;
         _awardId = _awardEntry.awardId;
         if (!_bound)
         {
@@ -77,7 +80,16 @@ public sealed class AwardItem : UiComponent
 
         var award = AwardPresenter.Instance;
         var entry = award.GetAwardShowEntry(_awardId);
+
+        // the presenter keeps a mission's view while nothing in it moves; the watch second asks twice a second
+        if (ReferenceEquals(entry, _shownEntry) && entry.curAwardIndex == _shownTier)
+        {
+            return;
+        }
+
         _awardEntry = entry;
+        _shownEntry = entry;
+        _shownTier = entry.curAwardIndex;
         if (_icon is not null)
         {
             var outType = entry.rewardType == RewardType.Diamond ? GameOutType.Diamond : GameOutType.Gold;

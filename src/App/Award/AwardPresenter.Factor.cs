@@ -15,7 +15,11 @@ public sealed partial class AwardPresenter
         _ = bDailyAward;
         var reward = RewardPresenter.Instance;
         var ratio = reward.GetCollectRatio(rewardItemType);
-        AwardUtil.Log("当前进度:", ratio);
+        if (Util.IsLog)
+        {
+            AwardUtil.Log("当前进度:", ratio);
+        }
+
         if (bAward)
         {
             return ratio;
@@ -39,6 +43,11 @@ public sealed partial class AwardPresenter
             var units = BuildEntry(item.id, false).rewardVal * 0.0001;
             var product = units * awardDouFactor;
             ratio += product / target * 10000;
+            if (!Util.IsLog)
+            {
+                continue;
+            }
+
             AwardUtil.Log(
                 "非成就任务计算  未领取成就奖励!  ",
                 " 需扣除" + (match == RewardType.Gold ? "金币" : "钻石") + "：翻倍倍数*新任务单倍奖励值 = ",
@@ -80,6 +89,11 @@ public sealed partial class AwardPresenter
             return 1;
         }
 
+        if (!Util.IsLog)
+        {
+            return band.factor;
+        }
+
         AwardUtil.LogTag(
             gold ? "Factor_gold  金币进度万分比:" : "Factor_diamond  钻石进度万分比:",
             band.progress,
@@ -101,7 +115,11 @@ public sealed partial class AwardPresenter
             }
         }
 
-        AwardUtil.LogTag("GoldReward", "金币在线奖励：", amount);
+        if (Util.IsLog)
+        {
+            AwardUtil.LogTag("GoldReward", "金币在线奖励：", amount);
+        }
+
         return amount;
     }
 }

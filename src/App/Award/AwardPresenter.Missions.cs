@@ -62,12 +62,19 @@ public sealed partial class AwardPresenter
     // builds views without their reward text, or the two would ask each other for ever
     private AwardShowEntry BuildEntry(int awardId, bool withText)
     {
-        var entry = new AwardShowEntry { awardId = awardId };
-        if (!Config.awardList.TryGetValue(awardId.ToString(CultureInfo.InvariantCulture), out var item))
+        if (!MissionById(awardId, out var item))
         {
             Log.Error(Util.ToLogMessage(Tag, "mission not in the configuration", awardId));
-            return entry;
+            return new AwardShowEntry { awardId = awardId };
         }
+
+        // the view kept for the mission stands while nothing it shows has moved: no new view, no record write
+        if (KeptView(awardId, item, withText) is { } kept)
+        {
+            return kept;
+        }
+
+        var entry = new AwardShowEntry { awardId = awardId };
 
         entry.index = item.index;
         entry.awardType = (AwardType)item.awardType;
@@ -111,8 +118,17 @@ public sealed partial class AwardPresenter
         };
 
         _data.awardDatas[awardId] = entry;
+        if (withText && entry.rewardType == RewardType.Diamond)
+        {
+            _textDecimals[awardId] = DiamondDecimals;
+        }
+        else
+        {
+            _textDecimals.Remove(awardId);
+        }
+
         _option?.SetDirty();
-        if (factored)
+        if (factored && Util.IsLog)
         {
             AwardUtil.Log(
                 "成就任务-" + (entry.rewardType == RewardType.Gold ? "金币" : "钻石"),
@@ -127,6 +143,66 @@ public sealed partial class AwardPresenter
         }
 
         return entry;
+    }
+
+    /// <summary>The view kept for a mission when it still shows what a new one would: same tier, counter and, for a text, decimals.</summary>
+    private AwardShowEntry? KeptView(int awardId, AwardTaskItem item, bool withText)
+    {
+        if (!_data.awardDatas.TryGetValue(awardId, out var saved) || saved.index != item.index
+            || (int)saved.awardType != item.awardType || (int)saved.rewardType != item.rewardType || (int)saved.taskType != item.taskType)
+        {
+            return null;
+        }
+
+        var tiers = GetAwardItem(saved.awardType, saved.rewardType);
+        if (tiers is null || tiers.Count == 0 || !ReferenceEquals(saved.awardList, tiers))
+        {
+            return null;
+        }
+
+        var curAwardIndex = GetAwardIndex(item.index);
+        var tier = tiers[Math.Min(curAwardIndex, tiers.Count - 1)];
+        if (saved.curAwardIndex != curAwardIndex || saved.target != tier.target || saved.curCount != GetCounter(saved.awardType, saved.taskType))
+        {
+            return null;
+        }
+
+        if (withText)
+        {
+            if (saved.rewardStr.Length == 0)
+            {
+                return null;
+            }
+
+            if (saved.rewardType == RewardType.Diamond && (!_textDecimals.TryGetValue(awardId, out var decimals) || decimals != DiamondDecimals))
+            {
+                return null;
+            }
+        }
+
+        return saved;
+    }
+
+    private int DiamondDecimals => RewardPresenter.diamondKeepCountSource?.Invoke() ?? RewardPresenter.Instance.GetKeepPointCount();
+
+    private bool MissionById(int awardId, out AwardTaskItem item)
+    {
+        var config = Config;
+        if (!ReferenceEquals(_missionsOf, config))
+        {
+            _missionsById.Clear();
+            foreach (var (key, mission) in config.awardList)
+            {
+                if (int.TryParse(key, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id))
+                {
+                    _missionsById[id] = mission;
+                }
+            }
+
+            _missionsOf = config;
+        }
+
+        return _missionsById.TryGetValue(awardId, out item!);
     }
 
     /// <summary>Views of the missions of the list, without the blind box page's missions, by slot.</summary>

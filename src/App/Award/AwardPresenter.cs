@@ -29,10 +29,16 @@ public sealed partial class AwardPresenter : Presenter<AwardPresenter>
     private long _lastVideoMin = -1;
     private long _lastVideoCount = -1;
     private long _lastSkinCount = -1;
-    private long _keepFrame = -1;
+    private object? _keepConfig;
     private long _keepHistory;
     private (int, int, int) _keepSlots;
+    private int _keepViews;
     private int _keepValue;
+
+    // the missions by id, and the diamond decimals each kept view's reward text was written with
+    private readonly Dictionary<int, AwardTaskItem> _missionsById = [];
+    private readonly Dictionary<int, int> _textDecimals = [];
+    private AwardConfig? _missionsOf;
 
     public enum EventType
     {
@@ -117,7 +123,21 @@ public sealed partial class AwardPresenter : Presenter<AwardPresenter>
     }
 
     // a finished ladder keeps its last tier on show with its counter past the target: only a tier left to claim lights a dot
-    public bool isAwardDot => GetAwardShowList().Exists(IsClaimable);
+    public bool isAwardDot
+    {
+        get
+        {
+            foreach (var item in Config.awardList.Values)
+            {
+                if ((AwardType)item.awardType != AwardType.BlindBox && IsClaimable(GetAwardShowEntry(item.id)))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
 
     public bool isBlindBoxDot => IsClaimable(GetBlindBoxShowEntry());
 
@@ -138,11 +158,11 @@ public sealed partial class AwardPresenter : Presenter<AwardPresenter>
             }
 
             // every diamond text asks, often several times a frame; the answer only moves with the diamonds
-            // collected and the tiers claimed, so within a frame it is kept while those stand still
-            var frame = AppRuntime.Player.Time.FrameCount;
+            // collected, the tiers claimed and the views kept (whose reward values are projected), and the table
             var history = RewardPresenter.Instance.GetHistoryAtomCount(RewardItemType.Diamond);
             var slots = (_data.awardIndex[0], _data.awardIndex[1], _data.awardIndex[2]);
-            if (frame == _keepFrame && history == _keepHistory && slots == _keepSlots)
+            var views = _data.awardDatas.Count;
+            if (ReferenceEquals(_keepConfig, Config) && history == _keepHistory && slots == _keepSlots && views == _keepViews)
             {
                 return _keepValue;
             }
@@ -158,7 +178,7 @@ public sealed partial class AwardPresenter : Presenter<AwardPresenter>
                 }
             }
 
-            (_keepFrame, _keepHistory, _keepSlots, _keepValue) = (frame, history, slots, value);
+            (_keepConfig, _keepHistory, _keepSlots, _keepViews, _keepValue) = (Config, history, slots, _data.awardDatas.Count, value);
             return value;
         }
     }

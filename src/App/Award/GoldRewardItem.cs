@@ -6,6 +6,33 @@ using Toolkit.Widgets;
 
 namespace Award;
 
+/// <summary>One floating "+amount" and how long it has been on screen.</summary>
+internal sealed class FloatingGold(UiComponent container, UiLabel label)
+{
+    public const float RiseSeconds = 0.5f;
+    public const float FadeDelay = 0.2f;
+    public const float FadeSeconds = 0.5f;
+    public const float Seconds = 1f;
+    public const float Rise = 50;
+
+    public UiComponent Container { get; } = container;
+
+    public UiLabel Label { get; } = label;
+
+    public float Time { get; set; }
+
+    public float StartY { get; set; }
+
+    /// <summary>Moves the text on; false once its second is over.</summary>
+    public bool Step(float dt)
+    {
+        Time += dt;
+        Container.Y = StartY - (Rise * MathF.Min(Time / RiseSeconds, 1));
+        Container.Alpha = 1 - Math.Clamp((Time - FadeDelay) / FadeSeconds, 0, 1);
+        return Time < Seconds;
+    }
+}
+
 /// <summary>
 /// The online gold's floating "+amount": beside the header's coin counter on the home tab (which breathes
 /// while credits come), beside the mission center's coin entry on its tab, or beside the redeem dialog's
@@ -18,8 +45,8 @@ public static class GoldRewardItem
 
     // the text item's height, how far it rises and the room it keeps from the number
     private const float ItemHeight = 70;
+    private const float Rise = FloatingGold.Rise;
     private const float Spacing = 12;
-    private const float Rise = 50;
 
     /// <summary>Shows one credit's text by the tab rules; the presenter calls it every second.</summary>
     public static void ShowGold(string text)
@@ -36,16 +63,16 @@ public static class GoldRewardItem
 
         if (onHeader && mrg.view is { IsDisposed: false } view && gold.header_goldLabel is { IsDisposed: false } header)
         {
-            if (MakeLabel(HeaderFontSize, text) is { } label)
+            if (Prepare(HeaderFontSize, text) is { } floating)
             {
-                Float(view, header, ClearOfNumber(header, label), label, true);
+                Float(view, header, ClearOfNumber(header, floating.Label), floating, true);
             }
         }
         else if (redeem && nav is NavEnum.Home or NavEnum.Award && mrg.redeemView is { } redeemView && mrg.redeem_goldLabel is { IsDisposed: false } redeemLabel)
         {
-            if (MakeLabel(PageFontSize, text) is { } label)
+            if (Prepare(PageFontSize, text) is { } floating)
             {
-                Float(redeemView, redeemLabel, ClearOfNumber(redeemLabel, label), label, false);
+                Float(redeemView, redeemLabel, ClearOfNumber(redeemLabel, floating.Label), floating, false);
             }
         }
         else if (nav == NavEnum.Award && !redeem && mrg.awardCom is { IsDisposed: false } page && gold.award_goldLabel is { IsDisposed: false } coin)
@@ -54,21 +81,27 @@ public static class GoldRewardItem
         }
     }
 
-    /// <summary>Adds a rising, fading "+amount" to <paramref name="parent"/> at <paramref name="nodePos"/>'s top left moved by <paramref name="offset"/>.</summary>
+    /// <summary>
+    /// Adds a rising, fading "+amount" to <paramref name="parent"/> at <paramref name="nodePos"/>'s top left
+    /// moved by <paramref name="offset"/>. It rises 50 units over 0.5 s and leaves after 1 s, fading from 0.2 s
+    /// to 0.7 s; the presenter steps it and keeps it for a later credit.
+    /// </summary>
     public static UiObject? CreateItem(UiComponent parent, UiObject nodePos, Vector2 offset, int fontSize, string val, bool breathe)
     {
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(nodePos);
-        return MakeLabel(fontSize, val) is { } label ? Float(parent, nodePos, offset, label, breathe) : null;
+        return Prepare(fontSize, val) is { } floating ? Float(parent, nodePos, offset, floating, breathe) : null;
     }
 
-    private static UiLabel? MakeLabel(int fontSize, string val)
+    // a kept (or new) floating text showing val at the font size asked for
+    private static FloatingGold? Prepare(int fontSize, string val)
     {
-        if (UIRoot.stage.Packages.CreateObjectFromUrl(GoldRewardPresenter.ITEMURL) is not UiLabel label)
+        if (GoldRewardPresenter.Instance.TakeFloatingText() is not { } floating)
         {
             return null;
         }
 
+        var label = floating.Label;
         var small = fontSize == HeaderFontSize;
         label.Title = val;
         if (label.GetChild("title") is { } big)
@@ -82,27 +115,41 @@ public static class GoldRewardItem
             title33.Visible = small;
         }
 
-        label.Touchable = false;
-        return label;
+        return floating;
     }
 
-    private static UiComponent Float(UiComponent parent, UiObject nodePos, Vector2 offset, UiLabel label, bool breathe)
+    private static UiComponent Float(UiComponent parent, UiObject nodePos, Vector2 offset, FloatingGold floating, bool breathe)
     {
-        var item = new UiComponent { Name = "GoldRewardItem", Touchable = false, Opaque = false };
-        item.SetPivot(0, 0);
+        var gold = GoldRewardPresenter.Instance;
+        var label = floating.Label;
+        var item = floating.Container;
         item.SetSize(label.Width, label.Height);
-        item.AddChild(label);
         var pos = SUIExtend.ConvertToTargetXY(nodePos, parent, 0, 0) + offset;
         item.SetXY(pos.X, pos.Y);
+        item.Alpha = 1;
         parent.AddChild(item);
-        tw.RunTween(item, tw.Sequence(tw.MoveBy(0.5f, 0, -Rise), tw.RemoveSelf(0.5f)));
-        tw.RunTween(item, tw.AlphaTo(0.5f, 0).SetDelay(0.2f));
+        gold.Float(floating, pos.Y);
         if (breathe)
         {
-            StartBreathing(GoldRewardPresenter.Instance, nodePos);
+            StartBreathing(gold, nodePos);
         }
 
         return item;
+    }
+
+    /// <summary>Makes a new floating text: a "GoldRewardItem" label in a container of the same name.</summary>
+    internal static FloatingGold? NewFloatingText()
+    {
+        if (UIRoot.stage.Packages.CreateObjectFromUrl(GoldRewardPresenter.ITEMURL) is not UiLabel label)
+        {
+            return null;
+        }
+
+        label.Touchable = false;
+        var item = new UiComponent { Name = "GoldRewardItem", Touchable = false, Opaque = false };
+        item.SetPivot(0, 0);
+        item.AddChild(label);
+        return new FloatingGold(item, label);
     }
 
     // the entry's right edge touches the diamond entry, so the text starts just after the coin number instead

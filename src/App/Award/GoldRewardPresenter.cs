@@ -21,7 +21,10 @@ public sealed class GoldRewardPresenter : Presenter<GoldRewardPresenter>
     private const string Tag = "GoldRewardPresenter";
 
     private readonly STimer _timer = new();
+    private readonly List<FloatingGold> _floating = [];
+    private readonly List<FloatingGold> _idleFloating = [];
     private SDataOption<GoldRewardData>? _option;
+    private readonly Dictionary<int, string> _goldTexts = [];
 
     public override string logTag => Tag;
 
@@ -68,6 +71,47 @@ public sealed class GoldRewardPresenter : Presenter<GoldRewardPresenter>
     {
         base.Update(dt);
         _timer.Update(dt);
+        for (var i = 0; i < _floating.Count; i++)
+        {
+            var floating = _floating[i];
+            if (floating.Container.IsDisposed)
+            {
+                _floating.RemoveAt(i--);
+            }
+            else if (!floating.Step(dt))
+            {
+                _floating.RemoveAt(i--);
+                floating.Container.RemoveFromParent();
+                _idleFloating.Add(floating);
+            }
+        }
+    }
+
+    /// <summary>Gets a floating text to show: one whose second is over, or a new one.</summary>
+    internal FloatingGold? TakeFloatingText()
+    {
+        while (_idleFloating.Count > 0)
+        {
+            var idle = _idleFloating[^1];
+            _idleFloating.RemoveAt(_idleFloating.Count - 1);
+            if (!idle.Container.IsDisposed)
+            {
+                return idle;
+            }
+        }
+
+        return GoldRewardItem.NewFloatingText();
+    }
+
+    /// <summary>Starts the rise and fade of a floating text just placed at <paramref name="y"/>.</summary>
+    internal void Float(FloatingGold floating, float y)
+    {
+        floating.Time = 0;
+        floating.StartY = y;
+        if (!_floating.Contains(floating))
+        {
+            _floating.Add(floating);
+        }
     }
 
     public void UpdateGold()
@@ -79,7 +123,15 @@ public sealed class GoldRewardPresenter : Presenter<GoldRewardPresenter>
 
         var amount = AwardPresenter.Instance.GetGoldReward();
         lastGoldAmount = amount;
-        lastGoldText = "+" + XRedeemRewardUtil.ToGoldString((long)amount);
+        // the amount is one of the few values of the table's bands, so each text is made once
+        if (!_goldTexts.TryGetValue(amount, out var text))
+        {
+            text = "+" + XRedeemRewardUtil.ToGoldString((long)amount);
+            _goldTexts[amount] = text;
+        }
+
+        lastGoldText = text;
+
         onShowGold?.Invoke(lastGoldText);
         RewardPresenter.Instance.Add(RewardItemType.Gold, (long)amount, 0);
     }

@@ -17,6 +17,30 @@ public sealed class GameTimeData
 
     public string ToStoreValue() => Convert.ToBase64String(Encoding.UTF8.GetBytes(ToText()));
 
+    /// <summary>Writes the store value (Base64 of the text) into <paramref name="destination"/>, without making a string.</summary>
+    /// <returns>The number of characters written.</returns>
+    public int WriteStoreValue(Span<char> destination)
+    {
+        // four 64-bit numbers and three commas are at most 83 bytes of text, 112 characters of Base64
+        Span<byte> text = stackalloc byte[96];
+        var n = 0;
+        Span<long> fields = [time, createTime, playTime, loginTime];
+        for (var i = 0; i < fields.Length; i++)
+        {
+            if (i > 0)
+            {
+                text[n++] = (byte)',';
+            }
+
+            fields[i].TryFormat(text[n..], out var written, default, CultureInfo.InvariantCulture);
+            n += written;
+        }
+
+        return Convert.TryToBase64Chars(text[..n], destination, out var chars)
+            ? chars
+            : throw new ArgumentException("the destination is too small for the clock's store value", nameof(destination));
+    }
+
     /// <summary>Reads the text form; fewer than four fields, or any field that is not a number, keeps the defaults.</summary>
     public static GameTimeData FromText(string text)
     {

@@ -1,6 +1,8 @@
+using System.Buffers;
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Engine.Logging;
 
 namespace App.Framework;
@@ -22,8 +24,15 @@ public sealed class SDataManager
     public static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
 
     private readonly List<ISDataOption> _options = [];
+
+    // a record is written into these, reused from save to save, so saving one allocates nothing once they are big enough
+    private readonly ArrayBufferWriter<byte> _json = new(1024);
+    private readonly Utf8JsonWriter _jsonWriter;
+    private char[] _base64 = new char[1024];
     private bool _needFlushData;
     private bool _isInit;
+
+    public SDataManager() => _jsonWriter = new Utf8JsonWriter(_json);
 
     public static SDataManager instance => SWorld.Current.Get<SDataManager>();
 
@@ -92,11 +101,27 @@ public sealed class SDataManager
         }
     }
 
+    /// <summary>
+    /// Writes a record to the store: its JSON and Base64 text are made in buffers kept for the purpose, and the
+    /// store records the value only when its text differs from the one it holds.
+    /// </summary>
     public void SaveData(ISDataOption option)
     {
         ArgumentNullException.ThrowIfNull(option);
-        var json = JsonSerializer.Serialize(option.storeObject, option.dataType, JsonOptions);
-        AppRuntime.Prefs.SetString(option.name, Convert.ToBase64String(Encoding.UTF8.GetBytes(json)));
+        _json.ResetWrittenCount();
+        _jsonWriter.Reset(_json);
+        WriteJson(_jsonWriter, option.storeObject, option.dataType);
+
+        _jsonWriter.Flush();
+        var bytes = _json.WrittenSpan;
+        var length = ((bytes.Length + 2) / 3) * 4;
+        if (_base64.Length < length)
+        {
+            _base64 = new char[Math.Max(length, _base64.Length * 2)];
+        }
+
+        Convert.TryToBase64Chars(bytes, _base64, out var written);
+        AppRuntime.Prefs.SetText(option.name, _base64.AsSpan(0, written));
         _needFlushData = true;
     }
 
@@ -181,6 +206,24 @@ public sealed class SDataManager
     }
 
     public void CheckInit() => _isInit = true;
+
+    /// <summary>Writes a record's JSON as a save does: through its own writer, the app's compiled writers, or reflection.</summary>
+    public static void WriteJson(Utf8JsonWriter writer, object record, Type dataType)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        ArgumentNullException.ThrowIfNull(record);
+        if (record is IJsonRecord own)
+        {
+            own.WriteJson(writer);
+        }
+        else
+        {
+            JsonSerializer.Serialize(writer, record, TypeInfo(dataType));
+        }
+    }
+
+    // the app's records have writers compiled with the app; any other record class is written by reflection, to the same text
+    private static JsonTypeInfo TypeInfo(Type type) => RecordJsonContext.Default.GetTypeInfo(type) ?? JsonOptions.GetTypeInfo(type);
 
     private static object NewRecord(Type type) =>
         Activator.CreateInstance(type) ?? throw new InvalidOperationException($"record {type.Name} cannot be created");

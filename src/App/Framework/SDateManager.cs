@@ -210,7 +210,8 @@ public sealed class SDateManager
     public void SaveData()
     {
         _lastSaveTime = _data.time;
-        AppRuntime.Prefs.SetString(StoreKey, _data.ToStoreValue());
+        Span<char> value = stackalloc char[128];
+        AppRuntime.Prefs.SetText(StoreKey, value[..(_data.WriteStoreValue(value))]);
         SDataManager.instance.NeedFlushData();
         _isDirty = false;
         _saveInterval = 1;

@@ -290,9 +290,12 @@ public partial class SPlayer
         var offline = SDateManager.instance.offlineTime;
         if (offline >= 11 && _isInitAllPresenter)
         {
-            RunPass(p => p.OnOfflineTimeTick(offline), nameof(SPresenter.OnOfflineTimeTick));
+            TickOffline(offline);
         }
     }
+
+    // apart from the once-a-second caller, so that the captured time is allocated only for an offline jump
+    private void TickOffline(long offline) => RunPass(p => p.OnOfflineTimeTick(offline), nameof(SPresenter.OnOfflineTimeTick));
 
     public virtual void OnNewDay()
     {

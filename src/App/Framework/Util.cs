@@ -135,6 +135,68 @@ public static class Util
     public static string ToKMBTUnitString(long v) =>
         v < 0 ? "-" + ToKMBTUnitString((-v).ToString(CultureInfo.InvariantCulture)) : ToKMBTUnitString(v.ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>Writes <see cref="ToThousandsString(long)"/>'s text into <paramref name="destination"/>; false when it does not fit.</summary>
+    public static bool TryFormatThousands(long v, Span<char> destination, out int written)
+    {
+        if (v >= 1)
+        {
+            return v.TryFormat(destination, out written, "###,###", CultureInfo.CurrentCulture);
+        }
+
+        written = 1;
+        if (destination.IsEmpty)
+        {
+            written = 0;
+            return false;
+        }
+
+        destination[0] = '0';
+        return true;
+    }
+
+    /// <summary>Writes <see cref="ToKMBTUnitString(long)"/>'s text into <paramref name="destination"/>; false when it does not fit.</summary>
+    public static bool TryFormatKMBTUnit(long v, Span<char> destination, out int written)
+    {
+        written = 0;
+        Span<char> number = stackalloc char[24];
+        if (!v.TryFormat(number, out var length, default, CultureInfo.InvariantCulture))
+        {
+            return false;
+        }
+
+        var negative = v < 0;
+        var digitsText = number[(negative ? 1 : 0)..length];
+        var digits = digitsText.Length;
+        var u = (digits - 1) / 3;
+        if (digits < 4 || u >= UnitList.Length)
+        {
+            return Copy(number[..length], destination, ref written);
+        }
+
+        var g = digits - (3 * u);
+        Span<char> dot = [DotChar()];
+        Span<char> unit = [UnitList[u]];
+        return (!negative || Copy("-", destination, ref written))
+            && (g switch
+            {
+                1 => Copy(digitsText[..1], destination, ref written) && Copy(dot, destination, ref written) && Copy(digitsText.Slice(1, 2), destination, ref written),
+                2 => Copy(digitsText[..2], destination, ref written) && Copy(dot, destination, ref written) && Copy(digitsText.Slice(2, 1), destination, ref written),
+                _ => Copy(digitsText[..3], destination, ref written),
+            })
+            && Copy(unit, destination, ref written);
+
+        static bool Copy(ReadOnlySpan<char> part, Span<char> to, ref int at)
+        {
+            if (!part.TryCopyTo(to[at..]))
+            {
+                return false;
+            }
+
+            at += part.Length;
+            return true;
+        }
+    }
+
     /// <summary>Abbreviates a string of decimal digits to three significant digits (truncated) and a unit letter.</summary>
     public static string ToKMBTUnitString(string numberStr)
     {

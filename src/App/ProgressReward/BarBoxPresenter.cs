@@ -47,6 +47,7 @@ public sealed partial class BarBoxPresenter : Presenter<BarBoxPresenter>
     private bool _stale;
     private long _preparedGoldHistory = -1;
     private long _preparedDiamondHistory = -1;
+    private (double Factor, int Decimals) _preparedFactors;
 
     public enum EventType
     {
@@ -206,15 +207,33 @@ public sealed partial class BarBoxPresenter : Presenter<BarBoxPresenter>
 
     public override void OnSecondTick()
     {
-        // amounts follow the mission center's progress factor, so a balance change makes the prepared bar old
+        // amounts follow the mission center's progress factors and the diamond decimals, which a balance change
+        // may move; the online gold changes the balance every second, mostly without moving them
         var rewards = RewardPresenter.Instance;
         var gold = rewards.GetHistoryAtomCount(RewardItemType.Gold);
         var diamond = rewards.GetHistoryAtomCount(RewardItemType.Diamond);
+        PreparedBar? prepared;
         lock (_gate)
         {
-            if (_prepared is not null && (gold != _preparedGoldHistory || diamond != _preparedDiamondHistory))
+            prepared = _prepared is not null && (gold != _preparedGoldHistory || diamond != _preparedDiamondHistory) ? _prepared : null;
+        }
+
+        if (prepared is null)
+        {
+            return;
+        }
+
+        var factors = Factors(prepared.type);
+        lock (_gate)
+        {
+            if (factors != _preparedFactors)
             {
                 _stale = true;
+            }
+            else
+            {
+                _preparedGoldHistory = gold;
+                _preparedDiamondHistory = diamond;
             }
         }
     }
@@ -516,6 +535,7 @@ public sealed partial class BarBoxPresenter : Presenter<BarBoxPresenter>
         entry.rewardType = type;
         var rewards = RewardPresenter.Instance;
         var bar = new PreparedBar(type, entry, rewards.ToDiamondString(entry.rewardVal));
+        var factors = Factors(type);
         lock (_gate)
         {
             // a bar the host took meanwhile was counted on a stale day list; the next frame prepares again
@@ -525,8 +545,16 @@ public sealed partial class BarBoxPresenter : Presenter<BarBoxPresenter>
                 _stale = false;
                 _preparedGoldHistory = rewards.GetHistoryAtomCount(RewardItemType.Gold);
                 _preparedDiamondHistory = rewards.GetHistoryAtomCount(RewardItemType.Diamond);
+                _preparedFactors = factors;
             }
         }
+    }
+
+    // what a bar's amounts are made of besides the table: the progress factor of its currency and the diamond decimals
+    private static (double Factor, int Decimals) Factors(WebType type)
+    {
+        var item = type is WebType.RewardSmallCoin or WebType.RewardBigCoin ? RewardItemType.Gold : RewardItemType.Diamond;
+        return (AwardPresenter.Instance.GetFactor(item, false, false), RewardPresenter.diamondKeepCountSource?.Invoke() ?? RewardPresenter.Instance.GetKeepPointCount());
     }
 
     private void OnAbUpdate()

@@ -29,8 +29,14 @@ public sealed partial class RewardRefreshAnimation : IDisposable
         (RewardItemType.Diamond, AnimationType.Diamond),
     ];
 
+    // the rate limit key of each type's launch vibration ("show_fly_ani_" and the type's name)
+    private static readonly string[] _vibrateKeys = Enum.GetNames<AnimationType>().Select(n => "show_fly_ani_" + n).ToArray();
+
     private readonly AnimationEntry[] _animationList = new AnimationEntry[(int)AnimationType.MaxCount];
-    private readonly STimer _timer = new();
+    private readonly List<FlyIcon> _flying = [];
+    private readonly List<FlyIcon> _idleIcons = [];
+    private readonly List<Later> _later = [];
+    private readonly Action<AnimationType> _onFinish;
     private IConfig? _config;
     private bool _disposed;
 
@@ -43,6 +49,7 @@ public sealed partial class RewardRefreshAnimation : IDisposable
         }
 
         _config = config;
+        _onFinish = OnFlyAnimationFinish;
         SPlayer.listener.OnUpdate(this, OnUpdate);
         var rewards = RewardPresenter.Instance.listener;
         foreach (var (item, type) in _itemTypes)
@@ -131,10 +138,10 @@ public sealed partial class RewardRefreshAnimation : IDisposable
         }
 
         SVibrationManager.s_instance?.ShortVibrate();
-        _timer.SetTimer(0.1f, () => PlayUISound(_config?.GetRewardSound(animationType)));
+        _later.Add(new Later(LaterKind.RewardSound, animationType, 0.1f));
         GetEntry(animationType).flyCount += FlyCount;
         var root = UIRoot.root;
-        ShowFlyAni(animationType, STopUILayer.instance, FlyCount, root.Width / 2, root.Height / 2, OnFlyAnimationFinish);
+        ShowFlyAni(animationType, STopUILayer.instance, FlyCount, root.Width / 2, root.Height / 2, _onFinish);
     }
 
     /// <summary>Rolls the number to the balance without icons.</summary>
@@ -146,8 +153,8 @@ public sealed partial class RewardRefreshAnimation : IDisposable
         }
 
         GetEntry(animationType).flyCount += 2;
-        _timer.SetTimer(0.1f, () => OnFlyAnimationFinish(animationType));
-        _timer.SetTimer(0.3f, () => DecreaseFlyCount(animationType));
+        _later.Add(new Later(LaterKind.RollFinish, animationType, 0.1f));
+        _later.Add(new Later(LaterKind.RollRelease, animationType, 0.3f));
     }
 
     public void CheckAndSyncCurrentValueOther() => CheckAndSyncCurrentValue(AnimationType.Other);
@@ -156,11 +163,15 @@ public sealed partial class RewardRefreshAnimation : IDisposable
 
     public void ShowNumberRollOther() => ShowNumberRoll(AnimationType.Other);
 
-    /// <summary>Schedules <paramref name="count"/> icons, one every 0.01 s, each bursting out of the start point and flying to the balance.</summary>
+    /// <summary>
+    /// Schedules <paramref name="count"/> icons, one every 0.01 s, each bursting out of the start point and
+    /// flying to the balance. Arrivals are reported to the animation's own finish step (the number roll), which
+    /// <paramref name="onFinish"/> must be: the icons are pooled and stepped by the animation.
+    /// </summary>
     public void ShowFlyAni(AnimationType animationType, UiComponent? parent, int count, float startX, float startY, Action<AnimationType> onFinish)
     {
         ArgumentNullException.ThrowIfNull(onFinish);
-        if (parent is null || parent.IsDisposed)
+        if (_disposed || parent is null || parent.IsDisposed)
         {
             for (var i = 0; i < count; i++)
             {
@@ -170,16 +181,7 @@ public sealed partial class RewardRefreshAnimation : IDisposable
             return;
         }
 
-        var vibrateKey = "show_fly_ani_" + animationType;
-        for (var i = 0; i < count; i++)
-        {
-            var delay = (i * 0.01f) + 0.1f;
-            tw.RunTween(parent, tw.Callback((i * 0.01f) + 0.05f, () =>
-            {
-                CreateFlyCoin(animationType, parent, delay, startX, startY, onFinish);
-                SVibrationManager.s_instance?.ShortVibrateLimit(vibrateKey, 0.3f, 1);
-            }));
-        }
+        QueueIcons(animationType, parent, count, startX, startY);
     }
 
     /// <summary>Ends the animation's frame updates and balance subscriptions; icons in flight land without effect.</summary>
@@ -192,7 +194,19 @@ public sealed partial class RewardRefreshAnimation : IDisposable
 
         _disposed = true;
         SPlayer.RemoveAllListener(this);
-        _timer.Clear();
+        _later.Clear();
+        foreach (var icon in _flying)
+        {
+            icon.Container.Dispose();
+        }
+
+        foreach (var icon in _idleIcons)
+        {
+            icon.Container.Dispose();
+        }
+
+        _flying.Clear();
+        _idleIcons.Clear();
     }
 
     private static void PlayUISound(string? sound)
@@ -201,72 +215,6 @@ public sealed partial class RewardRefreshAnimation : IDisposable
         {
             SAudioManager.s_instance?.PlayUISound(sound);
         }
-    }
-
-    private void CreateFlyCoin(AnimationType animationType, UiComponent parent, float delay, float startX, float startY, Action<AnimationType> onFinish)
-    {
-        var endIcon = _config?.GetEndIcon(animationType);
-        var url = _config?.GetAnimationUrl(animationType);
-        if (_disposed || parent.IsDisposed || endIcon is null || endIcon.IsDisposed || string.IsNullOrEmpty(url))
-        {
-            OnFlyLost(animationType);
-            return;
-        }
-
-        var picture = CreatePicture(url);
-        if (picture is null)
-        {
-            OnFlyLost(animationType);
-            return;
-        }
-
-        var container = new UiComponent { Name = "flyCoin", Touchable = false, Focusable = false, Opaque = false };
-        parent.AddChild(container);
-        var target = SUIExtend.ConvertToTargetXY(endIcon, parent, 0.5f, 0.5f);
-        container.AddChild(picture);
-        picture.SetPivot(0.5f, 0.5f, true);
-        picture.SetXY(0, 0);
-        var width = FlyIconWidth(animationType);
-        if (width > 0 && picture.Width > 0)
-        {
-            var scale = width / picture.Width;
-            picture.SetScale(scale, scale);
-        }
-
-        container.SetXY(startX, startY);
-
-        var angle = RandomUtil.FromTo(0, 18) * 20 * MathF.PI / 180;
-        var burstX = (MathF.Cos(angle) * RandomUtil.FromTo(8, 25) * 10) + startX + RandomUtil.FromTo(-10, 10);
-        var burstY = (MathF.Sin(angle) * RandomUtil.FromTo(8, 25) * 6) + startY + RandomUtil.FromTo(-2, 4);
-
-        var arrived = false;
-
-        // a flight cut short (its layer torn down) still counts, so the number is not left waiting for it
-        container.OnDisposed.Add(() =>
-        {
-            if (!arrived)
-            {
-                arrived = true;
-                OnFlyLost(animationType);
-            }
-        });
-        tw.RunTween(container, tw.Sequence(
-            tw.MoveTo(delay + 0.2f, burstX, burstY, Ease.OutQuart),
-            tw.MoveTo(0.8f, target.X, target.Y, Ease.OutQuart),
-            tw.SeqCallback(() =>
-            {
-                arrived = true;
-                if (picture is UiMovieClip clip)
-                {
-                    clip.Playing = false;
-                    clip.Frame = Math.Min(ArrivalFrame, Math.Max(clip.Frames.Count - 1, 0));
-                }
-
-                onFinish(animationType);
-                tw.RunTween(container, tw.AlphaTo(0.2f, 0));
-                tw.RunTween(container, tw.ScaleTo(0.3f, 2));
-            }),
-            tw.RemoveSelf(0.3f)));
     }
 
     private static UiObject? CreatePicture(string url)
@@ -361,7 +309,8 @@ public sealed partial class RewardRefreshAnimation : IDisposable
             _animationList[i].Step(dt);
         }
 
-        _timer.Update(dt);
+        StepLater(dt);
+        StepIcons(dt);
         if (_config is null)
         {
             return;

@@ -27,6 +27,10 @@ public sealed class RewardRefreshConfig : RewardRefreshAnimation.IConfig
 
     public UiObject? goldEndIcon { get; }
 
+    // the diamonds and decimals the diamond counter's text was made for, and that text
+    private (long Value, int Decimals) _diamondShown = (-1, -1);
+    private string? _diamondShownText;
+
     public UiObject? diamondEndIcon { get; }
 
     public UiObject? GetEndIcon(AnimationType animationType) => animationType switch
@@ -68,14 +72,30 @@ public sealed class RewardRefreshConfig : RewardRefreshAnimation.IConfig
 
     public void UpdateCurrentText(AnimationType animationType, long value)
     {
-        // a counter torn down with its screen keeps no text
+        var rewards = RewardPresenter.Instance;
+
+        // a counter torn down with its screen keeps no text; a new text is made only when it reads differently
+        // (a roll steps through atoms, the coin counter shows whole coins, often in a short form)
         if (animationType == AnimationType.Gold && goldText is { IsDisposed: false } gold)
         {
-            gold.Text = RewardPresenter.Instance.ToGoldStringAtom(value);
+            Span<char> text = stackalloc char[48];
+            if (!rewards.TryFormatGoldAtom(value, text, out var written))
+            {
+                gold.Text = rewards.ToGoldStringAtom(value);
+            }
+            else if (!text[..written].SequenceEqual(gold.Text))
+            {
+                gold.Text = new string(text[..written]);
+            }
         }
         else if (animationType == AnimationType.Diamond && diamondText is { IsDisposed: false } diamond)
         {
-            diamond.Text = RewardPresenter.Instance.ToDiamondStringAtom(value);
+            var shown = (value, RewardPresenter.diamondKeepCountSource?.Invoke() ?? rewards.GetKeepPointCount());
+            if (shown != _diamondShown || !ReferenceEquals(diamond.Text, _diamondShownText))
+            {
+                diamond.Text = rewards.ToDiamondStringAtom(value);
+                (_diamondShown, _diamondShownText) = (shown, diamond.Text);
+            }
         }
     }
 

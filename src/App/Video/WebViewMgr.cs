@@ -60,6 +60,9 @@ public sealed class WebViewMgr : IFrameHandler
     private string? _countingVideoId;
     private bool _countingShorts;
     private string? _lastReportedVideoId;
+    private string? _idOfUrl;
+    private string _idOfUrlId = string.Empty;
+    private bool _idOfShorts;
     private string? _lastReportedTag;
 
     public WebViewMgr()
@@ -696,7 +699,14 @@ public sealed class WebViewMgr : IFrameHandler
                 break;
             case YouTuBePage.Video or YouTuBePage.Shorts when _isRrunJs:
                 var shorts = _youTuBePage == YouTuBePage.Shorts;
-                var id = shorts ? WebUtil.GetVideoShortsId(url) : WebUtil.GetVideoId(url);
+
+                // the address is the same text from one check to the next while the video plays
+                if (!ReferenceEquals(url, _idOfUrl) || shorts != _idOfShorts)
+                {
+                    (_idOfUrl, _idOfShorts, _idOfUrlId) = (url, shorts, shorts ? WebUtil.GetVideoShortsId(url) : WebUtil.GetVideoId(url));
+                }
+
+                var id = _idOfUrlId;
                 GamePresenter.Instance.GetVideoInfoData(id).id = id;
                 if (!string.Equals(_lastReportedVideoId, id, StringComparison.Ordinal))
                 {

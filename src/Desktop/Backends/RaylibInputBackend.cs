@@ -48,6 +48,12 @@ internal sealed class RaylibInputBackend : IInputBackend
     {
     }
 
+    /// <summary>Creates the backend on the window system's events opened already (null where there are none).</summary>
+    public RaylibInputBackend(X11InputEvents? events)
+        : this(new LiveRaylibInput(), (IWindowEvents?)events)
+    {
+    }
+
     internal RaylibInputBackend(IRaylibInput raylib, IWindowEvents? events)
     {
         _raylib = raylib;

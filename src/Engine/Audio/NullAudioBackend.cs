@@ -1,11 +1,17 @@
 namespace Engine.Audio;
 
-/// <summary>A silent backend that records what was played, for tests and machines with no audio device.</summary>
+/// <summary>
+/// A silent backend that records what was played, for tests and machines with no audio device. The newest
+/// <see cref="MaxRecorded"/> names are kept, so a long session neither grows the record nor allocates for it.
+/// </summary>
 public sealed class NullAudioBackend : IAudioBackend
 {
-    private readonly List<string> _played = [];
+    /// <summary>How many of the newest sounds are kept.</summary>
+    public const int MaxRecorded = 4096;
 
-    /// <summary>Gets the names of the sounds played once, in order (not those held by the global pause).</summary>
+    private readonly List<string> _played = new(MaxRecorded);
+
+    /// <summary>Gets the names of the sounds played once, in order (not those held by the global pause), the newest <see cref="MaxRecorded"/> of them.</summary>
     public IReadOnlyList<string> Played => _played;
 
     /// <inheritdoc />
@@ -28,6 +34,11 @@ public sealed class NullAudioBackend : IAudioBackend
     {
         if (!GlobalPause || ignoreGlobalPause)
         {
+            if (_played.Count == MaxRecorded)
+            {
+                _played.RemoveRange(0, MaxRecorded / 2);
+            }
+
             _played.Add(clip.Name);
         }
     }

@@ -1,5 +1,4 @@
 using StbImageSharp;
-using StbImageWriteSharp;
 
 namespace Engine.Graphics;
 
@@ -52,7 +51,10 @@ public sealed class Picture
     /// <exception cref="InvalidDataException">The bytes are not a picture that can be decoded, or it is too large.</exception>
     public static Picture Decode(byte[] data) => Decode(data, MaxPixels);
 
-    /// <summary>Decodes a PNG, JPEG, BMP, TGA or GIF (first frame) file of at most <paramref name="maxPixels"/> pixels.</summary>
+    /// <summary>
+    /// Decodes a PNG, JPEG, BMP, TGA or GIF (first frame) file of at most <paramref name="maxPixels"/> pixels;
+    /// the PNG forms of the app's own pictures go through <see cref="PngDecoder"/>, all else the general decoder.
+    /// </summary>
     /// <exception cref="InvalidDataException">The bytes are not a picture that can be decoded, or it is too large.</exception>
     public static Picture Decode(byte[] data, long maxPixels)
     {
@@ -65,6 +67,11 @@ public sealed class Picture
             if (info.Width <= 0 || info.Height <= 0 || (long)info.Width * info.Height > maxPixels)
             {
                 throw new InvalidDataException($"a picture of {info.Width}×{info.Height} pixels is larger than the {maxPixels} pixels allowed");
+            }
+
+            if (PngDecoder.TryDecode(data) is { } png)
+            {
+                return png;
             }
 
             var img = ImageResult.FromStream(new EndBoundStream(data), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
@@ -110,12 +117,7 @@ public sealed class Picture
     }
 
     /// <summary>Encodes the picture as a PNG file's bytes.</summary>
-    public byte[] EncodePng()
-    {
-        using var ms = new MemoryStream();
-        new ImageWriter().WritePng(Pixels, Width, Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
-        return ms.ToArray();
-    }
+    public byte[] EncodePng() => PngEncoder.Encode(Pixels, Width, Height, System.IO.Compression.CompressionLevel.Fastest);
 
     /// <summary>Writes the picture as a PNG file, creating its folder when needed.</summary>
     public void SavePng(string path)

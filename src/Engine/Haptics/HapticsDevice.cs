@@ -2,12 +2,17 @@ namespace Engine.Haptics;
 
 /// <summary>
 /// The vibration motor. A desktop has none, so every request is recorded (and <see cref="Played"/> raised)
-/// instead of shaking anything; the program may show it, tests read it. Thread-safe.
+/// instead of shaking anything; the program may show it, tests read it. The newest
+/// <see cref="MaxRecorded"/> requests are kept, so a long session neither grows the record nor allocates for it.
+/// Thread-safe.
 /// </summary>
 public sealed class HapticsDevice
 {
+    /// <summary>How many of the newest requests are kept.</summary>
+    public const int MaxRecorded = 1024;
+
     private readonly object _gate = new();
-    private readonly List<HapticRequest> _requests = [];
+    private readonly List<HapticRequest> _requests = new(MaxRecorded);
     private long _sequence;
 
     /// <summary>Raised after each request, on the caller's thread.</summary>
@@ -41,6 +46,11 @@ public sealed class HapticsDevice
         lock (_gate)
         {
             request = new HapticRequest(feedback, ++_sequence);
+            if (_requests.Count == MaxRecorded)
+            {
+                _requests.RemoveRange(0, MaxRecorded / 2);
+            }
+
             _requests.Add(request);
         }
 

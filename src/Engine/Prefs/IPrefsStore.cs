@@ -26,6 +26,21 @@ public interface IPrefsStore
     /// <summary>Stores a string under <paramref name="key"/>.</summary>
     void SetString(string key, string value);
 
+    /// <summary>
+    /// Stores the string spelled by <paramref name="text"/> under <paramref name="key"/>, as
+    /// <see cref="SetString"/> does; a value equal to the one stored is not recorded again. The stores copy
+    /// the characters into buffers of their own, so a value written over and over makes no new strings.
+    /// </summary>
+    void SetText(string key, ReadOnlySpan<char> text)
+    {
+        if (GetString(key, string.Empty) is { Length: > 0 } current && current.AsSpan().SequenceEqual(text) && HasKey(key))
+        {
+            return;
+        }
+
+        SetString(key, text.ToString());
+    }
+
     /// <summary>Tells whether any value is stored under <paramref name="key"/>.</summary>
     bool HasKey(string key);
 

@@ -7,7 +7,11 @@ namespace Engine.Prefs;
 public sealed class MemoryPrefsStore : IPrefsStore
 {
     private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
-    private Dictionary<string, PrefValue> _saved = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PrefText> _texts = new(StringComparer.Ordinal);
+
+    // the values as of the last save, kept in dictionaries and buffers that are reused from save to save
+    private readonly Dictionary<string, PrefValue> _savedValues = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PrefText> _savedTexts = new(StringComparer.Ordinal);
 
     /// <summary>Creates an empty store.</summary>
     public MemoryPrefsStore()
@@ -21,16 +25,27 @@ public sealed class MemoryPrefsStore : IPrefsStore
         foreach (var (key, value) in saved)
         {
             _values[key] = value;
+            _savedValues[key] = value;
         }
-
-        _saved = new Dictionary<string, PrefValue>(_values, StringComparer.Ordinal);
     }
 
     /// <summary>Gets how many times <see cref="Save"/> was called.</summary>
     public int SaveCount { get; private set; }
 
-    /// <summary>Gets the values as they were at the last <see cref="Save"/>: what a killed process would keep.</summary>
-    public IReadOnlyDictionary<string, PrefValue> Saved => _saved;
+    /// <summary>Gets a copy of the values as they were at the last <see cref="Save"/>: what a killed process would keep.</summary>
+    public IReadOnlyDictionary<string, PrefValue> Saved
+    {
+        get
+        {
+            var copy = new Dictionary<string, PrefValue>(_savedValues.Count, StringComparer.Ordinal);
+            foreach (var (key, value) in _savedValues)
+            {
+                copy[key] = value.IsInText ? PrefValue.Of(_savedTexts[key].ToString()) : value;
+            }
+
+            return copy;
+        }
+    }
 
     /// <summary>Gets every key currently set.</summary>
     public IReadOnlyCollection<string> Keys => _values.Keys;
@@ -51,10 +66,24 @@ public sealed class MemoryPrefsStore : IPrefsStore
 
     /// <inheritdoc />
     public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var v) && v.Kind == PrefKind.String ? v.StringValue! : defaultValue;
+        _values.TryGetValue(key, out var v) && v.Kind == PrefKind.String ? v.StringValue ?? _texts[key].ToString() : defaultValue;
 
     /// <inheritdoc />
     public void SetString(string key, string value) => _values[CheckKey(key)] = PrefValue.Of(value);
+
+    /// <inheritdoc />
+    public void SetText(string key, ReadOnlySpan<char> text)
+    {
+        CheckKey(key);
+        if (_values.TryGetValue(key, out var v) && v.Kind == PrefKind.String
+            && (v.StringValue is { } s ? s.AsSpan().SequenceEqual(text) : _texts[key].Is(text)))
+        {
+            return;
+        }
+
+        Cell(_texts, key).Set(text);
+        _values[key] = PrefValue.InText;
+    }
 
     /// <inheritdoc />
     public bool HasKey(string key) => _values.ContainsKey(key);
@@ -68,8 +97,29 @@ public sealed class MemoryPrefsStore : IPrefsStore
     /// <inheritdoc />
     public void Save()
     {
-        _saved = new Dictionary<string, PrefValue>(_values, StringComparer.Ordinal);
+        _savedValues.Clear();
+        foreach (var (key, value) in _values)
+        {
+            if (value.IsInText)
+            {
+                Cell(_savedTexts, key).Set(_texts[key].Span);
+            }
+
+            _savedValues[key] = value;
+        }
+
         SaveCount++;
+    }
+
+    private static PrefText Cell(Dictionary<string, PrefText> texts, string key)
+    {
+        if (!texts.TryGetValue(key, out var cell))
+        {
+            cell = new PrefText();
+            texts[key] = cell;
+        }
+
+        return cell;
     }
 
     private static string CheckKey(string key)

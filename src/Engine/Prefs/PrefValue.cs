@@ -13,6 +13,12 @@ public readonly record struct PrefValue(PrefKind Kind, int IntValue, float Float
     /// <summary>Makes a float value.</summary>
     public static PrefValue Of(float value) => new(PrefKind.Float, 0, value, null);
 
+    /// <summary>A string value whose characters a store keeps beside it in a <see cref="PrefText"/>.</summary>
+    internal static readonly PrefValue InText = new(PrefKind.String, 0, 0, null);
+
+    /// <summary>Gets whether the value is a string kept as characters by its store.</summary>
+    internal bool IsInText => Kind == PrefKind.String && StringValue is null;
+
     /// <summary>Makes a string value.</summary>
     public static PrefValue Of(string value) => new(PrefKind.String, 0, 0, value ?? throw new ArgumentNullException(nameof(value)));
 }

@@ -10,11 +10,30 @@ internal sealed class PrefsBatch
 {
     public Dictionary<string, PrefValue?> Changes { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Gets the characters of the changes that are <see cref="PrefValue.InText"/>; kept when cleared, for reuse.</summary>
+    public Dictionary<string, PrefText> Texts { get; } = new(StringComparer.Ordinal);
+
     public bool DeleteAll { get; private set; }
 
     public bool IsEmpty => !DeleteAll && Changes.Count == 0;
 
     public void Set(string key, PrefValue? value) => Changes[key] = value;
+
+    /// <summary>Records a string value by its characters, copied into this batch's own buffer for the key.</summary>
+    public void SetText(string key, ReadOnlySpan<char> text)
+    {
+        if (!Texts.TryGetValue(key, out var cell))
+        {
+            cell = new PrefText();
+            Texts[key] = cell;
+        }
+
+        cell.Set(text);
+        Changes[key] = PrefValue.InText;
+    }
+
+    /// <summary>Gets the string of a change, reading a <see cref="PrefValue.InText"/> change from its characters.</summary>
+    public string StringOf(string key, PrefValue value) => value.StringValue ?? Texts[key].ToString();
 
     public void RemoveEverything()
     {
@@ -32,7 +51,14 @@ internal sealed class PrefsBatch
 
         foreach (var (key, value) in newer.Changes)
         {
-            Changes[key] = value;
+            if (value is { IsInText: true })
+            {
+                SetText(key, newer.Texts[key].Span);
+            }
+            else
+            {
+                Changes[key] = value;
+            }
         }
     }
 

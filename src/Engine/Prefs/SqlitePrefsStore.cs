@@ -36,6 +36,9 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsHealth, IDisposable
     // the values and the changes not yet handed to the writer; main-thread side
     private readonly object _gate = new();
     private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
+
+    // the characters of the values set by SetText (those that are PrefValue.InText in _values)
+    private readonly Dictionary<string, PrefText> _texts = new(StringComparer.Ordinal);
     private readonly PrefsBatch _changes = new();
 
     // the hand-over to the writer; held only to swap batches, never across disk work
@@ -155,7 +158,17 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsHealth, IDisposable
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            return _values.TryGetValue(key, out value);
+            if (!_values.TryGetValue(key, out value))
+            {
+                return false;
+            }
+
+            if (value.IsInText)
+            {
+                value = PrefValue.Of(_texts[key].ToString());
+            }
+
+            return true;
         }
     }
 
@@ -188,12 +201,37 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsHealth, IDisposable
     {
         lock (_gate)
         {
-            return _values.TryGetValue(key, out var v) && v.Kind == PrefKind.String ? v.StringValue! : defaultValue;
+            return _values.TryGetValue(key, out var v) && v.Kind == PrefKind.String ? v.StringValue ?? _texts[key].ToString() : defaultValue;
         }
     }
 
     /// <inheritdoc />
     public void SetString(string key, string value) => Set(key, PrefValue.Of(value));
+
+    /// <inheritdoc />
+    public void SetText(string key, ReadOnlySpan<char> text)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_values.TryGetValue(key, out var v) && v.Kind == PrefKind.String
+                && (v.StringValue is { } s ? s.AsSpan().SequenceEqual(text) : _texts[key].Is(text)))
+            {
+                return;
+            }
+
+            if (!_texts.TryGetValue(key, out var cell))
+            {
+                cell = new PrefText();
+                _texts[key] = cell;
+            }
+
+            cell.Set(text);
+            _values[key] = PrefValue.InText;
+            _changes.SetText(key, text);
+        }
+    }
 
     /// <inheritdoc />
     public bool HasKey(string key)
@@ -471,7 +509,14 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsHealth, IDisposable
                 all.RemoveEverything();
                 foreach (var (key, value) in _values)
                 {
-                    all.Set(key, value);
+                    if (value.IsInText)
+                    {
+                        all.SetText(key, _texts[key].Span);
+                    }
+                    else
+                    {
+                        all.Set(key, value);
+                    }
                 }
 
                 // every change handed so far is in the values; later ones are handed again as usual
@@ -554,7 +599,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsHealth, IDisposable
 
                     // the bit pattern, because SQLite turns NaN into NULL and a float must read back exactly
                     PrefKind.Float => BitConverter.SingleToInt32Bits(value.FloatValue),
-                    _ => value.StringValue!,
+                    _ => batch.StringOf(key, value),
                 };
                 upsert.ExecuteNonQuery();
             }

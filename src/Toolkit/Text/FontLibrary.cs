@@ -20,6 +20,9 @@ public static class FontLibrary
     private static readonly ConcurrentDictionary<string, byte> _missingLogged = new(StringComparer.OrdinalIgnoreCase);
     private static readonly ConcurrentDictionary<Font, byte> _chained = new();
 
+    // the "-Bold" name of each font name asked for, so that laying out a bold text makes no new string
+    private static readonly ConcurrentDictionary<string, string> _boldNames = new(StringComparer.Ordinal);
+
     /// <summary>
     /// Gets the fonts every font falls back to, in order, for characters it lacks (their "-Bold" faces are tried
     /// first for a bold font): a Latin text with an Arabic or Hindi word draws every word.
@@ -97,7 +100,7 @@ public static class FontLibrary
             name = DefaultFontName;
         }
 
-        if (bold && Get(name + "-Bold") is { } b)
+        if (bold && Get(_boldNames.GetOrAdd(name, static n => n + "-Bold")) is { } b)
         {
             return b;
         }

@@ -8,6 +8,9 @@ namespace WebView.Dom;
 /// </summary>
 public sealed class DomDocument
 {
+    private const int SelectorCapacity = 64;
+
+    private readonly Dictionary<string, Selector> _selectors = new(StringComparer.Ordinal);
     private float _scrollY;
 
     /// <summary>Creates an empty page for an address.</summary>
@@ -139,32 +142,15 @@ public sealed class DomDocument
     /// <exception cref="FormatException">The selector is not valid.</exception>
     public DomElement? QuerySelector(string selector)
     {
-        var s = Selector.Parse(selector);
-        DomElement? found = null;
-        bool Visit(DomElement e)
-        {
-            if (s.Matches(e))
-            {
-                found = e;
-                return false;
-            }
-
-            return true;
-        }
-
-        if (Header.Walk(Visit))
-        {
-            Body.Walk(Visit);
-        }
-
-        return found;
+        var s = Parsed(selector);
+        return FindFirst(Header, s) ?? FindFirst(Body, s);
     }
 
     /// <summary>Finds every element matching a selector, in document order.</summary>
     /// <exception cref="FormatException">The selector is not valid.</exception>
     public List<DomElement> QuerySelectorAll(string selector)
     {
-        var s = Selector.Parse(selector);
+        var s = Parsed(selector);
         var list = new List<DomElement>();
         bool Visit(DomElement e)
         {
@@ -179,6 +165,46 @@ public sealed class DomDocument
         Header.Walk(Visit);
         Body.Walk(Visit);
         return list;
+    }
+
+    /// <summary>
+    /// Gets a selector parsed before, or parses it. Scripts ask for the same few every second (the player's
+    /// "video" for the play position), and parsing cost more than the search.
+    /// </summary>
+    private Selector Parsed(string selector)
+    {
+        if (_selectors.TryGetValue(selector, out var parsed))
+        {
+            return parsed;
+        }
+
+        parsed = Selector.Parse(selector);
+        if (_selectors.Count >= SelectorCapacity)
+        {
+            _selectors.Clear();
+        }
+
+        _selectors[selector] = parsed;
+        return parsed;
+    }
+
+    private static DomElement? FindFirst(DomElement element, Selector selector)
+    {
+        if (selector.Matches(element))
+        {
+            return element;
+        }
+
+        var children = element.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (FindFirst(children[i], selector) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Finds the element with an id, or null.</summary>

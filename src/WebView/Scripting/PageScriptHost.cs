@@ -19,8 +19,6 @@ namespace WebView.Scripting;
 /// </summary>
 public sealed class PageScriptHost
 {
-    private const int PreparedCapacity = 32;
-
     private readonly Jint.Engine _engine;
     private readonly DomDocument _document;
     private readonly ScriptLimits _limits;
@@ -28,13 +26,20 @@ public sealed class PageScriptHost
     private readonly Dictionary<DomElement, JsElement> _wrappers = [];
     private readonly List<Timer> _timers = [];
     private readonly List<Timer> _due = [];
-    private readonly Dictionary<string, Prepared<Acornima.Ast.Script>> _prepared = new(StringComparer.Ordinal);
+    private readonly PreparedScripts _prepared;
     private double _time;
     private int _nextTimerId = 1;
 
     /// <summary>Creates the engine for a page.</summary>
     public PageScriptHost(DomDocument document, ScriptLimits limits, string viewName)
+        : this(document, limits, viewName, new PreparedScripts())
     {
+    }
+
+    /// <summary>Creates the engine for a page, sharing the parsed scripts of the view's earlier pages.</summary>
+    internal PageScriptHost(DomDocument document, ScriptLimits limits, string viewName, PreparedScripts prepared)
+    {
+        _prepared = prepared;
         _document = document;
         _limits = limits;
         _viewName = viewName;
@@ -99,43 +104,13 @@ public sealed class PageScriptHost
         try
         {
             var text = script ?? string.Empty;
-            var value = TryPrepare(text, out var prepared) ? _engine.Evaluate(prepared) : _engine.Evaluate(text);
+            var value = _prepared.TryGet(text, out var prepared) ? _engine.Evaluate(prepared) : _engine.Evaluate(text);
             return new WebScriptPayload(WebScriptPayload.Success, ToText(value));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             return Failure(e, "evaluate");
         }
-    }
-
-    /// <summary>
-    /// Gets the parsed form of a script evaluated before. Callers evaluate the same few snippets again and again (the
-    /// play position every second), and parsing is most of what an evaluation costs. A script that does not parse is
-    /// not kept: it is evaluated from its text, so its error reads as it always has.
-    /// </summary>
-    private bool TryPrepare(string script, out Prepared<Acornima.Ast.Script> prepared)
-    {
-        if (_prepared.TryGetValue(script, out prepared))
-        {
-            return true;
-        }
-
-        try
-        {
-            prepared = Jint.Engine.PrepareScript(script, strict: false);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            return false;
-        }
-
-        if (_prepared.Count >= PreparedCapacity)
-        {
-            _prepared.Clear();
-        }
-
-        _prepared[script] = prepared;
-        return true;
     }
 
     /// <summary>Runs a script in the page's global scope, as a script element would; the answer carries no value.</summary>

@@ -24,6 +24,12 @@ public static class SiteHtmlWriter
     /// <summary>The address of the site's page script.</summary>
     public const string ScriptAddress = AssetRoot + "site.js";
 
+    /// <summary>
+    /// The em of the site's fonts (DejaVu Sans: 2,048 units) over their height from ascent to descent (2,384
+    /// units), which is what the page model's text sizes measure.
+    /// </summary>
+    public const float EmPerPixelHeight = 2048f / 2384f;
+
     /// <summary>Gets the address of a video's or short's thumbnail.</summary>
     public static string ThumbnailAddress(string id) => AssetRoot + "thumbs/" + Uri.EscapeDataString(id) + ".png";
 
@@ -179,6 +185,14 @@ public static class SiteHtmlWriter
                 sb.Append(Escape(avatar.Letter.ToString()));
             }
 
+            if (e.Picture is { } picture)
+            {
+                // a picture loads when it nears the screen, and the page's load does not wait for those further down
+                sb.Append("<img class=\"picture\" alt=\"\" loading=\"lazy\" decoding=\"async\"");
+                Attr(sb, "src", ThumbnailAddress(picture));
+                sb.Append('>');
+            }
+
             if (e.Icon != IconKind.None)
             {
                 Icon(e);
@@ -230,6 +244,32 @@ public static class SiteHtmlWriter
             sb.Append("</svg>");
         }
 
+        /// <summary>
+        /// A grid of as many equal columns as fit at their narrowest, up to the most allowed: a list on a phone,
+        /// columns on a wide screen, as the embedded layout lays it out.
+        /// </summary>
+        private static string GridColumns(ElementStyle s)
+        {
+            var most = Math.Max(1, s.MaxColumns);
+            var narrowest = Px(Math.Max(1, s.ColumnMinWidth));
+            var share = string.Create(CultureInfo.InvariantCulture, $"calc((100% - {(most - 1) * s.Gap:0.##}px) / {most})");
+            var css = $"display:grid;grid-template-columns:repeat(auto-fill,minmax(max({narrowest},{share}),1fr));grid-auto-flow:row dense;align-items:start;";
+            if (s.ColumnMaxWidth is { } widest)
+            {
+                // columns no wider than allowed: the grid stops growing at the most columns of the widest width
+                var (pl, _, pr, _) = s.Padding;
+                css += "max-width:" + Px((most * widest) + ((most - 1) * s.Gap) + pl + pr) + ";";
+                css += s.Justify switch
+                {
+                    LayoutAlign.Center => "margin-left:auto;margin-right:auto;width:100%;",
+                    LayoutAlign.End => "margin-left:auto;width:100%;",
+                    _ => "width:100%;",
+                };
+            }
+
+            return css;
+        }
+
         private static string Style(DomElement e, ElementStyle? parent)
         {
             var s = e.Style;
@@ -252,6 +292,7 @@ public static class SiteHtmlWriter
                 {
                     LayoutDirection.Row => "display:flex;flex-direction:row;",
                     LayoutDirection.Stack => "display:grid;",
+                    LayoutDirection.Grid => GridColumns(s),
                     _ => "display:flex;flex-direction:column;",
                 });
                 if (s.Direction == LayoutDirection.Row)
@@ -328,9 +369,18 @@ public static class SiteHtmlWriter
                 css.Append("padding:").Append(Px(pt)).Append(' ').Append(Px(pr)).Append(' ').Append(Px(pb)).Append(' ').Append(Px(pl)).Append(';');
             }
 
-            if (s.Gap != 0)
+            if (s.Direction == LayoutDirection.Grid)
+            {
+                css.Append("column-gap:").Append(Px(s.Gap)).Append(";row-gap:").Append(Px(s.RowGap ?? s.Gap)).Append(';');
+            }
+            else if (s.Gap != 0)
             {
                 css.Append("gap:").Append(Px(s.Gap)).Append(';');
+            }
+
+            if (s.FullRow && parentDirection == LayoutDirection.Grid)
+            {
+                css.Append("grid-column:1/-1;");
             }
 
             if (s.Background is { } bg)
@@ -345,11 +395,6 @@ public static class SiteHtmlWriter
                     .Append("align-items:center;justify-content:center;font-size:").Append(Px(size * 0.48f)).Append(';');
             }
 
-            if (e.Picture is { } picture && e.Tag != "video")
-            {
-                css.Append("background-image:url('").Append(ThumbnailAddress(picture)).Append("');background-size:cover;background-position:center;");
-            }
-
             if (s.Border is { } border)
             {
                 css.Append("border:1px solid ").Append(Css(border)).Append(';');
@@ -362,7 +407,9 @@ public static class SiteHtmlWriter
 
             if (e.Text is not null || e.Tag == "input")
             {
-                css.Append("color:").Append(Css(s.TextColor)).Append(";font-size:").Append(Px(s.FontSize)).Append(';');
+                // the page model's size is the font's pixel height, ascent to descent; a browser's is the em
+                css.Append("color:").Append(Css(s.TextColor)).Append(";font-size:").Append(Px(s.FontSize * EmPerPixelHeight))
+                    .Append(";line-height:").Append(Px(s.FontSize * LayoutEngine.LineSpacing)).Append(';');
                 if (s.Bold)
                 {
                     css.Append("font-weight:bold;");

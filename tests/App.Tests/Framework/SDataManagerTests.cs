@@ -37,6 +37,86 @@ public sealed class SDataManagerTests : IDisposable
         Assert.False(option.isDirty);
     }
 
+    public static TheoryData<object> Records()
+    {
+        var award = new global::Award.AwardData { isNewGuide = false, dailyAwardDay = 3, awardIndex = [1, 0, 2] };
+        award.taskTrack[1] = [0, 1];
+        award.taskTrack[3] = [];
+        award.awardDatas[1001] = new global::Award.AwardShowEntry
+        {
+            index = 1,
+            awardId = 1001,
+            awardType = global::Award.AwardType.Video,
+            rewardType = global::Award.RewardType.Diamond,
+            rewardVal = 123456,
+            curCount = 25,
+            target = 30,
+            progress = 25 / 30.0,
+            curStr = "25",
+            targetStr = "30",
+            rewardStr = "12.3\"<é>",
+            awardList = [new global::Award.ItemMeta { target = 10, rewardVal = 5 }, new global::Award.ItemMeta { target = 30, rewardVal = 8 }],
+        };
+        award.awardDatas[3001] = new global::Award.AwardShowEntry();
+        var rewards = new global::Reward.RewardData();
+        rewards.items[global::Reward.RewardItemType.Gold] = 1234567;
+        rewards.redeemCosts[global::Reward.RewardItemType.Diamond] = 5;
+        var video = new GameData { version = 1, videoTime = 61, blindBoxOpenCount = 2 };
+        video.videInfoList["a\u00e9"] = new VideoInfo { id = "a\u00e9", currentTime = 9 };
+        var boxes = new global::BlindBox.BlindBoxData { dayOpenAdCount = 1, pendingReward = new global::BlindBox.PendingChip { gameType = 2, skinChipId = 3, rewardChipCount = 40000 } };
+        boxes.skinDatas["FF_3"] = new global::BlindBox.SkinData { curCount = 7 };
+        var redeem = new global::XREDEEM.XRedeemData { hasGetDailyDiamond = true, selectGameList = [0, 2, 0] };
+        redeem.userInfos[2] = new global::XREDEEM.UserInfo { userName = "p 1", selectTimes = 2 };
+        redeem.cashOutRecords["k"] = new global::XREDEEM.RedeemRecordData { orderKey = "o", redeemId = 4 };
+        var ads = new global::Ad.Bean.AdData { totalRewardAdPlayCount = 3 };
+        ads.totalCounts["AD_1_ji_1"] = 2;
+        var bars = new global::ProgressReward.BarRewardData { version = 1, pendingBigType = 3 };
+        bars.boxList.AddRange([3, 0, 1]);
+        return [award, rewards, video, boxes, redeem, ads, bars, new global::Award.EvaluateData { evaluateGuide = 1 }, new global::Award.GoldRewardData()];
+    }
+
+    [Theory]
+    [MemberData(nameof(Records))]
+    public void Every_record_is_stored_with_the_text_the_general_serializer_gives(object record)
+    {
+        var option = (ISDataOption)typeof(SDataManager).GetMethod(nameof(SDataManager.GetOption))!.MakeGenericMethod(record.GetType()).Invoke(SDataManager.instance, null)!;
+        option.storeObject = record;
+
+        SDataManager.instance.SaveData(option);
+
+        // the text stored files were written with, so they read back and a later save of the same record matches
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(record, record.GetType(), SDataManager.JsonOptions), Decode(_world.Host.Prefs.GetString(option.name)));
+    }
+
+    [Fact]
+    public void Saving_a_record_again_allocates_nothing_whether_or_not_it_changed()
+    {
+        var option = SDataManager.instance.GetOption<global::Reward.RewardData>();
+        var award = SDataManager.instance.GetOption<global::Award.AwardData>();
+        award.data.awardDatas[1001] = new global::Award.AwardShowEntry { awardList = [new global::Award.ItemMeta()] };
+        award.data.taskTrack[1] = [1];
+        option.data.items[global::Reward.RewardItemType.Gold] = 10_000;
+        for (var i = 0; i < 20; i++)
+        {
+            option.data.items[global::Reward.RewardItemType.Gold] = 10_000 + (i % 10);
+            award.data.dailyAwardDay = 10 + (i % 10);
+            SDataManager.instance.SaveData(option);
+            SDataManager.instance.SaveData(award);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            option.data.items[global::Reward.RewardItemType.Gold] = 10_000 + (i % 10);
+            SDataManager.instance.SaveData(option);
+            award.data.dailyAwardDay = 10 + (i % 10);
+            SDataManager.instance.SaveData(award);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Contains("10009", Decode(_world.Host.Prefs.GetString(option.name)), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_stored_record_is_read_back_in_a_later_run()
     {

@@ -65,7 +65,7 @@ public sealed class RewardRefreshAnimationTests : IDisposable
         _world.RunFor(0.3f);
         var icon = FlyWorld.Flying[0];
         var clip = (UiMovieClip)icon.GetChildAt(0);
-        while (clip.Playing && !icon.IsDisposed)
+        while (clip.Playing && icon.Parent is not null)
         {
             _world.RunFrame();
         }
@@ -74,7 +74,7 @@ public sealed class RewardRefreshAnimationTests : IDisposable
         Assert.Equal(target.Y, icon.Y, 1f);
         Assert.Equal(RewardRefreshAnimation.ArrivalFrame, clip.Frame);
         _world.RunFor(0.35f);
-        Assert.True(icon.IsDisposed);
+        Assert.Null(icon.Parent);
     }
 
     [Theory]
@@ -182,6 +182,29 @@ public sealed class RewardRefreshAnimationTests : IDisposable
         Assert.Equal("130", _world.GoldText.Text);
         Rewards.Cost(RewardItemType.Gold, 10L, 0);
         Assert.Equal("120", _world.GoldText.Text);
+    }
+
+    [Fact]
+    public void Landed_icons_leave_the_layer_and_fly_again_in_the_next_effect()
+    {
+        Rewards.Add(RewardItemType.Gold, 30, RewardEffect.FlyEffect);
+        _world.RunFor(0.4f);
+        var first = FlyWorld.Flying;
+        Assert.Equal(RewardRefreshAnimation.FlyCount, first.Count);
+        _world.RunFor(2f);
+        Assert.Empty(FlyWorld.Flying);
+        Assert.All(first, icon => Assert.False(icon.IsDisposed));
+
+        Rewards.Add(RewardItemType.Gold, 30, RewardEffect.FlyEffect);
+        _world.RunFor(0.4f);
+        var second = FlyWorld.Flying;
+        Assert.Equal(first.ToHashSet(), second.ToHashSet());
+        Assert.All(second, icon => Assert.Equal(1f, icon.Alpha));
+        Assert.All(second, icon => Assert.True(((UiMovieClip)icon.GetChildAt(0)).Playing));
+
+        _world.RunFor(2f);
+        Assert.Equal("160", _world.GoldText.Text);
+        Assert.Equal(0, _world.Animation.GetEntry(AnimationType.Gold).flyCount);
     }
 
     [Fact]

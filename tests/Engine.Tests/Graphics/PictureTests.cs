@@ -22,6 +22,113 @@ public class PictureTests
         Assert.Equal(picture.Pixels, back.Pixels);
     }
 
+    [Theory]
+    [InlineData(1, 1, 0)] // one pixel: no room for a whole vector of the row
+    [InlineData(9, 4, 1)] // a row shorter than two vectors, with a tail
+    [InlineData(1700, 3, 2)] // rows long enough to flush the filter's running sums
+    [InlineData(257, 40, 3)]
+    public void Noise_flat_runs_and_stripes_survive_a_png_round_trip(int w, int h, int seed)
+    {
+        var rng = new Random(seed);
+        var picture = new Picture(w, h, Color.Transparent);
+        rng.NextBytes(picture.Pixels);
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                // bands where the row above repeats and runs along a row, as a page capture has them
+                if (y % 3 == 1)
+                {
+                    picture.SetPixel(x, y, picture.GetPixel(x, y - 1));
+                }
+                else if (x % 11 > 5)
+                {
+                    picture.SetPixel(x, y, new Color(250, 250, 250, 255));
+                }
+            }
+        }
+
+        var back = Picture.Decode(picture.EncodePng());
+
+        Assert.Equal((w, h), (back.Width, back.Height));
+        Assert.Equal(picture.Pixels, back.Pixels);
+    }
+
+    [Fact]
+    public void Every_shipped_png_decodes_to_the_general_decoders_pixels()
+    {
+        var files = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content"), "*.png", SearchOption.AllDirectories);
+        Assert.NotEmpty(files);
+        var fast = 0;
+        foreach (var file in files)
+        {
+            var bytes = File.ReadAllBytes(file);
+            var general = StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            if (PngDecoder.TryDecode(bytes) is { } png)
+            {
+                fast++;
+                Assert.Equal((general.Width, general.Height), (png.Width, png.Height));
+                Assert.True(general.Data.AsSpan().SequenceEqual(png.Pixels), file);
+            }
+
+            Assert.True(Picture.Decode(bytes).Pixels.AsSpan().SequenceEqual(general.Data), file);
+        }
+
+        // the shipped forms (8-bit and 16-bit RGBA) all take the native path
+        Assert.True(fast >= files.Length - 2, $"{fast} of {files.Length}");
+    }
+
+    [Theory]
+    [InlineData(2)] // RGB: alpha filled in
+    [InlineData(6)] // RGBA
+    public void Every_row_filter_decodes_as_the_general_decoder_does(int colour)
+    {
+        // rows of noise and of repeats under each of the five filters, as other encoders write them
+        const int W = 23, H = 10;
+        var channels = colour == 6 ? 4 : 3;
+        var rng = new Random(colour);
+        var stride = W * channels;
+        var rows = new byte[H][];
+        for (var y = 0; y < H; y++)
+        {
+            rows[y] = new byte[stride];
+            rng.NextBytes(rows[y]);
+            if (y % 2 == 1)
+            {
+                rows[y - 1].AsSpan(0, stride / 2).CopyTo(rows[y]);
+            }
+        }
+
+        var raw = new List<byte>();
+        for (var y = 0; y < H; y++)
+        {
+            var filter = (byte)(y % 5);
+            raw.Add(filter);
+            for (var i = 0; i < stride; i++)
+            {
+                int a = i >= channels ? rows[y][i - channels] : 0, b = y > 0 ? rows[y - 1][i] : 0, c = i >= channels && y > 0 ? rows[y - 1][i - channels] : 0;
+                var p = a + b - c;
+                var predictor = filter switch
+                {
+                    1 => a,
+                    2 => b,
+                    3 => (a + b) >> 1,
+                    4 => Math.Abs(p - a) <= Math.Abs(p - b) && Math.Abs(p - a) <= Math.Abs(p - c) ? a : Math.Abs(p - b) <= Math.Abs(p - c) ? b : c,
+                    _ => 0,
+                };
+                raw.Add((byte)(rows[y][i] - predictor));
+            }
+        }
+
+        var bytes = Testing.TestPictures.Png(W, H, colour, [.. raw]);
+        var general = StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+
+        var png = PngDecoder.TryDecode(bytes);
+
+        Assert.NotNull(png);
+        Assert.Equal(general.Data, png.Pixels);
+    }
+
     [Fact]
     public void Saving_creates_the_folder_and_writes_a_png()
     {

@@ -124,6 +124,56 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.False(reopened.HasKey("unsaved"));
     }
 
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void Text_written_from_characters_reads_back_survives_a_kill_and_costs_nothing_when_written_again(string kind)
+    {
+        using var store = new StoreUnderTest(kind, _folder);
+        var s = store.Store;
+        var buffer = "record-1".ToCharArray();
+        s.SetText("record", buffer);
+        s.Save();
+        buffer[^1] = '2';
+        s.SetText("record", buffer);
+        Assert.Equal("record-2", s.GetString("record"));
+
+        // the characters were copied: changing the caller's buffer changes nothing stored
+        buffer[^1] = '3';
+        Assert.Equal("record-2", s.GetString("record"));
+        s.Save();
+
+        // the same text again, or a new text of the same length, makes no new strings
+        buffer[^1] = '2';
+        s.SetText("record", buffer);
+        buffer[^1] = '4';
+        s.SetText("record", buffer);
+        s.Save();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            buffer[^1] = (char)('0' + i);
+            s.SetText("record", buffer);
+            s.Save();
+        }
+
+        if (kind == "memory")
+        {
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        s.SetString("plain", "a");
+        s.SetText("plain", "ab");
+        s.SetInt("number", 5);
+        s.SetText("number", "5");
+        s.Save();
+
+        var reopened = store.ReopenAfterKill();
+        Assert.Equal("record-9", reopened.GetString("record"));
+        Assert.Equal("ab", reopened.GetString("plain"));
+        Assert.Equal("5", reopened.GetString("number"));
+        Assert.Equal(0, reopened.GetInt("number"));
+    }
+
     [Fact]
     public void Deleting_everything_is_durable_only_after_a_save()
     {

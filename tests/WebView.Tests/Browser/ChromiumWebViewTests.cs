@@ -29,6 +29,38 @@ public sealed class ChromiumWebViewTests
         Assert.Equal(new RectF(0, 0, ContractRig.ViewFrame.Width, ContractRig.ViewFrame.Height), draws[^1].Source);
     }
 
+    [Fact]
+    public void A_browser_that_does_not_start_fails_every_load_as_a_lost_network_and_answers_every_script()
+    {
+        var host = new Testing.TestHost();
+        using var factory = new WebView.Chromium.ChromiumWebViewFactory("/bin/false", new WebViewSettings(), new WebView.Chromium.ChromiumSettings { LaunchSeconds = 10 });
+        using var view = factory.CreateChromium(host.Player, "webView");
+        var errors = new List<int>();
+        view.ErrorReceived += (code, _) => errors.Add(code);
+        view.Load(WebViewSettings.DefaultHomeUrl);
+        Wait(host, view, () => errors.Count == 1);
+        Assert.Equal(WebErrorCodes.NotConnected, errors[0]);
+        Assert.False(view.IsLoading);
+
+        view.Reload();
+        Wait(host, view, () => errors.Count == 2);
+        Engine.Web.WebScriptPayload? answer = null;
+        view.EvaluateScript("1", p => answer = p);
+        Wait(host, view, () => answer is not null);
+        Assert.Equal(Engine.Web.WebScriptPayload.NoPage, answer!.ResultCode);
+    }
+
+    private static void Wait(Testing.TestHost host, WebView.Chromium.ChromiumWebView view, Func<bool> condition)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "the view never answered");
+            host.RunFrame();
+            view.Activity.WaitOne(TimeSpan.FromMilliseconds(20));
+        }
+    }
+
     [ChromiumFact]
     public void A_still_page_costs_the_main_thread_no_allocation_a_frame()
     {

@@ -79,6 +79,9 @@ internal sealed class ChromiumContractRig : ContractRig
         return condition();
     }
 
+    /// <summary>A finger's moves reach the browser a frame apart, not all at once: it reads a drag's speed from them.</summary>
+    protected override void BetweenMoves() => _view.Activity.WaitOne(TimeSpan.FromMilliseconds(16));
+
     public override Vector2 PointOf(string selector)
     {
         var script = "(function(){var e=document.querySelector(" + JsonSerializer.Serialize(selector) + ");if(!e){return '';}" +

@@ -122,10 +122,16 @@ internal abstract class ContractRig : IDisposable
         {
             _pointer.Position = Vector2.Lerp(from, to, i / (float)steps);
             Host.RunFrame();
+            BetweenMoves();
         }
 
         _pointer.Down = false;
         Host.RunFrame();
+    }
+
+    /// <summary>Lets the view take in one move of a drag before the next, as a finger's moves come a frame apart.</summary>
+    protected virtual void BetweenMoves()
+    {
     }
 
     public void Wheel(Vector2 at, float delta)

@@ -58,6 +58,15 @@ public sealed class WebViewContractTests
             rig.Evaluate(WebConstSnippets.ShowView);
             Assert.Equal("false", rig.Evaluate("u.dom('video').paused").Data);
         },
+        ["with autoplay off a watch page's video waits for a tap on it"] = rig =>
+        {
+            rig.View.AllowMediaAutoplay = false;
+            rig.Open(WatchUrl);
+            rig.Settle();
+            Assert.Equal("true", rig.Evaluate("document.querySelector('video').paused").Data);
+            rig.Tap("video");
+            rig.Until(() => rig.Evaluate("document.querySelector('video').paused").Data == "false", "the video playing after the tap");
+        },
         ["the back home snippet clicks the logo and leads home"] = rig =>
         {
             rig.Open(WatchUrl);
@@ -237,7 +246,18 @@ public sealed class WebViewContractTests
             rig.Open(Home);
             var mid = ContractRig.ViewFrame.Center;
             rig.Drag(mid, mid with { Y = mid.Y - 540 });
-            rig.Until(() => rig.ScrollY >= 150, "the feed scrolling");
+
+            // a browser lets a quick drag glide on: the wheel is turned once the page stands still
+            var last = -1f;
+            rig.Until(
+                () =>
+                {
+                    var now = rig.ScrollY;
+                    var still = now == last;
+                    last = now;
+                    return still && now >= 150;
+                },
+                "the feed scrolling and coming to rest");
             Assert.False(rig.Ever(() => rig.View.IsLoading), "a drag opens nothing");
             Assert.Equal(Home, rig.View.Url);
 

@@ -38,6 +38,13 @@ public sealed partial class RewardPresenter
         return _goldStringMode == 1 ? Util.ToKMBTUnitString(whole) : Util.ToThousandsString(whole);
     }
 
+    /// <summary>Writes <see cref="ToGoldStringAtom"/>'s text into <paramref name="destination"/> without making a string; false when it does not fit.</summary>
+    public bool TryFormatGoldAtom(long atomValue, Span<char> destination, out int written)
+    {
+        var whole = atomValue / RewardConst.AtomUnit;
+        return _goldStringMode == 1 ? Util.TryFormatKMBTUnit(whole, destination, out written) : Util.TryFormatThousands(whole, destination, out written);
+    }
+
     public string ToGoldString(long value) => ToGoldStringAtom(ToAtomUnit(value));
 
     public string ToGoldString(double value) => ToGoldStringAtom(ToAtomUnit(value));

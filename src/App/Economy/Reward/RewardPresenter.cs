@@ -268,7 +268,11 @@ public sealed partial class RewardPresenter : Presenter<RewardPresenter>
 
         var index = (int)itemType;
         var r = ToTrackItemCountPercent(itemType);
-        LogDebugLine("GetRewardCash", "ratio:" + r, "lastRatio:" + _lastRewardRatio[index]);
+        if (Util.IsLog)
+        {
+            LogDebugLine("GetRewardCash", "ratio:" + r, "lastRatio:" + _lastRewardRatio[index]);
+        }
+
         if (r <= 95 && r == _lastRewardRatio[index])
         {
             return;

@@ -283,8 +283,12 @@ public abstract class SDialog : UiComponent
     protected virtual void DoHideAnimation()
     {
         tw.StopAllTween(this);
-        tw.RunTween(this, tw.ScaleTo(closeScaleDur, 1.2f * _fitScale, Ease.InCirc));
-        tw.RunTween(this, tw.Sequence(tw.AlphaTo(closeFadeDur, 0), tw.SeqCallback(OnCloseAnimationFinish)));
+
+        // straight on the tween engine with callbacks that take their target, so that closing allocates nothing
+        var tweens = AppRuntime.Player.Tweens;
+        tweens.To(this, static d => d.ScaleX, static (d, v) => { if (!d.IsDisposed) d.SetScale(v, v); }, 1.2f * _fitScale, closeScaleDur).SetEase(Ease.InCirc);
+        tweens.To(this, static d => d.Alpha, static (d, v) => { if (!d.IsDisposed) d.Alpha = v; }, 0f, closeFadeDur)
+            .OnComplete(static t => (t.Target as SDialog)?.OnCloseAnimationFinish());
     }
 
     protected virtual void OnClose()
@@ -382,7 +386,8 @@ public abstract class SDialog : UiComponent
 
         layer.Touchable = false;
         tw.StopAllTween(layer);
-        tw.RunTween(layer, tw.Sequence(tw.AlphaTo(0.2f, 0), tw.SeqCallback(layer.Dispose)));
+        AppRuntime.Player.Tweens.To(layer, static l => l.Alpha, static (l, v) => { if (!l.IsDisposed) l.Alpha = v; }, 0f, 0.2f)
+            .OnComplete(static t => (t.Target as UiObject)?.Dispose());
     }
 
     protected virtual void OnCloseAnimationFinish()
@@ -398,9 +403,9 @@ public abstract class SDialog : UiComponent
         obj.Touchable = false;
         if (obj is UiComponent c)
         {
-            foreach (var child in c.Children)
+            for (var i = 0; i < c.NumChildren; i++)
             {
-                SetTouchableDeep(child);
+                SetTouchableDeep(c.GetChildAt(i));
             }
         }
     }

@@ -9,6 +9,8 @@ namespace App.UiShell;
 public sealed partial class SDialogManager
 {
     private readonly Dictionary<string, SDialog> _dialogs = new(StringComparer.Ordinal);
+    private readonly List<SDialog> _closing = [];
+    private readonly Dictionary<Type, string> _keys = [];
     private readonly List<Action> _waitCreateDialogList = [];
     private readonly Listener _listener = new();
     private float _emptyDialogDuration;
@@ -32,7 +34,7 @@ public sealed partial class SDialogManager
     public T OpenDialog<T>(params object?[]? args)
         where T : SDialog, new()
     {
-        var key = typeof(T).Name;
+        var key = DialogKey<T>.Name;
         if (!_dialogs.TryGetValue(key, out var dialog) || dialog.IsDisposed)
         {
             dialog = new T { DisplayObjectName = key };
@@ -44,20 +46,39 @@ public sealed partial class SDialogManager
     }
 
     public T? GetDialog<T>()
-        where T : SDialog => _dialogs.TryGetValue(typeof(T).Name, out var d) ? (T)d : null;
+        where T : SDialog => _dialogs.TryGetValue(DialogKey<T>.Name, out var d) ? (T)d : null;
 
     public bool HasDialog<T>()
-        where T : SDialog => _dialogs.ContainsKey(typeof(T).Name);
+        where T : SDialog => _dialogs.ContainsKey(DialogKey<T>.Name);
 
     public void CloseDialog<T>()
         where T : SDialog => GetDialog<T>()?.Close();
 
     public void CloseAllDialog()
     {
-        foreach (var d in _dialogs.Values.ToArray())
+        // closing changes the table, so the open dialogs are listed first, into a list kept for it (a close
+        // that closes everything again gets a list of its own)
+        if (_closing.Count > 0)
+        {
+            foreach (var d in _dialogs.Values.ToArray())
+            {
+                d.Close();
+            }
+
+            return;
+        }
+
+        foreach (var d in _dialogs.Values)
+        {
+            _closing.Add(d);
+        }
+
+        foreach (var d in _closing)
         {
             d.Close();
         }
+
+        _closing.Clear();
     }
 
     public void AddDialogToWaitList(Action callback)
@@ -108,7 +129,7 @@ public sealed partial class SDialogManager
     public void OnDialogOpen(SDialog dialog)
     {
         ArgumentNullException.ThrowIfNull(dialog);
-        _dialogs[dialog.GetType().Name] = dialog;
+        _dialogs[KeyOf(dialog)] = dialog;
         SPlayer.isRunning = _dialogs.Count == 0;
         _listener.Emit(EventType.OnDialogOpen, dialog.GetType());
     }
@@ -116,7 +137,7 @@ public sealed partial class SDialogManager
     public void OnDialogClose(SDialog dialog)
     {
         ArgumentNullException.ThrowIfNull(dialog);
-        var key = dialog.GetType().Name;
+        var key = KeyOf(dialog);
         if (_dialogs.TryGetValue(key, out var open) && ReferenceEquals(open, dialog))
         {
             _dialogs.Remove(key);
@@ -157,4 +178,23 @@ public sealed partial class SDialogManager
         _waitCreateDialogList.Clear();
     }
 
+
+    // a type's name is kept by the runtime in a cache that a collection may drop, and reading it again then
+    // allocates: the names are kept here instead, so that looking a dialog up every second allocates nothing
+    private string KeyOf(SDialog dialog)
+    {
+        var type = dialog.GetType();
+        if (!_keys.TryGetValue(type, out var key))
+        {
+            key = type.Name;
+            _keys[type] = key;
+        }
+
+        return key;
+    }
+
+    private static class DialogKey<T>
+    {
+        public static readonly string Name = typeof(T).Name;
+    }
 }

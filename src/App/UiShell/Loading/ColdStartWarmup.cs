@@ -160,6 +160,13 @@ public sealed class ColdStartWarmup
                 var copy = (json is null ? null : JsonSerializer.Deserialize(json, record, SDataManager.JsonOptions)) ?? Activator.CreateInstance(record);
                 _ = Convert.ToBase64String(Encoding.UTF8.GetBytes(JsonSerializer.Serialize(copy, record, SDataManager.JsonOptions)));
 
+                // and through the writer a save uses, which for the app's records is compiled apart
+                if (copy is not null)
+                {
+                    using var writer = new Utf8JsonWriter(new System.Buffers.ArrayBufferWriter<byte>());
+                    SDataManager.WriteJson(writer, copy, record);
+                }
+
                 // a list empty today is written with its items later: each item type is written once on its own
                 var reached = new HashSet<Type>();
                 Reach(record, reached, 0);
