@@ -47,6 +47,7 @@ public static class GoldRewardItem
     private const float ItemHeight = 70;
     private const float Rise = FloatingGold.Rise;
     private const float Spacing = 12;
+    private const float BreatheScale = 1.15f;
 
     /// <summary>Shows one credit's text by the tab rules; the presenter calls it every second.</summary>
     public static void ShowGold(string text)
@@ -192,13 +193,16 @@ public static class GoldRewardItem
             Toolkit.Text.TextAlign.Center => number.X + ((number.Width + number.TextWidth) / 2),
             _ => number.X + number.TextWidth + UiTextField.Gutter,
         };
-        if (end + Spacing + width <= counter.Width)
+        // the counter breathes about its centre, so the number reaches further out at its largest
+        var grow = BreatheScale - 1;
+        var reach = end + ((end - (counter.Width / 2)) * grow);
+        if (reach + Spacing + width <= counter.Width)
         {
-            return new Vector2(end + Spacing - textLeft, (counter.Height / 2) - (ItemHeight / 2) + (Rise / 2));
+            return new Vector2(reach + Spacing - textLeft, (counter.Height / 2) - (ItemHeight / 2) + (Rise / 2));
         }
 
         var x = Math.Clamp(end - width, 0, MathF.Max(0, counter.Width - width));
-        return new Vector2(x - textLeft, counter.Height - textTop + Rise);
+        return new Vector2(x - textLeft, counter.Height * (1 + (grow / 2)) - textTop + Rise);
     }
 
     private static void StartBreathing(GoldRewardPresenter gold, UiObject anchor)
@@ -223,9 +227,9 @@ public static class GoldRewardItem
 
         anchor.SetScale(1, 1);
         tw.RunTween(anchor, tw.Sequence(
-            tw.ScaleTo(0.3f, 1.15f), tw.ScaleTo(0.2f, 1f),
-            tw.ScaleTo(0.3f, 1.15f), tw.ScaleTo(0.2f, 1f),
-            tw.ScaleTo(0.3f, 1.15f), tw.ScaleTo(0.2f, 1f),
+            tw.ScaleTo(0.3f, BreatheScale), tw.ScaleTo(0.2f, 1f),
+            tw.ScaleTo(0.3f, BreatheScale), tw.ScaleTo(0.2f, 1f),
+            tw.ScaleTo(0.3f, BreatheScale), tw.ScaleTo(0.2f, 1f),
             tw.Delay(0.2f)).SetLoop(-1));
     }
 
