@@ -3,8 +3,8 @@ using Screens;
 namespace Integration.Tests;
 
 /// <summary>
-/// The cases of the screen review: every screen in one language at the phone size, and in English, Arabic and
-/// Russian in landscape (a desktop window and a phone turned sideways). Each language is a test class of its own, so languages are reviewed side by side.
+/// The cases of the screen review: every screen in one language at the phone size and in a landscape window, and
+/// in English, Arabic and Russian on a phone turned sideways. Each language is a test class of its own, so languages are reviewed side by side.
 /// </summary>
 internal static class ScreenReviewCases
 {
@@ -181,6 +181,69 @@ public class RussianPhoneLandscapeScreenReviewTests
 {
     [Theory]
     [MemberData(nameof(ScreenReviewCases.PhoneLandscape), "ru", MemberType = typeof(ScreenReviewCases))]
+    public void Screen_has_no_layout_fault(string screen, int width, int height, string language) =>
+        ScreenReviewCases.Check(screen, width, height, language);
+}
+
+/// <summary>Every screen in a landscape window in Spanish is free of the layout faults the review finds.</summary>
+public class SpanishLandscapeScreenReviewTests
+{
+    [Theory]
+    [MemberData(nameof(ScreenReviewCases.Landscape), "es", MemberType = typeof(ScreenReviewCases))]
+    public void Screen_has_no_layout_fault(string screen, int width, int height, string language) =>
+        ScreenReviewCases.Check(screen, width, height, language);
+}
+
+/// <summary>Every screen in a landscape window in Portuguese is free of the layout faults the review finds.</summary>
+public class PortugueseLandscapeScreenReviewTests
+{
+    [Theory]
+    [MemberData(nameof(ScreenReviewCases.Landscape), "pt", MemberType = typeof(ScreenReviewCases))]
+    public void Screen_has_no_layout_fault(string screen, int width, int height, string language) =>
+        ScreenReviewCases.Check(screen, width, height, language);
+}
+
+/// <summary>Every screen in a landscape window in French is free of the layout faults the review finds.</summary>
+public class FrenchLandscapeScreenReviewTests
+{
+    [Theory]
+    [MemberData(nameof(ScreenReviewCases.Landscape), "fr", MemberType = typeof(ScreenReviewCases))]
+    public void Screen_has_no_layout_fault(string screen, int width, int height, string language) =>
+        ScreenReviewCases.Check(screen, width, height, language);
+}
+
+/// <summary>Every screen in a landscape window in Hindi is free of the layout faults the review finds.</summary>
+public class HindiLandscapeScreenReviewTests
+{
+    [Theory]
+    [MemberData(nameof(ScreenReviewCases.Landscape), "hi", MemberType = typeof(ScreenReviewCases))]
+    public void Screen_has_no_layout_fault(string screen, int width, int height, string language) =>
+        ScreenReviewCases.Check(screen, width, height, language);
+}
+
+/// <summary>Every screen in a landscape window in Indonesian is free of the layout faults the review finds.</summary>
+public class IndonesianLandscapeScreenReviewTests
+{
+    [Theory]
+    [MemberData(nameof(ScreenReviewCases.Landscape), "id", MemberType = typeof(ScreenReviewCases))]
+    public void Screen_has_no_layout_fault(string screen, int width, int height, string language) =>
+        ScreenReviewCases.Check(screen, width, height, language);
+}
+
+/// <summary>Every screen in a landscape window in Turkish is free of the layout faults the review finds.</summary>
+public class TurkishLandscapeScreenReviewTests
+{
+    [Theory]
+    [MemberData(nameof(ScreenReviewCases.Landscape), "tr", MemberType = typeof(ScreenReviewCases))]
+    public void Screen_has_no_layout_fault(string screen, int width, int height, string language) =>
+        ScreenReviewCases.Check(screen, width, height, language);
+}
+
+/// <summary>Every screen in a landscape window in Vietnamese is free of the layout faults the review finds.</summary>
+public class VietnameseLandscapeScreenReviewTests
+{
+    [Theory]
+    [MemberData(nameof(ScreenReviewCases.Landscape), "vi", MemberType = typeof(ScreenReviewCases))]
     public void Screen_has_no_layout_fault(string screen, int width, int height, string language) =>
         ScreenReviewCases.Check(screen, width, height, language);
 }

@@ -165,7 +165,9 @@ public static class GoldRewardItem
                 right = MathF.Max(right, caption.X + caption.TextWidth);
             }
 
-            return new Vector2(MathF.Min(right + 16, coin.Width - 80), number.Y - 6);
+            // a long caption (Portuguese "Minhas moedas") would push the text onto the entry's arrow
+            var limit = entry.GetChild("arrow") is { Visible: true } arrow ? arrow.X : coin.Width;
+            return new Vector2(MathF.Min(right + 16, limit - PageTextRoom), number.Y - 6);
         }
 
         return new Vector2(coin.Width, 80);

@@ -1,8 +1,8 @@
 using App.Framework;
 using App.UiShell;
+using Engine.Graphics;
 using Reward;
 using RewardFly;
-using Engine.Graphics;
 using Toolkit;
 
 namespace App.Tests.RewardFly;
