@@ -47,6 +47,9 @@ public static class GoldRewardItem
     private const float ItemHeight = 70;
     private const float Rise = FloatingGold.Rise;
     private const float Spacing = 12;
+
+    // the room a page text of a few digits takes beside the mission center's coin entry
+    private const float PageTextRoom = 100;
     private const float BreatheScale = 1.15f;
 
     /// <summary>Shows one credit's text by the tab rules; the presenter calls it every second.</summary>
