@@ -1,7 +1,9 @@
 using App.UiShell;
 using Game;
+using Toolkit;
 using Toolkit.Packages;
 using Toolkit.Widgets;
+using XREDEEM;
 
 namespace Integration.Tests;
 
@@ -38,5 +40,48 @@ public sealed class WebDialogBackdropTests
         var second = Open();
         Assert.Same(first, second);
         Assert.Same(held, second.Picture);
+    }
+
+    public static TheoryData<string, bool> Coverings => new()
+    {
+        { "guide", false },
+        { "guide", true },
+        { "settings", false },
+        { "settings", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Coverings))]
+    public void Any_dialog_or_guide_over_the_home_tab_shows_the_page_under_its_dim_layer_even_one_opened_while_loading(string covering, bool whileLoading)
+    {
+        using var w = new EarningWorld();
+        var web = WebViewMgr.instance;
+        w.Phone.RunUntil(() => web.webView is { IsLoading: false, IsShown: true });
+        var box = Assert.IsAssignableFrom<UiComponent>(UIRoot.stage.FindByPath("webViewBox"));
+        var loader = Assert.IsType<UiLoader>(box.GetChild("webView"));
+        loader.Url = null;
+        if (whileLoading)
+        {
+            web.OpenLabelUrl(null);
+            w.Phone.RunFor(0.05);
+        }
+
+        if (covering == "guide")
+        {
+            RedeemGuideDialog.OpenDialog(XRedeemGuide.StepMissionTab);
+        }
+        else
+        {
+            SettingDialog.OpenDialog();
+        }
+
+        w.Phone.RunUntil(() => !web.webView!.IsLoading && !web.webView.IsShown);
+        w.Phone.RunFor(0.5);
+
+        Assert.True(SDialogManager.instance.hasAnyDialog);
+        Assert.False(web.webView!.IsShown);
+        Assert.Equal("yes", box.GetController("tab")!.SelectedPage);
+        Assert.NotNull(loader.Picture);
+        Assert.True(loader.Visible);
     }
 }

@@ -43,11 +43,14 @@ public static class GoldRewardItem
     public const int HeaderFontSize = 33;
     public const int PageFontSize = 54;
 
-    // the room a text of a few digits takes in the header and on a page, the text item's height and how far it rises
-    private const float HeaderTextRoom = 70;
-    private const float PageTextRoom = 100;
+    // the text item's height, how far it rises and the room it keeps from the number
     private const float ItemHeight = 70;
-    private const float Rise = 50;
+    private const float Rise = FloatingGold.Rise;
+    private const float Spacing = 12;
+
+    // the room a page text of a few digits takes beside the mission center's coin entry
+    private const float PageTextRoom = 100;
+    private const float BreatheScale = 1.15f;
 
     /// <summary>Shows one credit's text by the tab rules; the presenter calls it every second.</summary>
     public static void ShowGold(string text)
@@ -64,11 +67,17 @@ public static class GoldRewardItem
 
         if (onHeader && mrg.view is { IsDisposed: false } view && gold.header_goldLabel is { IsDisposed: false } header)
         {
-            CreateItem(view, header, InsideCounter(header, HeaderTextRoom), HeaderFontSize, text, true);
+            if (Prepare(HeaderFontSize, text) is { } floating)
+            {
+                Float(view, header, ClearOfNumber(header, floating.Label), floating, true);
+            }
         }
         else if (redeem && nav is NavEnum.Home or NavEnum.Award && mrg.redeemView is { } redeemView && mrg.redeem_goldLabel is { IsDisposed: false } redeemLabel)
         {
-            CreateItem(redeemView, redeemLabel, InsideCounter(redeemLabel, PageTextRoom), PageFontSize, text, false);
+            if (Prepare(PageFontSize, text) is { } floating)
+            {
+                Float(redeemView, redeemLabel, ClearOfNumber(redeemLabel, floating.Label), floating, false);
+            }
         }
         else if (nav == NavEnum.Award && !redeem && mrg.awardCom is { IsDisposed: false } page && gold.award_goldLabel is { IsDisposed: false } coin)
         {
@@ -85,8 +94,13 @@ public static class GoldRewardItem
     {
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(nodePos);
-        var gold = GoldRewardPresenter.Instance;
-        if (gold.TakeFloatingText() is not { } floating)
+        return Prepare(fontSize, val) is { } floating ? Float(parent, nodePos, offset, floating, breathe) : null;
+    }
+
+    // a kept (or new) floating text showing val at the font size asked for
+    private static FloatingGold? Prepare(int fontSize, string val)
+    {
+        if (GoldRewardPresenter.Instance.TakeFloatingText() is not { } floating)
         {
             return null;
         }
@@ -105,6 +119,13 @@ public static class GoldRewardItem
             title33.Visible = small;
         }
 
+        return floating;
+    }
+
+    private static UiComponent Float(UiComponent parent, UiObject nodePos, Vector2 offset, FloatingGold floating, bool breathe)
+    {
+        var gold = GoldRewardPresenter.Instance;
+        var label = floating.Label;
         var item = floating.Container;
         item.SetSize(label.Width, label.Height);
         var pos = SUIExtend.ConvertToTargetXY(nodePos, parent, 0, 0) + offset;
@@ -156,23 +177,37 @@ public static class GoldRewardItem
     }
 
     // the header's and the redeem page's coin counters have the diamond counter just right of them, so the text
-    // stays inside the coin counter, after its number, and rises from its middle past its top edge
-    private static Vector2 InsideCounter(UiObject counter, float room)
+    // goes after the number while it fits inside the counter; a balance too wide for that (or a right to left
+    // layout, where the number ends at the counter's edge) has it under the number's end instead, rising up to
+    // the counter's bottom edge, so it never covers a digit
+    private static Vector2 ClearOfNumber(UiObject counter, UiLabel label)
     {
-        var x = counter.Width - room;
-        if (counter is UiComponent entry && entry.GetChild("title") is UiTextField number)
+        var text = label.GetChild("title_33") is UiTextField { Visible: true } small ? small : label.GetChild("title") as UiTextField;
+        var width = (text?.TextWidth ?? 0) + (2 * UiTextField.Gutter);
+        var textTop = text is null ? 0 : text.Y + ((text.Height - text.TextHeight) / 2);
+        var textLeft = text?.X ?? 0;
+        if (counter is not UiComponent entry || entry.GetChild("title") is not UiTextField number)
         {
-            // where the number's text ends, however its field is aligned (right to left languages align it right)
-            var end = number.Align switch
-            {
-                Toolkit.Text.TextAlign.Right => number.X + number.Width - UiTextField.Gutter,
-                Toolkit.Text.TextAlign.Center => number.X + ((number.Width + number.TextWidth) / 2),
-                _ => number.X + number.TextWidth + UiTextField.Gutter,
-            };
-            x = MathF.Min(end + 12, x);
+            return new Vector2(MathF.Max(0, counter.Width - width) - textLeft, (counter.Height / 2) - (ItemHeight / 2) + (Rise / 2));
         }
 
-        return new Vector2(MathF.Max(0, x), (counter.Height / 2) - (ItemHeight / 2) + (Rise / 2));
+        // where the number's text ends, however its field is aligned (right to left languages align it right)
+        var end = number.Align switch
+        {
+            Toolkit.Text.TextAlign.Right => number.X + number.Width - UiTextField.Gutter,
+            Toolkit.Text.TextAlign.Center => number.X + ((number.Width + number.TextWidth) / 2),
+            _ => number.X + number.TextWidth + UiTextField.Gutter,
+        };
+        // the counter breathes about its centre, so the number reaches further out at its largest
+        var grow = BreatheScale - 1;
+        var reach = end + ((end - (counter.Width / 2)) * grow);
+        if (reach + Spacing + width <= counter.Width)
+        {
+            return new Vector2(reach + Spacing - textLeft, (counter.Height / 2) - (ItemHeight / 2) + (Rise / 2));
+        }
+
+        var x = Math.Clamp(end - width, 0, MathF.Max(0, counter.Width - width));
+        return new Vector2(x - textLeft, counter.Height * (1 + (grow / 2)) - textTop + Rise);
     }
 
     private static void StartBreathing(GoldRewardPresenter gold, UiObject anchor)
@@ -197,9 +232,9 @@ public static class GoldRewardItem
 
         anchor.SetScale(1, 1);
         tw.RunTween(anchor, tw.Sequence(
-            tw.ScaleTo(0.3f, 1.15f), tw.ScaleTo(0.2f, 1f),
-            tw.ScaleTo(0.3f, 1.15f), tw.ScaleTo(0.2f, 1f),
-            tw.ScaleTo(0.3f, 1.15f), tw.ScaleTo(0.2f, 1f),
+            tw.ScaleTo(0.3f, BreatheScale), tw.ScaleTo(0.2f, 1f),
+            tw.ScaleTo(0.3f, BreatheScale), tw.ScaleTo(0.2f, 1f),
+            tw.ScaleTo(0.3f, BreatheScale), tw.ScaleTo(0.2f, 1f),
             tw.Delay(0.2f)).SetLoop(-1));
     }
 

@@ -15,7 +15,7 @@ namespace Game;
 /// The video site of the home tab: one native web view laid over the main scene's area "webViewBox". It opens
 /// the home page or a tag's search, adds the page script, shows the UI's loading or error page while no page is
 /// ready, hides the native view whenever a dialog or another tab covers it (a snapshot of the page stands in
-/// behind web dialogs), and once a second works out which page is shown, counting a second of watch time while a
+/// behind any dialog or guide), and once a second works out which page is shown, counting a second of watch time while a
 /// video or short is on screen.
 /// </summary>
 public sealed class WebViewMgr : IFrameHandler
@@ -49,6 +49,8 @@ public sealed class WebViewMgr : IFrameHandler
     private bool _isJsInjecting;
     private bool _isRrunJs;
     private bool _wasViewShow;
+    private bool _hasFreshSnapshot;
+    private bool _isSnapshotPending;
     private UiComponent? _webViewUI;
     private UiObject? _webBox;
     private UiLoader? _webLoader;
@@ -392,6 +394,7 @@ public sealed class WebViewMgr : IFrameHandler
     {
         WebUtil.LogDebug(Tag, " 视图开始加载 => url:" + url);
         _isRrunJs = false;
+        _hasFreshSnapshot = false;
         SetStatus(WebStatus.Loading);
     }
 
@@ -453,9 +456,24 @@ public sealed class WebViewMgr : IFrameHandler
         UpdateWebViewFrame();
     }
 
+    // a dialog or guide over the home tab hides the native view; the page's picture stands in for it under the
+    // dim layer, taken once per covering while the page is ready (a page that finished under the dialog too)
+    private void CoverWithSnapshot()
+    {
+        if (_hasFreshSnapshot || _isSnapshotPending || !_isRrunJs || _webView is null || _webLoader is null
+            || !SDialogManager.instance.hasAnyDialog || !GameMgr.instance.IsNavHome)
+        {
+            return;
+        }
+
+        _isSnapshotPending = true;
+        _webView.CaptureSnapshot(SnapshotName, _onSnapshot);
+    }
+
     private void OnSnapshot(int errorCode, string path)
     {
         WebUtil.LogDebug(Tag, "webVideo 截图回调 => errorCode:" + errorCode + "  filePath:" + path);
+        _isSnapshotPending = false;
         if (errorCode != 0 || _webLoader is null || _webLoader.IsDisposed)
         {
             return;
@@ -464,6 +482,11 @@ public sealed class WebViewMgr : IFrameHandler
         // the same file name is written every time, so the loader is made to read it again
         _webLoader.Url = null;
         _webLoader.Url = path;
+        if (_isRrunJs && !isViewShow)
+        {
+            _hasFreshSnapshot = true;
+            SUIExtend.ApplyControllerPage(_webViewUI, "tab", "yes");
+        }
     }
 
     private void InitWebJs()
@@ -547,6 +570,7 @@ public sealed class WebViewMgr : IFrameHandler
         if (!show)
         {
             _wasViewShow = false;
+            CoverWithSnapshot();
             Hide();
             return;
         }
@@ -595,6 +619,7 @@ public sealed class WebViewMgr : IFrameHandler
         {
             _isUpdateStatus = false;
             _lastWebStatus = WebStatus.Show;
+            _hasFreshSnapshot = false;
             SUIExtend.ApplyControllerPage(_webViewUI, "tab", "yes");
             _webView.EvaluateScript(WebConst.ShowView, null);
         }

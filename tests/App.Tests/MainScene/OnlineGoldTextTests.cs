@@ -1,3 +1,4 @@
+using System.Numerics;
 using Award;
 using Reward;
 using Toolkit;
@@ -49,6 +50,52 @@ public sealed class OnlineGoldTextTests
             w.RunFrames(70);
             Assert.True(item.IsDisposed || item.Parent is null);
         }
+    }
+
+    [Theory]
+    [InlineData(12, 540, 960)]
+    [InlineData(60_028, 540, 960)]
+    [InlineData(9_999_999, 540, 960)]
+    [InlineData(60_028, 1280, 720)]
+    [InlineData(9_999_999, 1280, 720)]
+    public void The_header_text_never_covers_the_coin_number_however_wide_the_balance(long coins, int width, int height)
+    {
+        using var w = new MainWorld(onlineGold: true);
+        w.Phone.Host.Player.Screen.SetSize(width, height);
+        RewardPresenter.Instance.Add(RewardItemType.Gold, coins, RewardEffect.None);
+        w.RunFrames(3);
+        var coin = (UiComponent)w.Header.couponLabel!;
+        var number = (UiTextField)coin.GetChild("title")!;
+        var diamond = w.Header.diamondLabel!;
+
+        UiComponent? item = null;
+        w.Phone.Host.RunUntil(() => (item = FloatingText(w, w.Scene!.awardCom!)) is not null, 120);
+        var text = (UiTextField)((UiLabel)item!.GetChildAt(0)).GetChild("title_33")!;
+        var digits = TextBox(w, number);
+        var diamondLeft = w.View.GlobalToLocal(diamond.LocalToGlobal(Vector2.Zero)).X;
+        for (var frame = 0; frame < 30 && !item.IsDisposed && item.Parent is not null; frame += 5)
+        {
+            var (min, max) = TextBox(w, text);
+            var apart = max.X <= digits.Min.X || min.X >= digits.Max.X || max.Y <= digits.Min.Y || min.Y >= digits.Max.Y;
+            Assert.True(apart, $"\"{text.Text}\" at {min}-{max} covers \"{number.Text}\" at {digits.Min}-{digits.Max}");
+            Assert.True(max.X <= diamondLeft, $"\"{text.Text}\" runs into the diamond counter at {diamondLeft}");
+            w.RunFrames(5);
+        }
+    }
+
+    // the area the field's glyphs take in the main view, however the field is aligned
+    private static (Vector2 Min, Vector2 Max) TextBox(MainWorld w, UiTextField field)
+    {
+        var left = field.Align switch
+        {
+            Toolkit.Text.TextAlign.Right => field.Width - UiTextField.Gutter - field.TextWidth,
+            Toolkit.Text.TextAlign.Center => (field.Width - field.TextWidth) / 2,
+            _ => UiTextField.Gutter,
+        };
+        var top = (field.Height - field.TextHeight) / 2;
+        var a = w.View.GlobalToLocal(field.LocalToGlobal(new Vector2(left, top)));
+        var b = w.View.GlobalToLocal(field.LocalToGlobal(new Vector2(left + field.TextWidth, top + field.TextHeight)));
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
     }
 
     private static UiComponent? FloatingText(MainWorld w, UiComponent page) =>

@@ -12,8 +12,8 @@ public abstract class SDialogWeb<T> : ComUIDialog
 
     public static T OpenDialog(params object?[]? args)
     {
+        // the manager draws the page into the snapshot that stands in for it as soon as the dialog covers it
         var web = Game.WebViewMgr.instance;
-        web.CaptureSnapshot(Game.WebViewMgr.SnapshotName);
         web.HideStatus();
         WebViewHooks.BeforeDialog?.Invoke();
         return SDialogManager.instance.OpenDialog<T>(args);
