@@ -168,7 +168,7 @@ public static class GoldRewardItem
                 right = MathF.Max(right, caption.X + caption.TextWidth);
             }
 
-            // a long caption (Portuguese "Minhas moedas") would push the text onto the entry's arrow
+            // a long caption would push the text onto the entry's arrow
             var limit = entry.GetChild("arrow") is { Visible: true } arrow ? arrow.X : coin.Width;
             return new Vector2(MathF.Min(right + 16, limit - PageTextRoom), number.Y - 6);
         }
