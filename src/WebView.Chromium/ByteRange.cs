@@ -28,15 +28,15 @@ internal static class ByteRange
             return Kind.Whole;
         }
 
-        var spec = header["bytes=".Length..].Trim();
-        var dash = spec.IndexOf('-', StringComparison.Ordinal);
+        var range = header["bytes=".Length..].Trim();
+        var dash = range.IndexOf('-', StringComparison.Ordinal);
         if (dash < 0)
         {
             return Kind.Whole;
         }
 
-        var first = spec[..dash].Trim();
-        var last = spec[(dash + 1)..].Trim();
+        var first = range[..dash].Trim();
+        var last = range[(dash + 1)..].Trim();
         if (first.Length == 0)
         {
             // "-n": the last n bytes
