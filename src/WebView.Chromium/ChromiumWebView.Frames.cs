@@ -195,7 +195,7 @@ public sealed partial class ChromiumWebView
             _uploadedVersion = version;
         }
 
-        if (_opacity <= 0 || _frame.IsEmpty)
+        if (_fade.Opacity <= 0 || _frame.IsEmpty)
         {
             return;
         }
@@ -203,7 +203,7 @@ public sealed partial class ChromiumWebView
         var r = _player.Renderer;
         r.SetTransform(Matrix3x2.Identity);
         r.PushClip(_frame);
-        var tint = Color.White.WithAlphaFactor(_opacity);
+        var tint = Color.White.WithAlphaFactor(_fade.Opacity);
         if (_textureWidth > 0)
         {
             r.DrawTexture(_texture, new RectF(0, 0, _textureWidth, _textureHeight), _frame, tint);
@@ -217,7 +217,7 @@ public sealed partial class ChromiumWebView
         {
             // a thin bar at the top while a page loads, as the embedded view shows
             var height = Math.Max(2, 3 * _unitNow);
-            r.FillRect(new RectF(_frame.X, _frame.Y, _frame.Width * 0.6f, height), _loadBarColor.WithAlphaFactor(_opacity));
+            r.FillRect(new RectF(_frame.X, _frame.Y, _frame.Width * 0.6f, height), _loadBarColor.WithAlphaFactor(_fade.Opacity));
         }
 
         r.PopClip();

@@ -45,8 +45,7 @@ public sealed partial class ChromiumWebView : IWebView
     private bool _failed;
     private int _status = 200;
     private bool _shown;
-    private float _opacity;
-    private float _fadeRate;
+    private ViewFade _fade;
     private bool _disposed;
     private bool _landscape;
     private RectF _frame;
@@ -115,7 +114,7 @@ public sealed partial class ChromiumWebView : IWebView
     public bool IsDisposed => _disposed;
 
     /// <summary>Gets the current opacity, 0 to 1, which follows fades.</summary>
-    public float Opacity => _opacity;
+    public float Opacity => _fade.Opacity;
 
     /// <summary>Gets a signal set whenever the browser hands something to the main thread, so that a test waits on it instead of on the clock.</summary>
     internal WaitHandle Activity => _activity;
@@ -181,7 +180,7 @@ public sealed partial class ChromiumWebView : IWebView
         }
 
         _shown = true;
-        SetFade(1, fade, duration);
+        _fade.Start(1, fade, duration);
         WakeDecoder();
         Trace("show");
         return true;
@@ -196,7 +195,7 @@ public sealed partial class ChromiumWebView : IWebView
         }
 
         _shown = false;
-        SetFade(0, fade, duration);
+        _fade.Start(0, fade, duration);
         ReleasePointer();
         Trace("hide");
         return true;
@@ -250,18 +249,6 @@ public sealed partial class ChromiumWebView : IWebView
         // the shorter side is the page width, as in the embedded view: a landscape page is wider at the same scale
         var unit = Math.Min(frame.Width, frame.Height) / Math.Max(1, _web.PageWidth);
         return ((int)MathF.Round(frame.Width), (int)MathF.Round(frame.Height), unit);
-    }
-
-    private void SetFade(float target, bool fade, float duration)
-    {
-        if (!fade || duration <= 0)
-        {
-            _opacity = target;
-            _fadeRate = 0;
-            return;
-        }
-
-        _fadeRate = (target > _opacity ? 1 : -1) / duration;
     }
 
     /// <summary>Gets why the browser tab could not be opened, or null while it is fine.</summary>
@@ -357,14 +344,7 @@ public sealed partial class ChromiumWebView : IWebView
         }
 
         var dt = time.UnscaledDeltaTime;
-        if (_fadeRate != 0)
-        {
-            _opacity = Math.Clamp(_opacity + (_fadeRate * dt), 0, 1);
-            if ((_fadeRate > 0 && _opacity >= 1) || (_fadeRate < 0 && _opacity <= 0))
-            {
-                _fadeRate = 0;
-            }
-        }
+        _fade.Step(dt);
 
         // what arrived before this frame goes out now; what arrives while delivering waits for the next one
         if (_inbox.IsEmpty)

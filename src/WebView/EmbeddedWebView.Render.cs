@@ -55,14 +55,14 @@ public sealed partial class EmbeddedWebView
             TakeSnapshots(r);
         }
 
-        if (_opacity <= 0 || _frame.IsEmpty)
+        if (_fade.Opacity <= 0 || _frame.IsEmpty)
         {
             return;
         }
 
         EnsureLayout();
         r.SetTransform(Matrix3x2.Identity);
-        _pageRenderer.Draw(r, _document, _frame, Unit, _opacity, LoadBar, _pageTime);
+        _pageRenderer.Draw(r, _document, _frame, Unit, _fade.Opacity, LoadBar, _pageTime);
     }
 
     private float LoadBar => _load is { Started: true, Failure: null } l

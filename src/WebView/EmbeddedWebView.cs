@@ -45,8 +45,7 @@ public sealed partial class EmbeddedWebView : IWebView
     private int _status = 200;
     private int _historyIndex = -1;
     private bool _shown;
-    private float _opacity;
-    private float _fadeRate;
+    private ViewFade _fade;
     private bool _disposed;
     private bool _landscape;
     private double _pageTime;
@@ -156,7 +155,7 @@ public sealed partial class EmbeddedWebView : IWebView
     public bool IsDisposed => _disposed;
 
     /// <summary>Gets the current opacity, 0 to 1, which follows fades.</summary>
-    public float Opacity => _opacity;
+    public float Opacity => _fade.Opacity;
 
     /// <inheritdoc />
     public event Action<string>? PageStarted;
@@ -182,7 +181,7 @@ public sealed partial class EmbeddedWebView : IWebView
         }
 
         _shown = true;
-        SetFade(1, fade, duration);
+        _fade.Start(1, fade, duration);
         Trace("show");
         return true;
     }
@@ -196,7 +195,7 @@ public sealed partial class EmbeddedWebView : IWebView
         }
 
         _shown = false;
-        SetFade(0, fade, duration);
+        _fade.Start(0, fade, duration);
         ReleasePointer();
         Trace("hide");
         return true;
@@ -278,18 +277,6 @@ public sealed partial class EmbeddedWebView : IWebView
         _answers.Enqueue(() => completed(value));
     }
 
-    private void SetFade(float target, bool fade, float duration)
-    {
-        if (!fade || duration <= 0)
-        {
-            _opacity = target;
-            _fadeRate = 0;
-            return;
-        }
-
-        _fadeRate = (target > _opacity ? 1 : -1) / duration;
-    }
-
     private void OnUpdate(FrameTime time)
     {
         if (_disposed)
@@ -298,14 +285,7 @@ public sealed partial class EmbeddedWebView : IWebView
         }
 
         var dt = time.UnscaledDeltaTime;
-        if (_fadeRate != 0)
-        {
-            _opacity = Math.Clamp(_opacity + (_fadeRate * dt), 0, 1);
-            if ((_fadeRate > 0 && _opacity >= 1) || (_fadeRate < 0 && _opacity <= 0))
-            {
-                _fadeRate = 0;
-            }
-        }
+        _fade.Step(dt);
 
         // answers queued by earlier frames go out first; answers queued while delivering wait for the next frame
         _answersNow.Clear();
