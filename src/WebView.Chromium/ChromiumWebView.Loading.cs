@@ -40,13 +40,7 @@ public sealed partial class ChromiumWebView
 
         ArgumentNullException.ThrowIfNull(url);
         var target = url.Trim();
-        if (_historyIndex < _history.Count - 1)
-        {
-            _history.RemoveRange(_historyIndex + 1, _history.Count - _historyIndex - 1);
-        }
-
-        _history.Add(target);
-        _historyIndex = _history.Count - 1;
+        _history.Push(target);
         Begin(target);
     }
 
@@ -91,8 +85,7 @@ public sealed partial class ChromiumWebView
             return;
         }
 
-        _historyIndex--;
-        Begin(_history[_historyIndex]);
+        Begin(_history.Back());
     }
 
     private void Begin(string url)
@@ -206,13 +199,7 @@ public sealed partial class ChromiumWebView
         _pageTyping = false;
         if (!own)
         {
-            if (_historyIndex < _history.Count - 1)
-            {
-                _history.RemoveRange(_historyIndex + 1, _history.Count - _historyIndex - 1);
-            }
-
-            _history.Add(url);
-            _historyIndex = _history.Count - 1;
+            _history.Push(url);
         }
 
         _loading = true;

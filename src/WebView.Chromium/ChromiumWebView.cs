@@ -38,9 +38,8 @@ public sealed partial class ChromiumWebView : IWebView
     private readonly Handler _inputHandler;
     private readonly Handler _updateHandler;
     private readonly Handler _renderHandler;
-    private readonly List<string> _history = [];
+    private readonly PageHistory _history = new();
     private readonly Task _worker;
-    private int _historyIndex = -1;
     private bool _loading;
     private bool _failed;
     private int _status = 200;
@@ -96,13 +95,13 @@ public sealed partial class ChromiumWebView : IWebView
     }
 
     /// <inheritdoc />
-    public string? Url => _historyIndex >= 0 ? _history[_historyIndex] : null;
+    public string? Url => _history.Current;
 
     /// <inheritdoc />
     public bool IsShown => _shown && !_disposed;
 
     /// <inheritdoc />
-    public bool CanGoBack => !_disposed && _historyIndex > 0;
+    public bool CanGoBack => !_disposed && _history.CanGoBack;
 
     /// <inheritdoc />
     public bool IsLoading => _loading && !_disposed;

@@ -24,13 +24,7 @@ public sealed partial class EmbeddedWebView
 
         ArgumentNullException.ThrowIfNull(url);
         var target = url.Trim();
-        if (_historyIndex < _history.Count - 1)
-        {
-            _history.RemoveRange(_historyIndex + 1, _history.Count - _historyIndex - 1);
-        }
-
-        _history.Add(target);
-        _historyIndex = _history.Count - 1;
+        _history.Push(target);
         Begin(target);
     }
 
@@ -71,17 +65,15 @@ public sealed partial class EmbeddedWebView
             return;
         }
 
-        _historyIndex--;
-        Begin(_history[_historyIndex]);
+        Begin(_history.Back());
     }
 
     /// <summary>Steps forward in the history, after <see cref="GoBack"/>.</summary>
     public void GoForward()
     {
-        if (!_disposed && _historyIndex < _history.Count - 1)
+        if (!_disposed && _history.CanGoForward)
         {
-            _historyIndex++;
-            Begin(_history[_historyIndex]);
+            Begin(_history.Forward());
         }
     }
 

@@ -36,14 +36,13 @@ public sealed partial class EmbeddedWebView : IWebView
     private readonly Handler _inputHandler;
     private readonly Handler _updateHandler;
     private readonly Handler _renderHandler;
-    private readonly List<string> _history = [];
+    private readonly PageHistory _history = new();
     private readonly Queue<Action> _answers = new();
     private readonly List<Action> _answersNow = [];
     private readonly List<MediaState> _media = [];
     private DomDocument _document;
     private PageScriptHost _script;
     private int _status = 200;
-    private int _historyIndex = -1;
     private bool _shown;
     private ViewFade _fade;
     private bool _disposed;
@@ -93,13 +92,13 @@ public sealed partial class EmbeddedWebView : IWebView
     }
 
     /// <inheritdoc />
-    public string? Url => _historyIndex >= 0 ? _history[_historyIndex] : null;
+    public string? Url => _history.Current;
 
     /// <inheritdoc />
     public bool IsShown => _shown && !_disposed;
 
     /// <inheritdoc />
-    public bool CanGoBack => !_disposed && _historyIndex > 0;
+    public bool CanGoBack => !_disposed && _history.CanGoBack;
 
     /// <inheritdoc />
     public bool IsLoading => _load is not null;
