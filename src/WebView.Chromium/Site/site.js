@@ -16,6 +16,7 @@
     if (!panel || !bar) { return; }
     panel.hidden = false;
     bar.hidden = true;
+    report();
     if (input) {
       if (typeof value === 'string') { input.value = value; filter(input.value); }
       input.focus();
@@ -28,9 +29,25 @@
     if (!panel || !bar) { return; }
     panel.hidden = true;
     bar.hidden = false;
+    report();
     var input = document.getElementById('search-input');
     if (input) { input.blur(); }
   }
+
+  // what the back key closes before the history steps back: an open card menu, then the search box
+  function openMenu() { return document.querySelector('.card-menu:not([hidden])'); }
+  function searchOpen() { var panel = document.getElementById('searchbox'); return !!panel && !panel.hidden; }
+  var reported = false;
+  function report() {
+    var open = !!openMenu() || searchOpen();
+    if (open !== reported && typeof window.__webviewOpen === 'function') { reported = open; window.__webviewOpen(open); }
+  }
+  window.__siteBack = function () {
+    var menu = openMenu();
+    if (menu) { menu.hidden = true; report(); return true; }
+    if (searchOpen()) { closeSearch(); return true; }
+    return false;
+  };
 
   function submit(text) {
     var query = (text || '').trim();
@@ -118,6 +135,8 @@
   });
 
   document.addEventListener('click', function (event) {
+    // a tap may open or close a menu; the report goes out once the tap's handlers have run
+    setTimeout(report, 0);
     var target = event.target instanceof Element ? event.target : null;
     if (!target) { return; }
     var hit = function (selector) { return target.closest(selector); };
