@@ -208,6 +208,34 @@
     });
   }
 
+  // an upright box (a short's player) on a wide screen keeps its shape in the middle, its buttons beside it
+  // when they fit there, as the embedded layout places them
+  function fitUpright() {
+    document.querySelectorAll('[data-narrow]').forEach(function (box) {
+      box.style.width = '';
+      box.style.marginLeft = '';
+      var given = box.getBoundingClientRect();
+      var zoom = Number(document.documentElement.style.zoom) || 1;
+      var width = given.width / zoom;
+      var height = given.height / zoom;
+      var narrowed = width > height ? Math.min(width, height * Number(box.getAttribute('data-narrow'))) : width;
+      if (narrowed < width) {
+        box.style.width = narrowed + 'px';
+        box.style.marginLeft = ((width - narrowed) / 2) + 'px';
+      }
+      box.querySelectorAll('[data-beside]').forEach(function (side) {
+        var gap = parseFloat(side.getAttribute('data-beside')) || 0;
+        var own = side.getBoundingClientRect().width / zoom;
+        side.style.right = (narrowed < width && (width - narrowed) / 2 >= own + 2 * gap ? -(own + gap) : gap) + 'px';
+      });
+    });
+  }
+  fitUpright();
+  // the view's zoom can change with its frame, which no resize event tells
+  if (document.querySelector('[data-narrow]') && typeof ResizeObserver === 'function') {
+    new ResizeObserver(fitUpright).observe(document.body);
+  }
+
   // shorts: one screen at a time; a swipe or the wheel turns to the next or the previous one
   if (document.body.hasAttribute('data-paged')) {
     var lastTurn = -10000;
