@@ -39,6 +39,7 @@ internal static partial class AppFrameProbe
             }
 
             output.WriteLine($"web view: {(world.WebView is { } wv ? $"loading {wv.IsLoading}, page \"{wv.Document.Title}\" at {wv.Url}" : "none")}");
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cold start warm-up: {ColdStartWarmup.instance.methodsPrepared} methods compiled in {ColdStartWarmup.instance.duration.TotalMilliseconds:F0} ms on its thread"));
             var config = world.Scene?.rewardAnim ?? throw new InvalidOperationException("the main scene has no reward animation");
 
             // once of everything first, so that what is measured is the steady cost, not first use (JIT, packages)

@@ -34,6 +34,9 @@ public sealed class ColdStartWarmup
     /// <summary>Gets the number of methods compiled, once finished.</summary>
     public int methodsPrepared { get; private set; }
 
+    /// <summary>Gets how long the work took on its thread, once finished: it has the loading bar's 3 s.</summary>
+    public TimeSpan duration { get; private set; }
+
     /// <summary>Starts the work once when enabled; later calls do nothing.</summary>
     public void Start()
     {
@@ -245,6 +248,7 @@ public sealed class ColdStartWarmup
         }
 
         methodsPrepared = count;
+        duration = watch.Elapsed;
         Log.Info($"warm-up: {records.Length} records, {count} methods compiled in {watch.ElapsedMilliseconds} ms");
     }
 }
