@@ -14,8 +14,8 @@ public static class CodeWarmup
 {
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
-    // what the assemblies' generic types over value types reach, followed a few steps, stays in the hundreds;
-    // the bound keeps a type that reaches without end (a generic type nesting itself) from running on
+    // the instantiations are followed from type to type; the bound keeps a type that reaches new ones without
+    // end (a generic type holding itself over a bigger argument) from running on
     private const int MaxOverValues = 4096;
 
     /// <summary>Compiles every method and constructor with a body in <paramref name="assembly"/>; gives how many were compiled.</summary>

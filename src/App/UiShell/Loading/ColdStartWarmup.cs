@@ -89,7 +89,7 @@ public sealed class ColdStartWarmup
     /// </summary>
     private void OnSceneActivated(Engine.Scenes.Scene scene)
     {
-        if (scene is not Game.MainScene)
+        if (scene.Name != LoadingScene.MainSceneName)
         {
             return;
         }
