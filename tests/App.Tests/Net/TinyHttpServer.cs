@@ -57,8 +57,10 @@ internal sealed class TinyHttpServer : IDisposable
                 var stream = client.GetStream();
                 var head = await ReadHeadAsync(stream);
                 var path = head.Split(' ', 3) is [_, var p, _] ? p : "/";
-                await stream.WriteAsync(respond(path), _stop.Token);
+
+                // counted before the answer goes out: a client may have read it all before this thread runs again
                 Interlocked.Increment(ref _served);
+                await stream.WriteAsync(respond(path), _stop.Token);
             }
         }
         catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException or IOException)
