@@ -29,35 +29,18 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
     // Allowed, each measured apart and bounded:
     // - the frame that opens the dialog and the one after it: the dialog is built from its package for each
     //   opening, and the web view's snapshot of the page is shown behind it (up to 140 KB);
-    // - the frame in which the closed dialog's fade ends and its UI tree is destroyed (a dialog is built for each
-    //   opening): the toolkit's dispose notifications and relation lists;
     // - a frame in which a mission's counter moves (a watch minute passes, a video is counted), and the next one,
     //   in which the mission center sees it: the missions' views are built anew with their texts, and the
     //   mission rows show them;
     // - a frame in which a balance counter shows a new number: the number's text (a string, as the UI toolkit's
-    //   text fields hold strings) and its layout; online gold changes the coin counter every second;
-    // - a frame in which the game clock asks the host for network time (every 10 s) or an analytics event is
-    //   sent (a share of the coin target reached, the settings dialog closed): the event's text and the host
-    //   bridge's call by name, its argument array and its boxed answer.
+    //   text fields hold strings) and its layout; online gold changes the coin counter every second.
     // Page scripts run by the web view (the host's play check, the video page's position) are measured inside the
     // web view's script calls and not counted: that is the page script engine's work, not the app's.
     private const long DialogOpenBound = 256 * 1024;
 
-    private const long DialogDisposeBound = 2 * 1024;
-
     private const long NumberTextBound = 512;
 
     private const long MissionCounterBound = 4 * 1024;
-
-    private const long HostCallBound = 4 * 1024;
-
-    // While the whole suite loads the machine, now and then one ordinary frame (1 in 3 runs, up to 4 KB, in the
-    // player's update) picks up work another thread finished late; which frame pays depends on the threads'
-    // timing, so a couple of such frames are let through and reported. Any steady allocation (a frame in every
-    // second, or in every fly) is far above this and fails.
-    private const long StrayBound = 8 * 1024;
-
-    private const int MaxStrays = 2;
 
     [Fact]
     public void No_main_scene_frame_allocates_after_warm_up_through_minutes_of_flies_dialogs_and_online_gold()
@@ -110,6 +93,7 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
 
         var probe = new PhaseProbe(harness, views);
         var mostInFlight = 0;
+        var destroyed = 0;
         SettingDialog? closing = null;
         var missionsMoved = false;
         void Step(int i)
@@ -118,8 +102,6 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
             var kind = (i % DialogEvery) switch { 100 or 101 => Kind.DialogOpen, 400 => Kind.DialogClose, _ => i % FlyEvery == 30 ? Kind.FlyStart : Kind.Ordinary };
             var gold = counters.goldText?.Text;
             var diamond = counters.diamondText?.Text;
-            var requests = SDateManager.instance.requestCount;
-            var events = host.Events.Count();
             var missions = (Award.AwardMrg.Instance.CurVideoMin, Award.AwardMrg.Instance.CurVideoCount, Award.AwardMrg.Instance.CurSkinCount);
             probe.Begin();
             if (i % FlyEvery == 30)
@@ -140,10 +122,13 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
 
             probe.RunFrame();
             var allowed = kind == Kind.DialogOpen ? DialogOpenBound : 0;
+
+            // the frame in which the closed dialog's fade ends and its UI tree is destroyed
             if (closing is { IsDisposed: true })
             {
                 closing = null;
-                allowed += DialogDisposeBound;
+                kind = Kind.DialogDestroyed;
+                destroyed++;
             }
 
             if (!ReferenceEquals(gold, counters.goldText?.Text) || !ReferenceEquals(diamond, counters.diamondText?.Text))
@@ -158,12 +143,6 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
             }
 
             missionsMoved = moved;
-
-            if (requests != SDateManager.instance.requestCount || events != host.Events.Count())
-            {
-                allowed += HostCallBound;
-            }
-
             probe.Judge(i, kind, allowed);
             if (STopUILayer.instance is { } layer)
             {
@@ -185,6 +164,9 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
         }
 
         probe.Reset();
+        destroyed = 0;
+        var requestsBefore = SDateManager.instance.requestCount;
+        var eventsBefore = host.Events.Count();
         var goldBefore = global::Reward.RewardPresenter.Instance.gold;
         const int frames = 60 * 60 * 4;
         for (var i = warmUp; i < warmUp + frames; i++)
@@ -193,12 +175,20 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
         }
 
         var goldAfter = global::Reward.RewardPresenter.Instance.gold;
-        output.WriteLine($"{probe.Report()}; at most {mostInFlight} icons in flight; gold {goldBefore} to {goldAfter}, online gold \"{Award.GoldRewardPresenter.Instance.lastGoldText}\"");
+        var requests = SDateManager.instance.requestCount - requestsBefore;
+        var events = host.Events.Count() - eventsBefore;
+        output.WriteLine($"{probe.Report()}; at most {mostInFlight} icons in flight; gold {goldBefore} to {goldAfter}, online gold \"{Award.GoldRewardPresenter.Instance.lastGoldText}\"; {requests} network time requests, {events} analytics events, {destroyed} dialogs destroyed");
 
         // the world is the real one: icons land and leave, and online gold credits every second
         Assert.InRange(mostInFlight, RewardRefreshAnimation.FlyCount, 2 * RewardRefreshAnimation.FlyCount);
         Assert.InRange(fly.GetEntry(AnimationType.Gold).flyCount, 0, 2 * RewardRefreshAnimation.FlyCount);
         Assert.True(goldAfter - goldBefore >= (frames / FlyEvery * 300) + (frames / 60), "online gold did not credit every second");
+
+        // the host calls and the dialogs' destruction measured above happened: the clock asked every 10 s, every
+        // closed settings dialog sent its event and had its tree destroyed
+        Assert.InRange(requests, (frames / 60 / 10) - 1, frames / 60);
+        Assert.Equal(frames / DialogEvery, destroyed);
+        Assert.True(events >= frames / DialogEvery, $"only {events} analytics events reached the host");
         Assert.True(probe.Failures == 0, probe.Report());
     }
 
@@ -208,6 +198,7 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
         FlyStart,
         DialogOpen,
         DialogClose,
+        DialogDestroyed,
     }
 
     /// <summary>Stops the app's runtime after the host's threads have finished, as the program's exit does.</summary>
@@ -232,7 +223,6 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
         private readonly int[] _allocating = new int[KindCount];
         private readonly int[] _frames = new int[KindCount];
         private readonly List<string> _failures = [];
-        private readonly List<string> _strays = [];
 
         public PhaseProbe(TestHost harness, ScriptCountingWebViews views)
         {
@@ -254,7 +244,6 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
             Array.Clear(_allocating);
             Array.Clear(_frames);
             _failures.Clear();
-            _strays.Clear();
         }
 
         public void Begin()
@@ -301,11 +290,7 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
             }
 
             var line = string.Create(CultureInfo.InvariantCulture, $"frame {number} ({kind}) allocated {bytes} B (allowed {allowed} B), mostly {Segment(most)}");
-            if (kind == Kind.Ordinary && bytes - allowed <= StrayBound && _strays.Count < MaxStrays)
-            {
-                _strays.Add(line);
-            }
-            else if (_failures.Count < 20)
+            if (_failures.Count < 20)
             {
                 _failures.Add(line);
             }
@@ -314,7 +299,6 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
         public string Report() => string.Join("; ", Enum.GetValues<Kind>().Select(k => string.Create(
             CultureInfo.InvariantCulture,
             $"{k}: {_allocating[(int)k]} of {_frames[(int)k]} frames allocated beyond page scripts, the most {_worst[(int)k].Bytes} B in frame {_worst[(int)k].Frame}, mostly {_worst[(int)k].Phase}")))
-            + (_strays.Count == 0 ? string.Empty : "; late work of another thread, let through: " + string.Join("; ", _strays))
             + (_failures.Count == 0 ? "; none over its allowance" : "; over their allowance: " + string.Join("; ", _failures));
 
         // segment 0 is the test's own call before the frame; 2p+1 runs inside phase p; 2p (p > 0) is the player's own work before it (queued work, scenes, routines, audio, the renderer's start)
