@@ -29,18 +29,9 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
     // Allowed, each measured apart and bounded:
     // - the frame that opens the dialog and the one after it: the dialog is built from its package for each
     //   opening, and the web view's snapshot of the page is shown behind it (up to 140 KB);
-    // - a frame in which a mission's counter moves (a watch minute passes, a video is counted), and the next one,
-    //   in which the mission center sees it: the missions' views are built anew with their texts, and the
-    //   mission rows show them;
-    // - a frame in which a balance counter shows a new number: the number's text (a string, as the UI toolkit's
-    //   text fields hold strings) and its layout; online gold changes the coin counter every second.
     // Page scripts run by the web view (the host's play check, the video page's position) are measured inside the
     // web view's script calls and not counted: that is the page script engine's work, not the app's.
     private const long DialogOpenBound = 256 * 1024;
-
-    private const long NumberTextBound = 512;
-
-    private const long MissionCounterBound = 4 * 1024;
 
     // While the whole suite loads the machine (about one run in three), a frame or two may allocate 0.3-8 KB that
     // a run alone never does, mostly in Render, where the web view uploads a thumbnail that its own thread made
@@ -98,20 +89,15 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
         RunUntil(() => WebViewMgr.instance.webView is { IsLoading: false, IsShown: true } wv && wv.Url!.Contains(EarningWorld.VideoId, StringComparison.Ordinal));
         var scene = (MainScene)harness.Player.Scenes.ActiveScene!;
         var fly = scene.rewardAnim ?? throw new InvalidOperationException("the main scene has no reward animation");
-        var counters = (RewardRefreshConfig)fly.config!;
 
         var probe = new PhaseProbe(harness, views);
         var mostInFlight = 0;
         var destroyed = 0;
         SettingDialog? closing = null;
-        var missionsMoved = false;
         void Step(int i)
         {
             Drain();
             var kind = (i % DialogEvery) switch { 100 or 101 => Kind.DialogOpen, 400 => Kind.DialogClose, _ => i % FlyEvery == 30 ? Kind.FlyStart : Kind.Ordinary };
-            var gold = counters.goldText?.Text;
-            var diamond = counters.diamondText?.Text;
-            var missions = (Award.AwardMrg.Instance.CurVideoMin, Award.AwardMrg.Instance.CurVideoCount, Award.AwardMrg.Instance.CurSkinCount);
             probe.Begin();
             if (i % FlyEvery == 30)
             {
@@ -140,18 +126,6 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
                 destroyed++;
             }
 
-            if (!ReferenceEquals(gold, counters.goldText?.Text) || !ReferenceEquals(diamond, counters.diamondText?.Text))
-            {
-                allowed += NumberTextBound;
-            }
-
-            var moved = missions != (Award.AwardMrg.Instance.CurVideoMin, Award.AwardMrg.Instance.CurVideoCount, Award.AwardMrg.Instance.CurSkinCount);
-            if (moved || missionsMoved)
-            {
-                allowed += MissionCounterBound;
-            }
-
-            missionsMoved = moved;
             probe.Judge(i, kind, allowed);
             if (STopUILayer.instance is { } layer)
             {
