@@ -7,7 +7,7 @@ namespace Host;
 /// <summary>
 /// The host's analytics store: every tracked event as a row of a SQLite table in the data folder. Values are
 /// always bound as parameters. Thread-safe: calls are serialised on one connection, and rows are written behind
-/// the callers that add them.
+/// the callers that add them, by the store's own thread.
 /// </summary>
 public sealed class EventStore : IDisposable
 {
@@ -17,8 +17,18 @@ public sealed class EventStore : IDisposable
     private readonly SqliteConnection _connection;
     private readonly object _gate = new();
     private readonly object _pendingGate = new();
-    private List<Row> _pending = [];
-    private List<Row> _writing = [];
+    private readonly Thread _writer;
+    private ExecutionContext? _writerFlow;
+
+    // sized for the events of a few seconds, so that adding one does not grow a list while the app plays
+    private List<Row> _pending = new(64);
+    private List<Row> _writing = new(64);
+
+    // the rows' values as characters, one buffer filling while the other is written, so that adding an event
+    // makes no string: the writer makes them on its own thread
+    private char[] _pendingText = new char[1024];
+    private char[] _writingText = new char[1024];
+    private int _pendingTextLength;
     private bool _writeScheduled;
     private bool _disposed;
     private long _dropped;
@@ -50,6 +60,9 @@ public sealed class EventStore : IDisposable
             Log.Error($"host: the event store {path} could not be opened ({e.Message}); events are kept in memory for this run");
             _connection = Open("Data Source=:memory:");
         }
+
+        _writer = new Thread(WriterLoop) { IsBackground = true, Name = "host events" };
+        _writer.Start();
     }
 
     /// <summary>Gets why events are not reaching the file, or null while they are.</summary>
@@ -85,22 +98,69 @@ public sealed class EventStore : IDisposable
     /// transaction, so that tracking never makes the caller (the app's main thread) wait for the disk; every
     /// read of the store writes what is still waiting first, so it sees every event added before it.
     /// </summary>
-    public void Add(DateTimeOffset time, int channel, string name, string values)
+    public void Add(DateTimeOffset time, int channel, string name, string values) => Add(time, channel, name, values.AsSpan());
+
+    /// <summary>
+    /// Records one event whose values are characters the caller keeps: they are copied before this returns, and
+    /// the caller's thread allocates nothing once the store's buffers have grown to the events' size.
+    /// </summary>
+    public void Add(DateTimeOffset time, int channel, string name, ReadOnlySpan<char> values)
     {
         lock (_pendingGate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            _pending.Add(new Row(time.ToUnixTimeMilliseconds(), channel, name ?? "", values ?? ""));
+            var start = _pendingTextLength;
+            if (_pendingText.Length - start < values.Length)
+            {
+                Array.Resize(ref _pendingText, Math.Max(_pendingText.Length * 2, start + values.Length));
+            }
+
+            values.CopyTo(_pendingText.AsSpan(start));
+            _pendingTextLength = start + values.Length;
+            _pending.Add(new Row(time.ToUnixTimeMilliseconds(), channel, name ?? "", start, values.Length));
             if (_writeScheduled)
             {
                 return;
             }
 
             _writeScheduled = true;
-        }
 
-        // the caller's context goes along, so that what the write logs reaches the caller's log
-        ThreadPool.QueueUserWorkItem(static store => store.WritePendingOnWriter(), this, preferLocal: false);
+            // the caller's context goes along, so that what the write logs reaches the caller's log; waking a
+            // thread of the store's own, rather than queueing pool work, allocates nothing on the caller
+            _writerFlow = ExecutionContext.Capture();
+            Monitor.Pulse(_pendingGate);
+        }
+    }
+
+    private void WriterLoop()
+    {
+        while (true)
+        {
+            ExecutionContext? flow;
+            lock (_pendingGate)
+            {
+                while (!_writeScheduled && !_disposed)
+                {
+                    Monitor.Wait(_pendingGate);
+                }
+
+                if (_disposed)
+                {
+                    return;
+                }
+
+                flow = _writerFlow;
+            }
+
+            if (flow is null)
+            {
+                WritePendingOnWriter();
+            }
+            else
+            {
+                ExecutionContext.Run(flow, static s => ((EventStore)s!).WritePendingOnWriter(), this);
+            }
+        }
     }
 
     private void WritePendingOnWriter()
@@ -120,6 +180,8 @@ public sealed class EventStore : IDisposable
         lock (_pendingGate)
         {
             (_pending, _writing) = (_writing, _pending);
+            (_pendingText, _writingText) = (_writingText, _pendingText);
+            _pendingTextLength = 0;
             _writeScheduled = false;
         }
 
@@ -143,7 +205,7 @@ public sealed class EventStore : IDisposable
                 time.Value = row.TimeMs;
                 channel.Value = row.Channel;
                 name.Value = row.Name;
-                values.Value = row.Values;
+                values.Value = new string(_writingText, row.ValuesStart, row.ValuesLength);
                 insert.ExecuteNonQuery();
             }
 
@@ -173,7 +235,7 @@ public sealed class EventStore : IDisposable
         }
     }
 
-    private readonly record struct Row(long TimeMs, int Channel, string Name, string Values);
+    private readonly record struct Row(long TimeMs, int Channel, string Name, int ValuesStart, int ValuesLength);
 
     private static SqliteConnection Open(string connectionString)
     {
@@ -321,6 +383,7 @@ public sealed class EventStore : IDisposable
             lock (_pendingGate)
             {
                 _disposed = true;
+                Monitor.PulseAll(_pendingGate);
             }
 
             try
@@ -336,6 +399,12 @@ public sealed class EventStore : IDisposable
             }
 
             _connection.Dispose();
+        }
+
+        // after the connection's lock is let go, which a write in progress waits for before it sees the store closed
+        if (_writer != Thread.CurrentThread)
+        {
+            _writer.Join();
         }
     }
 }

@@ -8,8 +8,10 @@ namespace Host;
 /// <summary>
 /// The host's bridge object, the static "sInstance" of the bridge class. The app calls its methods by name;
 /// each answers one keyed operation: ads, A/B values, network time, tracking, jumps, key queries and settings.
+/// The clock's polls ("Is", "getLong") and "Track" are also taken as typed calls, which the app makes on its
+/// main thread many times a minute: they mean the same as the calls by name and record the same.
 /// </summary>
-public sealed class SdkBridge : IHostObject
+public sealed class SdkBridge : IHostObject, IHostTypedCalls
 {
     private readonly EmulatedHost _host;
     private int _bannerVisible;
@@ -117,6 +119,26 @@ public sealed class SdkBridge : IHostObject
             default:
                 throw new HostCallException($"{ClassName} has no method {method}");
         }
+    }
+
+    /// <inheritdoc/>
+    public bool CallBoolean(string method, string arg) =>
+        method == "Is" ? Is(arg) : HostValues.Convert<bool>(Call(method, [arg]));
+
+    /// <inheritdoc/>
+    public long CallInt64(string method, string arg) =>
+        method == "getLong" ? GetLong(arg) : HostValues.Convert<long>(Call(method, [arg]));
+
+    /// <inheritdoc/>
+    public void CallVoid(string method, int arg0, string arg1, ReadOnlySpan<char> arg2)
+    {
+        if (method == "Track")
+        {
+            _host.Events.Add(Now(), arg0, arg1, arg2);
+            return;
+        }
+
+        Call(method, [arg0, arg1, arg2.ToString()]);
     }
 
     /// <summary>Answers an "Is" key.</summary>

@@ -4,8 +4,18 @@ using Engine.Input;
 namespace Toolkit;
 
 /// <summary>What a UI event callback receives: the event, who raised it and where the pointer is.</summary>
+/// <remarks>
+/// A context is valid while its callbacks run: the events an object raises itself (its disposal, leaving the
+/// stage, a changed value) take contexts from a small free list of the thread and give them back after the
+/// callbacks, so that destroying a closed dialog's tree makes none. A callback that needs a value later copies it.
+/// </remarks>
 public sealed class UiEventContext
 {
+    [ThreadStatic]
+    private static UiEventContext? _free;
+
+    private UiEventContext? _nextFree;
+
     internal bool StopFlag;
     internal bool PreventFlag;
     internal bool CaptureFlag;
@@ -42,6 +52,30 @@ public sealed class UiEventContext
 
     /// <summary>During a touch begin: keeps sending this touch's move and end events to <see cref="Sender"/> wherever the pointer goes.</summary>
     public void CaptureTouch() => CaptureFlag = true;
+
+    internal static UiEventContext Rent()
+    {
+        var ctx = _free;
+        if (ctx is null)
+        {
+            return new UiEventContext();
+        }
+
+        _free = ctx._nextFree;
+        ctx._nextFree = null;
+        return ctx;
+    }
+
+    /// <summary>Gives a rented context back; it lets go of what it pointed at, so that a free context keeps no object alive.</summary>
+    internal static void Return(UiEventContext ctx)
+    {
+        ctx.Type = string.Empty;
+        ctx.Sender = null!;
+        ctx.Initiator = null!;
+        ctx.Data = null;
+        ctx._nextFree = _free;
+        _free = ctx;
+    }
 
     internal void Reset(string type, UiObject initiator, object? data)
     {

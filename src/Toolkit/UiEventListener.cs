@@ -4,9 +4,16 @@ namespace Toolkit;
 /// The callbacks of one kind of event on one object. Callbacks run in the order added; adding or removing a
 /// callback while the event runs takes effect from the next call.
 /// </summary>
+/// <remarks>
+/// The callbacks are kept in an array that is changed in place while the event is not running, so that a
+/// dialog taking its callbacks off as it closes and is destroyed allocates nothing; only a removal while the
+/// event runs copies it, leaving the running call its own array.
+/// </remarks>
 public sealed class UiEventListener
 {
-    private Delegate[] _callbacks = [];
+    private Delegate?[] _callbacks = [];
+    private int _count;
+    private int _running;
 
     internal UiEventListener(UiObject owner, string type)
     {
@@ -21,7 +28,7 @@ public sealed class UiEventListener
     public string Type { get; }
 
     /// <summary>Gets whether no callback is registered.</summary>
-    public bool IsEmpty => _callbacks.Length == 0;
+    public bool IsEmpty => _count == 0;
 
     /// <summary>Adds a callback that receives the event's context.</summary>
     public void Add(Action<UiEventContext> callback) => AddDelegate(callback);
@@ -36,13 +43,25 @@ public sealed class UiEventListener
     public void Remove(Action callback) => RemoveDelegate(callback);
 
     /// <summary>Replaces every callback with one.</summary>
-    public void Set(Action<UiEventContext> callback) => _callbacks = [callback];
+    public void Set(Action<UiEventContext> callback) => SetDelegate(callback);
 
     /// <summary>Replaces every callback with one.</summary>
-    public void Set(Action callback) => _callbacks = [callback];
+    public void Set(Action callback) => SetDelegate(callback);
 
     /// <summary>Removes every callback.</summary>
-    public void Clear() => _callbacks = [];
+    public void Clear()
+    {
+        if (_running > 0)
+        {
+            _callbacks = [];
+        }
+        else
+        {
+            Array.Clear(_callbacks, 0, _count);
+        }
+
+        _count = 0;
+    }
 
     /// <summary>Raises the event on its owner without bubbling.</summary>
     /// <returns>Whether a callback called <see cref="UiEventContext.PreventDefault"/>.</returns>
@@ -54,48 +73,86 @@ public sealed class UiEventListener
 
     internal void Invoke(UiEventContext context)
     {
+        // callbacks added meanwhile go after the count taken here, and a removal meanwhile copies the array
         var list = _callbacks;
-        for (var i = 0; i < list.Length; i++)
+        var count = _count;
+        _running++;
+        try
         {
-            try
+            for (var i = 0; i < count; i++)
             {
-                switch (list[i])
+                try
                 {
-                    case Action<UiEventContext> withContext:
-                        withContext(context);
-                        break;
-                    case Action plain:
-                        plain();
-                        break;
+                    switch (list[i])
+                    {
+                        case Action<UiEventContext> withContext:
+                            withContext(context);
+                            break;
+                        case Action plain:
+                            plain();
+                            break;
+                    }
+                }
+                catch (Exception e)
+                {
+                    Engine.Logging.Log.Error($"UI event {Type} on {Owner} failed: {e}");
                 }
             }
-            catch (Exception e)
-            {
-                Engine.Logging.Log.Error($"UI event {Type} on {Owner} failed: {e}");
-            }
+        }
+        finally
+        {
+            _running--;
         }
     }
 
     private void AddDelegate(Delegate callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        if (Array.IndexOf(_callbacks, callback) < 0)
+        if (Array.IndexOf(_callbacks, callback, 0, _count) >= 0)
         {
-            _callbacks = [.. _callbacks, callback];
+            return;
+        }
+
+        if (_count == _callbacks.Length)
+        {
+            var grown = new Delegate?[Math.Max(2, _count * 2)];
+            Array.Copy(_callbacks, grown, _count);
+            _callbacks = grown;
+        }
+
+        _callbacks[_count++] = callback;
+    }
+
+    private void SetDelegate(Delegate? callback)
+    {
+        Clear();
+        if (callback is not null)
+        {
+            AddDelegate(callback);
         }
     }
 
     private void RemoveDelegate(Delegate callback)
     {
-        var i = Array.IndexOf(_callbacks, callback);
+        var i = Array.IndexOf(_callbacks, callback, 0, _count);
         if (i < 0)
         {
             return;
         }
 
-        var copy = new Delegate[_callbacks.Length - 1];
-        Array.Copy(_callbacks, 0, copy, 0, i);
-        Array.Copy(_callbacks, i + 1, copy, i, _callbacks.Length - i - 1);
-        _callbacks = copy;
+        if (_running > 0)
+        {
+            var copy = new Delegate?[_callbacks.Length];
+            Array.Copy(_callbacks, 0, copy, 0, i);
+            Array.Copy(_callbacks, i + 1, copy, i, _count - i - 1);
+            _callbacks = copy;
+        }
+        else
+        {
+            Array.Copy(_callbacks, i + 1, _callbacks, i, _count - i - 1);
+            _callbacks[_count - 1] = null;
+        }
+
+        _count--;
     }
 }

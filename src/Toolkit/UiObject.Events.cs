@@ -89,18 +89,34 @@ public partial class UiObject
             return false;
         }
 
-        var ctx = NewContext(type, data);
-        _listeners![type].Invoke(ctx);
-        return ctx.PreventFlag;
+        var ctx = UiEventContext.Rent();
+        try
+        {
+            Prepare(ctx, type, data);
+            _listeners![type].Invoke(ctx);
+            return ctx.PreventFlag;
+        }
+        finally
+        {
+            UiEventContext.Return(ctx);
+        }
     }
 
     /// <summary>Raises an event on this object and then on its ancestors until a callback stops it.</summary>
     /// <returns>Whether a callback called <see cref="UiEventContext.PreventDefault"/>.</returns>
     public bool BubbleEvent(string type, object? data = null)
     {
-        var ctx = NewContext(type, data);
-        BubbleEvent(ctx);
-        return ctx.PreventFlag;
+        var ctx = UiEventContext.Rent();
+        try
+        {
+            Prepare(ctx, type, data);
+            BubbleEvent(ctx);
+            return ctx.PreventFlag;
+        }
+        finally
+        {
+            UiEventContext.Return(ctx);
+        }
     }
 
     internal void BubbleEvent(UiEventContext ctx)
@@ -138,13 +154,17 @@ public partial class UiObject
     internal UiEventContext NewContext(string type, object? data)
     {
         var ctx = new UiEventContext();
+        Prepare(ctx, type, data);
+        return ctx;
+    }
+
+    private void Prepare(UiEventContext ctx, string type, object? data)
+    {
         ctx.Reset(type, this, data);
         if (Stage is not null)
         {
             ctx.PointerPosition = Stage.PointerPosition;
         }
-
-        return ctx;
     }
 
     /// <summary>Handles a touch event before the app's callbacks see it; widgets use it for their own behaviour.</summary>

@@ -448,11 +448,13 @@ public partial class UiObject : IUiTicker
         Parent?.RemoveChild(this);
         DisposeContent();
         _relations?.Clear();
-        if (_relationDependents is not null)
+        var dependents = _relationDependents;
+        if (dependents is not null)
         {
-            foreach (var r in _relationDependents.ToArray())
+            // each removal takes its own entry out of this list, so the list is walked from the end, not copied
+            for (var i = dependents.Count - 1; i >= 0; i = Math.Min(i - 1, dependents.Count - 1))
             {
-                r.RemoveTarget(this);
+                dependents[i].RemoveTarget(this);
             }
         }
 

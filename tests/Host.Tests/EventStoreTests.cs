@@ -1,3 +1,4 @@
+using Engine.HostBridge;
 using Host;
 using Testing;
 
@@ -21,6 +22,42 @@ public sealed class EventStoreTests
         Assert.Equal([new("eb_key1", "3"), new KeyValuePair<string, string>("eb_key2", "1")], rows[1].Pairs());
         Assert.Equal(HostFixture.Start.AddDays(1).ToUnixTimeMilliseconds(), rows[2].Time.ToUnixTimeMilliseconds(), tolerance: 100);
         Assert.Single(f.Host.Events.Newest(name: "s_video"));
+    }
+
+    [Fact]
+    public void Typed_calls_record_and_answer_what_the_same_calls_by_name_do_and_the_caller_allocates_nothing()
+    {
+        using var f = new HostFixture();
+        var bridge = f.App.Bridge;
+        Span<char> values = stackalloc char[32];
+        "eb_key1,1234#".CopyTo(values);
+        for (var i = 0; i < 3; i++)
+        {
+            bridge.CallVoid("Track", 512, "get_coin", values[..13]);
+        }
+
+        f.App.Call("Track", 512, "get_coin", "eb_key1,1234#");
+        Assert.Equal(f.App.Call<bool>("Is", "NetworkOk"), bridge.CallBoolean("Is", "NetworkOk"));
+        Assert.Equal(f.App.Call<long>("getLong", "CurrentNtpTime"), bridge.CallInt64("getLong", "CurrentNtpTime"));
+        Assert.Equal(f.App.Call<long>("getLong", "Other"), bridge.CallInt64("getLong", "Other"));
+        Assert.Throws<HostCallException>(() => bridge.CallBoolean("NoSuchMethod", "x"));
+
+        // the characters were copied as the call returned: reusing the buffer changes no row
+        values.Fill('!');
+        var rows = f.Host.Events.Newest();
+        Assert.Equal(4, rows.Count);
+        Assert.All(rows, r => Assert.Equal((512, "get_coin", "eb_key1,1234#"), (r.Channel, r.Name, r.Values)));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            bridge.CallVoid("Track", 512, "get_coin", "eb_key1,1#");
+            bridge.CallBoolean("Is", "InitNtpTime");
+            bridge.CallInt64("getLong", "CurrentNtpTime");
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(14, f.Host.Events.Count());
     }
 
     [Fact]

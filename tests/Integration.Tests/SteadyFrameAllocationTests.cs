@@ -29,23 +29,15 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
     // Allowed, each measured apart and bounded:
     // - the frame that opens the dialog and the one after it: the dialog is built from its package for each
     //   opening, and the web view's snapshot of the page is shown behind it (up to 140 KB);
-    // - the frame in which the closed dialog's fade ends and its UI tree is destroyed (a dialog is built for each
-    //   opening): the toolkit's dispose notifications and relation lists;
-    // - a frame in which the game clock asks the host for network time (every 10 s) or an analytics event is
-    //   sent (a share of the coin target reached, the settings dialog closed): the event's text and the host
-    //   bridge's call by name, its argument array and its boxed answer.
     // Page scripts run by the web view (the host's play check, the video page's position) are measured inside the
     // web view's script calls and not counted: that is the page script engine's work, not the app's.
     private const long DialogOpenBound = 256 * 1024;
 
-    private const long DialogDisposeBound = 2 * 1024;
-
-    private const long HostCallBound = 4 * 1024;
-
-    // While the whole suite loads the machine, now and then one ordinary frame (1 in 3 runs, up to 4 KB, in the
-    // player's update) picks up work another thread finished late; which frame pays depends on the threads'
-    // timing, so a couple of such frames are let through and reported. Any steady allocation (a frame in every
-    // second, or in every fly) is far above this and fails.
+    // While the whole suite loads the machine (about one run in three), a frame or two may allocate 0.3-8 KB that
+    // a run alone never does, mostly in Render, where the web view uploads a thumbnail that its own thread made
+    // ahead but finished only after warm-up; once in the online gold's update and once in a fly's start. Which
+    // frame pays depends on the threads' timing, so two such frames are let through and reported. Any steady
+    // allocation (a frame in every second, every fly or every dialog) is far above this and fails.
     private const long StrayBound = 8 * 1024;
 
     private const int MaxStrays = 2;
@@ -100,13 +92,12 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
 
         var probe = new PhaseProbe(harness, views);
         var mostInFlight = 0;
+        var destroyed = 0;
         SettingDialog? closing = null;
         void Step(int i)
         {
             Drain();
             var kind = (i % DialogEvery) switch { 100 or 101 => Kind.DialogOpen, 400 => Kind.DialogClose, _ => i % FlyEvery == 30 ? Kind.FlyStart : Kind.Ordinary };
-            var requests = SDateManager.instance.requestCount;
-            var events = host.Events.Count();
             probe.Begin();
             if (i % FlyEvery == 30)
             {
@@ -126,15 +117,13 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
 
             probe.RunFrame();
             var allowed = kind == Kind.DialogOpen ? DialogOpenBound : 0;
+
+            // the frame in which the closed dialog's fade ends and its UI tree is destroyed
             if (closing is { IsDisposed: true })
             {
                 closing = null;
-                allowed += DialogDisposeBound;
-            }
-
-            if (requests != SDateManager.instance.requestCount || events != host.Events.Count())
-            {
-                allowed += HostCallBound;
+                kind = Kind.DialogDestroyed;
+                destroyed++;
             }
 
             probe.Judge(i, kind, allowed);
@@ -158,6 +147,9 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
         }
 
         probe.Reset();
+        destroyed = 0;
+        var requestsBefore = SDateManager.instance.requestCount;
+        var eventsBefore = host.Events.Count();
         var goldBefore = global::Reward.RewardPresenter.Instance.gold;
         const int frames = 60 * 60 * 4;
         for (var i = warmUp; i < warmUp + frames; i++)
@@ -166,12 +158,20 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
         }
 
         var goldAfter = global::Reward.RewardPresenter.Instance.gold;
-        output.WriteLine($"{probe.Report()}; at most {mostInFlight} icons in flight; gold {goldBefore} to {goldAfter}, online gold \"{Award.GoldRewardPresenter.Instance.lastGoldText}\"");
+        var requests = SDateManager.instance.requestCount - requestsBefore;
+        var events = host.Events.Count() - eventsBefore;
+        output.WriteLine($"{probe.Report()}; at most {mostInFlight} icons in flight; gold {goldBefore} to {goldAfter}, online gold \"{Award.GoldRewardPresenter.Instance.lastGoldText}\"; {requests} network time requests, {events} analytics events, {destroyed} dialogs destroyed");
 
         // the world is the real one: icons land and leave, and online gold credits every second
         Assert.InRange(mostInFlight, RewardRefreshAnimation.FlyCount, 2 * RewardRefreshAnimation.FlyCount);
         Assert.InRange(fly.GetEntry(AnimationType.Gold).flyCount, 0, 2 * RewardRefreshAnimation.FlyCount);
         Assert.True(goldAfter - goldBefore >= (frames / FlyEvery * 300) + (frames / 60), "online gold did not credit every second");
+
+        // the host calls and the dialogs' destruction measured above happened: the clock asked every 10 s, every
+        // closed settings dialog sent its event and had its tree destroyed
+        Assert.InRange(requests, (frames / 60 / 10) - 1, frames / 60);
+        Assert.Equal(frames / DialogEvery, destroyed);
+        Assert.True(events >= frames / DialogEvery, $"only {events} analytics events reached the host");
         Assert.True(probe.Failures == 0, probe.Report());
     }
 
@@ -181,6 +181,7 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
         FlyStart,
         DialogOpen,
         DialogClose,
+        DialogDestroyed,
     }
 
     /// <summary>Stops the app's runtime after the host's threads have finished, as the program's exit does.</summary>
@@ -274,7 +275,7 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
             }
 
             var line = string.Create(CultureInfo.InvariantCulture, $"frame {number} ({kind}) allocated {bytes} B (allowed {allowed} B), mostly {Segment(most)}");
-            if (kind == Kind.Ordinary && bytes - allowed <= StrayBound && _strays.Count < MaxStrays)
+            if (bytes - allowed <= StrayBound && _strays.Count < MaxStrays)
             {
                 _strays.Add(line);
             }

@@ -111,6 +111,83 @@ public class UiObjectTests
     }
 
     [Fact]
+    public void Destroying_a_tree_allocates_nothing_and_unhooks_the_relations_of_objects_that_stay()
+    {
+        using var f = new UiFixture();
+        var events = 0;
+        Action count = () => events++;
+        var outside = new UiGraph();
+        f.Stage.Root.AddChild(outside);
+        (UiComponent Panel, UiGraph Badge, UiGraph Title) Build()
+        {
+            // the badge comes last, so it is destroyed before the title that follows it, and an object outside
+            // the tree follows the badge too
+            var panel = new UiComponent();
+            panel.SetSize(300, 200);
+            var background = new UiGraph();
+            var title = new UiGraph();
+            var badge = new UiGraph();
+            panel.AddChild(background);
+            panel.AddChild(title);
+            panel.AddChild(badge);
+            background.Relations.Add(panel, Layout.RelationType.Size);
+            title.Relations.Add(badge, Layout.RelationType.LeftRight);
+            outside.Relations.Add(badge, Layout.RelationType.TopTop);
+            foreach (var o in new UiObject[] { panel, background, title, badge })
+            {
+                o.OnDisposed.Add(count);
+                o.OnRemovedFromStageEvent.Add(count);
+            }
+
+            f.Stage.Root.AddChild(panel);
+            return (panel, badge, title);
+        }
+
+        // the first tree warms the code up; the second is measured
+        Build().Panel.Dispose();
+        var (panel, badge, title) = Build();
+        events = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        panel.Dispose();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(8, events);
+        Assert.Empty(title.Relations.Items);
+        Assert.Empty(outside.Relations.Items);
+        var y = outside.Y;
+        badge.SetXY(50, 60);
+        Assert.Equal(y, outside.Y);
+    }
+
+    [Fact]
+    public void A_callback_added_or_removed_while_its_event_runs_takes_effect_from_the_next_call()
+    {
+        var o = new UiGraph();
+        var calls = new List<string>();
+        Action? second = null;
+        Action third = () => calls.Add("third");
+        Action first = () =>
+        {
+            calls.Add("first");
+            o.OnChanged.Remove(second!);
+            o.OnChanged.Add(third);
+        };
+        second = () => calls.Add("second");
+        o.OnChanged.Add(first);
+        o.OnChanged.Add(second);
+
+        o.OnChanged.Call();
+        Assert.Equal(["first", "second"], calls);
+        calls.Clear();
+        o.OnChanged.Remove(first);
+        o.OnChanged.Call();
+        Assert.Equal(["third"], calls);
+        o.OnChanged.Remove(third);
+        Assert.True(o.OnChanged.IsEmpty);
+    }
+
+    [Fact]
     public void A_component_cannot_be_added_inside_itself()
     {
         var a = new UiComponent();

@@ -104,17 +104,52 @@ public sealed class AndroidProxy : IBridge
         }
     }
 
-    public void Track(int src, string eventName, string expands) => Call("Track", src, eventName, expands);
+    public void Track(int src, string eventName, string expands) => Track(src, eventName, expands.AsSpan());
+
+    public void Track(int src, string eventName, ReadOnlySpan<char> expands)
+    {
+        try
+        {
+            Bridge().CallVoid("Track", src, eventName, expands);
+        }
+        catch (Exception e) when (e is HostCallException or ArgumentException)
+        {
+            LogFailure("Track", e);
+        }
+    }
 
     public void Jump(string key, string url) => Call("Jump", key, url);
 
-    public bool Is(string key) => CallBool("Is", key);
+    // asked every few seconds (the clock's "InitNtpTime"), so typed: no argument array, closure or boxed answer
+    public bool Is(string key)
+    {
+        try
+        {
+            return Bridge().CallBoolean("Is", key);
+        }
+        catch (Exception e) when (e is HostCallException or ArgumentException)
+        {
+            LogFailure("Is", e);
+            return false;
+        }
+    }
 
     public string GetString(string key, string str) => Guard("getString", () => Bridge().Call<string>("getString", key, str)) ?? string.Empty;
 
     public int GetInt(string key) => Guard("getInt", () => Bridge().Call<int>("getInt", key));
 
-    public long GetLong(string key) => Guard("getLong", () => Bridge().Call<long>("getLong", key));
+    public long GetLong(string key)
+    {
+        try
+        {
+            return Bridge().CallInt64("getLong", key);
+        }
+        catch (Exception e) when (e is HostCallException or ArgumentException)
+        {
+            LogFailure("getLong", e);
+            return 0;
+        }
+    }
 
     public void SetKeyVal(string key, string val) => Call("SetKeyVal", key, val);
 
@@ -221,8 +256,10 @@ public sealed class AndroidProxy : IBridge
         }
         catch (Exception e) when (e is HostCallException or ArgumentException)
         {
-            Log.Error($"SdkMgr:host call {method} failed: {e.Message}");
+            LogFailure(method, e);
             return default;
         }
     }
+
+    private static void LogFailure(string method, Exception e) => Log.Error($"SdkMgr:host call {method} failed: {e.Message}");
 }

@@ -87,6 +87,10 @@ public abstract class FallbackProxy : IBridge
     {
     }
 
+    public void Track(int src, string eventName, ReadOnlySpan<char> expands)
+    {
+    }
+
     public abstract void Jump(string key, string url);
 
     public bool Is(string key) => key is "NetworkOk" or "LoadingReady" or "InitNtpTime" or "AllowGameFun";

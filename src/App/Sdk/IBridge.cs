@@ -41,6 +41,9 @@ public interface IBridge
 
     void Track(int src, string eventName, string expands);
 
+    /// <summary>Sends an event whose values the caller formatted into a buffer it keeps; they are read before this returns.</summary>
+    void Track(int src, string eventName, ReadOnlySpan<char> expands);
+
     void Jump(string key, string url);
 
     bool Is(string key);

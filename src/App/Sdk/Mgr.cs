@@ -92,7 +92,13 @@ public sealed class Mgr
     public long GetLong(string key)
     {
         var result = Bridge.GetLong(key);
-        SdkLog.Log("--getLong-", key, ":", result);
+
+        // the clock asks for network time every few seconds: no log line's arguments while nobody reads them
+        if (Sdk.NeedLog())
+        {
+            SdkLog.Log("--getLong-", key, ":", result);
+        }
+
         return result;
     }
 
@@ -127,7 +133,22 @@ public sealed class Mgr
 
     public void Track(short src, string eventName, string expands)
     {
-        SdkLog.Log("--Track-eventName:", eventName, "--espands:", expands);
+        if (Sdk.NeedLog())
+        {
+            SdkLog.Log("--Track-eventName:", eventName, "--espands:", expands);
+        }
+
+        Bridge.Track(src, eventName, expands);
+    }
+
+    /// <summary>Sends an event whose values the caller formatted into a buffer it keeps (see <see cref="sdk.Track.Commit"/>).</summary>
+    public void Track(short src, string eventName, ReadOnlySpan<char> expands)
+    {
+        if (Sdk.NeedLog())
+        {
+            SdkLog.Log("--Track-eventName:", eventName, "--espands:", expands.ToString());
+        }
+
         Bridge.Track(src, eventName, expands);
     }
 

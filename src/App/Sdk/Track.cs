@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Engine.Logging;
 
 namespace sdk;
@@ -119,17 +118,51 @@ public sealed class Track
             return string.Empty;
         }
 
-        var sb = new StringBuilder();
-        foreach (var pair in _dictionary)
-        {
-            sb.Append(pair.Key).Append(SplitKey).Append(pair.Value).Append(SplitArray);
-        }
-
-        return sb.ToString();
+        var text = new char[ExpandsLength()];
+        return new string(text, 0, WriteExpands(text));
     }
 
-    /// <summary>Sends the event to the host.</summary>
-    public void Commit() => Mgr.Instance.Track(_src, _name, ToExpands());
+    /// <summary>Sends the event to the host, its wire text written on the stack when it is short.</summary>
+    public void Commit()
+    {
+        var length = ExpandsLength();
+        var text = length <= 256 ? stackalloc char[256] : new char[length];
+        Mgr.Instance.Track(_src, _name, text[..WriteExpands(text)]);
+    }
+
+    /// <summary>Writes "key,value#" at <paramref name="at"/>; gives where the next pair goes.</summary>
+    internal static int WritePair(Span<char> text, int at, string key, ReadOnlySpan<char> value)
+    {
+        key.CopyTo(text[at..]);
+        at += key.Length;
+        text[at++] = SplitKey[0];
+        value.CopyTo(text[at..]);
+        at += value.Length;
+        text[at++] = SplitArray[0];
+        return at;
+    }
+
+    private int ExpandsLength()
+    {
+        var length = 0;
+        foreach (var pair in _dictionary)
+        {
+            length += pair.Key.Length + pair.Value.Length + 2;
+        }
+
+        return length;
+    }
+
+    private int WriteExpands(Span<char> text)
+    {
+        var at = 0;
+        foreach (var pair in _dictionary)
+        {
+            at = WritePair(text, at, pair.Key, pair.Value);
+        }
+
+        return at;
+    }
 
     public override string ToString() => _src.ToString(CultureInfo.InvariantCulture) + ":" + _name + ":" + ToExpands();
 

@@ -629,7 +629,11 @@ public sealed class WebViewMgr : IFrameHandler
             _webView.EvaluateScript(WebConst.ShowView, null);
         }
 
-        WebUtil.LogDebug(Tag, " Show => 显示:" + ok);
+        // shown again as every dialog closes: no log line's text or arguments while nobody reads them
+        if (Util.IsLog)
+        {
+            WebUtil.LogDebug(Tag, " Show => 显示:" + ok);
+        }
     }
 
     private void Hide()

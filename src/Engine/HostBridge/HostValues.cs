@@ -58,6 +58,70 @@ public static class HostValues
         Guard(obj.ClassName, method, () => obj.Call(method, a));
     }
 
+    /// <summary>Calls a method taking one text and answering a bool, without boxing where the object takes typed calls.</summary>
+    /// <exception cref="HostCallException">The method is missing or failed, or its result is not a bool.</exception>
+    public static bool CallBoolean(this IHostObject obj, string method, string arg)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (obj is not IHostTypedCalls typed)
+        {
+            return obj.Call<bool>(method, arg);
+        }
+
+        try
+        {
+            return typed.CallBoolean(method, arg);
+        }
+        catch (Exception e) when (e is not HostCallException)
+        {
+            throw Failed(obj.ClassName, method, e);
+        }
+    }
+
+    /// <summary>Calls a method taking one text and answering a long, without boxing where the object takes typed calls.</summary>
+    /// <exception cref="HostCallException">The method is missing or failed, or its result is not a long.</exception>
+    public static long CallInt64(this IHostObject obj, string method, string arg)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (obj is not IHostTypedCalls typed)
+        {
+            return obj.Call<long>(method, arg);
+        }
+
+        try
+        {
+            return typed.CallInt64(method, arg);
+        }
+        catch (Exception e) when (e is not HostCallException)
+        {
+            throw Failed(obj.ClassName, method, e);
+        }
+    }
+
+    /// <summary>
+    /// Calls a method taking a number and two texts that answers nothing; where the object takes typed calls,
+    /// the last text goes as characters, so the caller can format it into a buffer it keeps.
+    /// </summary>
+    /// <exception cref="HostCallException">The method is missing or failed.</exception>
+    public static void CallVoid(this IHostObject obj, string method, int arg0, string arg1, ReadOnlySpan<char> arg2)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (obj is not IHostTypedCalls typed)
+        {
+            obj.Call(method, arg0, arg1, arg2.ToString());
+            return;
+        }
+
+        try
+        {
+            typed.CallVoid(method, arg0, arg1, arg2);
+        }
+        catch (Exception e) when (e is not HostCallException)
+        {
+            throw Failed(obj.ClassName, method, e);
+        }
+    }
+
     /// <summary>Reads a field of a host object as <typeparamref name="T"/>.</summary>
     /// <exception cref="HostCallException">The field is missing, reading it failed, or its value is not a <typeparamref name="T"/>.</exception>
     public static T Get<T>(this IHostObject obj, string field)
@@ -91,7 +155,9 @@ public static class HostValues
         }
         catch (Exception e)
         {
-            throw new HostCallException($"{owner}.{member} failed: {e.Message}", e);
+            throw Failed(owner, member, e);
         }
     }
+
+    private static HostCallException Failed(string owner, string member, Exception e) => new($"{owner}.{member} failed: {e.Message}", e);
 }

@@ -56,7 +56,17 @@ public sealed class Relations
     /// <summary>Removes every relation to a target.</summary>
     public void RemoveTarget(UiObject target)
     {
-        _items.RemoveAll(i => ReferenceEquals(i.Target, target));
+        // a loop rather than a predicate: a target's disposal removes its dependents' relations, with no closure
+        var kept = 0;
+        for (var i = 0; i < _items.Count; i++)
+        {
+            if (!ReferenceEquals(_items[i].Target, target))
+            {
+                _items[kept++] = _items[i];
+            }
+        }
+
+        _items.RemoveRange(kept, _items.Count - kept);
         target.RemoveRelationDependent(this);
     }
 

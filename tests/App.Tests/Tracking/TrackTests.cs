@@ -26,6 +26,37 @@ public sealed class TrackTests : IDisposable
     }
 
     [Fact]
+    public void An_event_committed_at_once_sends_what_the_same_event_built_and_committed_sends()
+    {
+        var longText = new string('x', 300);
+        (Action Direct, Func<Track> Built)[] cases =
+        [
+            (() => SdkTrack.Track512Commit("a"), () => SdkTrack.Track512("a")),
+            (() => SdkTrack.Track512Commit("b", "v"), () => SdkTrack.Track512("b", "v")),
+            (() => SdkTrack.Track512Commit("c", null, "w"), () => SdkTrack.Track512("c", null, "w")),
+            (() => SdkTrack.Track512Commit("d", 7, "w"), () => SdkTrack.Track512("d", 7, "w")),
+            (() => SdkTrack.Track512Commit("e", "", -8), () => SdkTrack.Track512("e", "", -8)),
+            (() => SdkTrack.Track512Commit("f", int.MinValue, int.MaxValue), () => SdkTrack.Track512("f", int.MinValue, int.MaxValue)),
+            (() => SdkTrack.Track512Commit("g", long.MinValue), () => new Track(512, "g").Put1(long.MinValue.ToString(System.Globalization.CultureInfo.InvariantCulture))),
+            (() => SdkTrack.Track512Commit("h", longText, longText), () => SdkTrack.Track512("h", longText, longText)),
+        ];
+        foreach (var (direct, built) in cases)
+        {
+            direct();
+            built().Commit();
+        }
+
+        var tracks = _world.Tracks;
+        Assert.Equal(cases.Length * 2, tracks.Count);
+        for (var i = 0; i < tracks.Count; i += 2)
+        {
+            Assert.Equal(tracks[i + 1], tracks[i]);
+        }
+
+        Assert.Equal((512, "g", "eb_key1,-9223372036854775808#"), tracks[12]);
+    }
+
+    [Fact]
     public void Puts_follow_their_rules()
     {
         var t = new Track(512, "e").Put12(null, "x").Put("", "ignored").Put("flag", true).Put("n", 5L);

@@ -288,7 +288,7 @@ public sealed partial class RewardPresenter : Presenter<RewardPresenter>
         };
         if (name is not null)
         {
-            SdkTrack.Track512Commit(name, GetHistoryCount(itemType).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            SdkTrack.Track512Commit(name, GetHistoryCount(itemType));
         }
     }
 

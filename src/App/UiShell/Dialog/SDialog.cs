@@ -23,6 +23,9 @@ public abstract class SDialog : UiComponent
     private UiComponent? _contentPane;
     private UiGraph? _modalLayer;
     private UiEventListener? _onClose;
+
+    // one delegate for adding and removing, so that closing makes none
+    private Action? _windowResized;
     private SNameTree? _names;
     private Dictionary<UiObject, float>? _lastButtonClickTimes;
     private readonly Dictionary<string, bool> _preShowed = new(StringComparer.Ordinal);
@@ -129,7 +132,7 @@ public abstract class SDialog : UiComponent
 
         ShowModelLayer();
         UIRoot.root.AddChild(this);
-        UIRoot.root.OnSizeChangedEvent.Add(OnWindowResized);
+        UIRoot.root.OnSizeChangedEvent.Add(WindowResized);
         Opaque = false;
         SDialogManager.instance.OnDialogOpen(this);
         OnInit();
@@ -150,7 +153,7 @@ public abstract class SDialog : UiComponent
         isOpen = false;
         if (UIRoot.exists)
         {
-            UIRoot.root.OnSizeChangedEvent.Remove(OnWindowResized);
+            UIRoot.root.OnSizeChangedEvent.Remove(WindowResized);
         }
 
         SDialogManager.instance.OnDialogClose(this);
@@ -257,6 +260,8 @@ public abstract class SDialog : UiComponent
         base.OnSizeChanged(dw, dh);
         OnWindowResized();
     }
+
+    private Action WindowResized => _windowResized ??= OnWindowResized;
 
     private void OnWindowResized()
     {
@@ -433,7 +438,7 @@ public abstract class SDialog : UiComponent
         _exited = true;
         if (UIRoot.exists)
         {
-            UIRoot.root.OnSizeChangedEvent.Remove(OnWindowResized);
+            UIRoot.root.OnSizeChangedEvent.Remove(WindowResized);
         }
 
         RemovePlayerListeners();
