@@ -17,31 +17,32 @@ internal sealed class StartWarmup
 {
     private readonly TaskCompletionSource<SqlitePrefsStore> _prefs = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource _host = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    private readonly string _dataDir;
+    private string _dataDir = string.Empty;
     private double _prefsMs = double.NaN;
     private double _hostMs = double.NaN;
     private double _readAheadMs = double.NaN;
+    private double _tablesMs = double.NaN;
 
-    private StartWarmup(string dataDir, bool warmHost)
+    private StartWarmup()
     {
-        _dataDir = dataDir;
-
         // threads of their own rather than the pool's, which would first have to grow while everything starts
         new Thread(ReadAhead) { IsBackground = true, Name = "read-ahead" }.Start();
-        new Thread(OpenPrefs) { IsBackground = true, Name = "prefs open" }.Start();
-
-        if (warmHost)
-        {
-            new Thread(WarmHost) { IsBackground = true, Name = "host warm-up" }.Start();
-        }
-        else
-        {
-            _host.SetResult();
-        }
+        new Thread(WarmHost) { IsBackground = true, Name = "host warm-up" }.Start();
     }
 
-    /// <summary>Starts opening the store of <paramref name="dataDir"/> and warming the host's start.</summary>
-    public static StartWarmup Begin(string dataDir, bool warmHost) => new(dataDir, warmHost);
+    /// <summary>
+    /// Starts the warm-up that needs only the shipped content (the host's settings reader, the tables and the
+    /// loading page's packages), at the program's first line: the command line and the display check are then
+    /// done meanwhile.
+    /// </summary>
+    public static StartWarmup Begin() => new();
+
+    /// <summary>Starts opening the store of <paramref name="dataDir"/>.</summary>
+    public void OpenPrefs(string dataDir)
+    {
+        _dataDir = dataDir;
+        new Thread(OpenStore) { IsBackground = true, Name = "prefs open" }.Start();
+    }
 
     /// <summary>Gets the store as it opens: its first use waits for the open to finish.</summary>
     public OpeningPrefsStore TakePrefs() => new(_prefs.Task);
@@ -56,9 +57,10 @@ internal sealed class StartWarmup
         timings.Alongside("prefs", Volatile.Read(ref _prefsMs));
         timings.Alongside("host warm-up", Volatile.Read(ref _hostMs));
         timings.Alongside("read-ahead", Volatile.Read(ref _readAheadMs));
+        timings.Alongside("tables ahead", Volatile.Read(ref _tablesMs));
     }
 
-    private void OpenPrefs()
+    private void OpenStore()
     {
         // the store makes its folder itself, and keeps values in memory when it cannot
         var began = Stopwatch.GetTimestamp();
@@ -80,7 +82,8 @@ internal sealed class StartWarmup
         var began = Stopwatch.GetTimestamp();
         try
         {
-            StartReadAhead.Run(AppPaths.DefaultContentRoot);
+            // the tables come after the host's settings on the host's warm-up thread, which ends early
+            StartReadAhead.ReadPackages(AppPaths.DefaultContentRoot);
             _readAheadMs = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
         }
         catch (Exception e)
@@ -106,6 +109,17 @@ internal sealed class StartWarmup
         {
             _hostMs = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
             _host.SetResult();
+        }
+
+        began = Stopwatch.GetTimestamp();
+        try
+        {
+            StartReadAhead.ReadTables(AppPaths.DefaultContentRoot);
+            _tablesMs = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+        }
+        catch (Exception e)
+        {
+            Log.Info($"start: reading the tables ahead failed: {e.Message}");
         }
     }
 }
