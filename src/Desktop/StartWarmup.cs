@@ -8,10 +8,10 @@ using Host;
 namespace Desktop;
 
 /// <summary>
-/// Start-up work that needs no window, done on other threads while the main thread builds the app and the
-/// window opens: the preferences store is opened and read (SQLite's start is most of it), and the code paths
-/// the host's start runs through (the JSON reader) are compiled and initialised, so the main thread finds
-/// them ready.
+/// Start-up work that needs no window, done on threads of its own while the main thread builds the app and the
+/// window opens: the code paths the host's start runs through (the JSON reader) are compiled and initialised,
+/// the tables the presenters' start reads first and the loading page's packages are read once, and the
+/// preferences store is opened and read (SQLite's start is most of it), so the main thread finds them ready.
 /// </summary>
 internal sealed class StartWarmup
 {
@@ -28,6 +28,7 @@ internal sealed class StartWarmup
         // threads of their own rather than the pool's, which would first have to grow while everything starts
         new Thread(ReadAhead) { IsBackground = true, Name = "read-ahead" }.Start();
         new Thread(WarmHost) { IsBackground = true, Name = "host warm-up" }.Start();
+        new Thread(ReadTables) { IsBackground = true, Name = "tables ahead" }.Start();
     }
 
     /// <summary>
@@ -50,7 +51,7 @@ internal sealed class StartWarmup
     /// <summary>Waits for the warm-up, so that the host's start does not compile the same code at the same time.</summary>
     public void WaitForHost() => _host.Task.GetAwaiter().GetResult();
 
-    /// <summary>Puts down how long the store's opening, the host's warm-up and the read-ahead took on their threads.</summary>
+    /// <summary>Puts down how long the store's opening, the host's warm-up, the read-ahead and the tables took on their threads.</summary>
     public void Report(StartTimings timings)
     {
         // each figure is written by its thread as it ends; one still running is left out
@@ -82,7 +83,6 @@ internal sealed class StartWarmup
         var began = Stopwatch.GetTimestamp();
         try
         {
-            // the tables come after the host's settings on the host's warm-up thread, which ends early
             StartReadAhead.ReadPackages(AppPaths.DefaultContentRoot);
             _readAheadMs = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
         }
@@ -111,7 +111,11 @@ internal sealed class StartWarmup
             _host.SetResult();
         }
 
-        began = Stopwatch.GetTimestamp();
+    }
+
+    private void ReadTables()
+    {
+        var began = Stopwatch.GetTimestamp();
         try
         {
             StartReadAhead.ReadTables(AppPaths.DefaultContentRoot);

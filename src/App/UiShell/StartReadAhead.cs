@@ -40,7 +40,7 @@ public static class StartReadAhead
 
     /// <summary>
     /// Reads the ad placement and tuning tables under <paramref name="contentRoot"/> once, and drops them; the
-    /// placements first, as the ad presenter reads them first of all the app's start.
+    /// placements first, as the ad presenter reads them first in the presenters' start.
     /// </summary>
     public static void ReadTables(string contentRoot)
     {
