@@ -127,6 +127,11 @@ internal static class DesktopProgram
             return 1;
         }
 
+        if (window.TakePrimedFrame() is { } primed)
+        {
+            renderer.AdoptFrame(primed);
+        }
+
         timings.Mark("window");
         FollowWindowSize(player, renderer);
 
