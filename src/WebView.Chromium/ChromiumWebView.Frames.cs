@@ -22,9 +22,13 @@ public sealed partial class ChromiumWebView
         (Key.Down, "ArrowDown"), (Key.Home, "Home"), (Key.End, "End"),
     ];
 
-    /// <summary>Zooms a page by the screen's scale as soon as its root element exists, before its own scripts run.</summary>
+    /// <summary>
+    /// Zooms a page by the screen's scale as soon as its root element exists, before its own scripts run, and
+    /// tells its styles the view's height in page pixels (a box kept to a share of the view's height needs it).
+    /// </summary>
     private const string ZoomScript =
-        "(function(){var z='ZOOM';var set=function(){var d=document.documentElement;if(d){d.style.zoom=z;return true;}return false;};" +
+        "(function(){var z='ZOOM';var tall=function(){var d=document.documentElement;if(d){d.style.setProperty('--view-height',(window.innerHeight/Number(z))+'px');}};" +
+        "var set=function(){var d=document.documentElement;if(d){d.style.zoom=z;tall();return true;}return false;};window.addEventListener('resize',tall);" +
         "if(!set()){new MutationObserver(function(m,o){if(set()){o.disconnect();}}).observe(document,{childList:true});}})();";
 
     private readonly SemaphoreSlim _frameSignal = new(0, 1);

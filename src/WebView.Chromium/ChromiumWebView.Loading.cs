@@ -15,7 +15,11 @@ public sealed partial class ChromiumWebView
         "window.close=function(){host(JSON.stringify({close:true}));};" +
         "var typing=function(e){return !!e&&(e.isContentEditable||e.tagName==='INPUT'||e.tagName==='TEXTAREA');};" +
         "document.addEventListener('focusin',function(e){host(JSON.stringify({typing:typing(e.target)}));},true);" +
-        "document.addEventListener('focusout',function(){host(JSON.stringify({typing:false}));},true);})();";
+        "document.addEventListener('focusout',function(){host(JSON.stringify({typing:false}));},true);" +
+        "window.__webviewOpen=function(open){host(JSON.stringify({open_ui:!!open}));};})();";
+
+    // the page's own answer to the back key (the site's script defines it); false when the page has none
+    private const string PageBack = "typeof window.__siteBack==='function'&&window.__siteBack()";
 
     private const string NoAutoplay =
         "document.addEventListener('DOMContentLoaded',function(){document.querySelectorAll('video').forEach(function(v){v.autoplay=false;v.removeAttribute('autoplay');v.pause();});});";
@@ -27,6 +31,10 @@ public sealed partial class ChromiumWebView
     private bool _offline;
     private bool _started;
     private bool _pageTyping;
+
+    // whether the page said it has something open that the back key should close first (a menu, a search box);
+    // kept on the main thread so the key's answer needs no round trip to the browser
+    private bool _pageHasOpen;
     private string _mainFrame = string.Empty;
     private string _origin = string.Empty;
 
@@ -197,6 +205,7 @@ public sealed partial class ChromiumWebView
     private void Started(string url, bool own = false)
     {
         _pageTyping = false;
+        _pageHasOpen = false;
         if (!own)
         {
             _history.Push(url);
@@ -411,6 +420,11 @@ public sealed partial class ChromiumWebView
         else if (root.TryGetProperty("close", out _))
         {
             ToMain(AskToClose);
+        }
+        else if (root.TryGetProperty("open_ui", out var openUi))
+        {
+            var on = openUi.ValueKind == JsonValueKind.True;
+            ToMain(() => _pageHasOpen = on);
         }
         else if (root.TryGetProperty("typing", out var typing))
         {

@@ -201,6 +201,21 @@ public sealed partial class ChromiumWebView : IWebView
     }
 
     /// <inheritdoc />
+    public bool HandleBack()
+    {
+        if (_disposed || !_shown || !_pageHasOpen)
+        {
+            return false;
+        }
+
+        // the page closes it on its side; until it reports again, a second key press is left to the history
+        _pageHasOpen = false;
+        EvaluateScript(PageBack, null);
+        Trace("back key closed what the page had open");
+        return true;
+    }
+
+    /// <inheritdoc />
     public void Dispose()
     {
         if (_disposed)

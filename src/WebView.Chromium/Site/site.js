@@ -16,6 +16,7 @@
     if (!panel || !bar) { return; }
     panel.hidden = false;
     bar.hidden = true;
+    report();
     if (input) {
       if (typeof value === 'string') { input.value = value; filter(input.value); }
       input.focus();
@@ -28,9 +29,25 @@
     if (!panel || !bar) { return; }
     panel.hidden = true;
     bar.hidden = false;
+    report();
     var input = document.getElementById('search-input');
     if (input) { input.blur(); }
   }
+
+  // what the back key closes before the history steps back: an open card menu, then the search box
+  function openMenu() { return document.querySelector('.card-menu:not([hidden])'); }
+  function searchOpen() { var panel = document.getElementById('searchbox'); return !!panel && !panel.hidden; }
+  var reported = false;
+  function report() {
+    var open = !!openMenu() || searchOpen();
+    if (open !== reported && typeof window.__webviewOpen === 'function') { reported = open; window.__webviewOpen(open); }
+  }
+  window.__siteBack = function () {
+    var menu = openMenu();
+    if (menu) { menu.hidden = true; report(); return true; }
+    if (searchOpen()) { closeSearch(); return true; }
+    return false;
+  };
 
   function submit(text) {
     var query = (text || '').trim();
@@ -118,6 +135,8 @@
   });
 
   document.addEventListener('click', function (event) {
+    // a tap may open or close a menu; the report goes out once the tap's handlers have run
+    setTimeout(report, 0);
     var target = event.target instanceof Element ? event.target : null;
     if (!target) { return; }
     var hit = function (selector) { return target.closest(selector); };
@@ -187,6 +206,34 @@
       if (event.key === 'Enter') { event.preventDefault(); submit(input.value); }
       else if (event.key === 'Escape') { input.blur(); }
     });
+  }
+
+  // an upright box (a short's player) on a wide screen keeps its shape in the middle, its buttons beside it
+  // when they fit there, as the embedded layout places them
+  function fitUpright() {
+    document.querySelectorAll('[data-narrow]').forEach(function (box) {
+      box.style.width = '';
+      box.style.marginLeft = '';
+      var given = box.getBoundingClientRect();
+      var zoom = Number(document.documentElement.style.zoom) || 1;
+      var width = given.width / zoom;
+      var height = given.height / zoom;
+      var narrowed = width > height ? Math.min(width, height * Number(box.getAttribute('data-narrow'))) : width;
+      if (narrowed < width) {
+        box.style.width = narrowed + 'px';
+        box.style.marginLeft = ((width - narrowed) / 2) + 'px';
+      }
+      box.querySelectorAll('[data-beside]').forEach(function (side) {
+        var gap = parseFloat(side.getAttribute('data-beside')) || 0;
+        var own = side.getBoundingClientRect().width / zoom;
+        side.style.right = (narrowed < width && (width - narrowed) / 2 >= own + 2 * gap ? -(own + gap) : gap) + 'px';
+      });
+    });
+  }
+  fitUpright();
+  // the view's zoom can change with its frame, which no resize event tells
+  if (document.querySelector('[data-narrow]') && typeof ResizeObserver === 'function') {
+    new ResizeObserver(fitUpright).observe(document.body);
   }
 
   // shorts: one screen at a time; a swipe or the wheel turns to the next or the previous one

@@ -146,6 +146,17 @@ public static class SiteHtmlWriter
                 sb.Append(" data-stops-links");
             }
 
+            if (e.Style.NarrowAspect is { } narrow && narrow > 0)
+            {
+                // an upright box on a wide screen: the site's script narrows it to this width-to-height ratio
+                Attr(sb, "data-narrow", narrow.ToString("0.####", CultureInfo.InvariantCulture));
+            }
+
+            if (e.Style.BesideWhenRoom)
+            {
+                Attr(sb, "data-beside", Px(e.Style.Right ?? 0));
+            }
+
             Attr(sb, "style", Style(e, parent));
             if (tag == "video")
             {
@@ -257,7 +268,7 @@ public static class SiteHtmlWriter
             if (s.ColumnMaxWidth is { } widest)
             {
                 // columns no wider than allowed: the grid stops growing at the most columns of the widest width
-                var (pl, _, pr, _) = s.Padding;
+                var (pl, _, pr, _) = s.GridPadding ?? s.Padding;
                 css += "max-width:" + Px((most * widest) + ((most - 1) * s.Gap) + pl + pr) + ";";
                 css += s.Justify switch
                 {
@@ -268,6 +279,18 @@ public static class SiteHtmlWriter
             }
 
             return css;
+        }
+
+        /// <summary>A padding of <paramref name="narrow"/> below the width <paramref name="from"/> and <paramref name="wide"/> from it on.</summary>
+        private static string Stepped(float narrow, float wide, float from)
+        {
+            if (narrow == wide)
+            {
+                return Px(narrow);
+            }
+
+            var step = string.Create(CultureInfo.InvariantCulture, $"clamp(0px, (100% - {from - 1:0.##}px) * 1000, {MathF.Abs(wide - narrow):0.##}px)");
+            return string.Create(CultureInfo.InvariantCulture, $"calc({narrow:0.##}px {(narrow < wide ? '+' : '-')} {step})");
         }
 
         private static string Style(DomElement e, ElementStyle? parent)
@@ -350,6 +373,19 @@ public static class SiteHtmlWriter
                 css.Append("width:").Append(Px(w)).Append(';');
             }
 
+            if (s.MaxHeightShare is { } share)
+            {
+                // on a wide, low view the box keeps to part of the view's height (in page pixels, which the
+                // view's zoom script keeps up to date); what it holds is fitted inside it
+                css.Append("max-height:calc(").Append(share.ToString("0.###", CultureInfo.InvariantCulture))
+                    .Append(" * var(--view-height,100vh));overflow:hidden;grid-template-rows:100%;");
+            }
+
+            if (parent?.MaxHeightShare is not null && e.Tag == "video")
+            {
+                css.Append("max-height:100%;object-fit:contain;");
+            }
+
             if (s.FillViewport)
             {
                 css.Append("height:var(--screen-height,100%);");
@@ -364,7 +400,16 @@ public static class SiteHtmlWriter
             }
 
             var (pl, pt, pr, pb) = s.Padding;
-            if (pl != 0 || pt != 0 || pr != 0 || pb != 0)
+            if (s.Direction == LayoutDirection.Grid && s.GridPadding is { } wide && wide != s.Padding)
+            {
+                // a grid takes its own margins once it shows columns, as the embedded layout does; it fills its
+                // parent's width, so a percentage of padding is its own width, and a steep clamp turns the width at
+                // which a second column fits into a step between the two paddings
+                var twoColumns = (2 * Math.Max(1, s.ColumnMinWidth)) + s.Gap + wide.Left + wide.Right;
+                css.Append("padding:").Append(Stepped(pt, wide.Top, twoColumns)).Append(' ').Append(Stepped(pr, wide.Right, twoColumns))
+                    .Append(' ').Append(Stepped(pb, wide.Bottom, twoColumns)).Append(' ').Append(Stepped(pl, wide.Left, twoColumns)).Append(';');
+            }
+            else if (pl != 0 || pt != 0 || pr != 0 || pb != 0)
             {
                 css.Append("padding:").Append(Px(pt)).Append(' ').Append(Px(pr)).Append(' ').Append(Px(pb)).Append(' ').Append(Px(pl)).Append(';');
             }
@@ -426,6 +471,11 @@ public static class SiteHtmlWriter
                 css.Append("position:absolute;");
                 css.Append(s.Right is { } right ? "right:" + Px(right) + ";" : "left:" + Px(s.Left) + ";");
                 css.Append(s.Bottom is { } bottom ? "bottom:" + Px(bottom) + ";" : "top:" + Px(s.Top) + ";");
+                if (s.Right is null && s.Left > 0)
+                {
+                    // set in from the left, it keeps the same margin on the right of a narrow parent
+                    css.Append("max-width:calc(100% - ").Append(Px(2 * s.Left)).Append(");");
+                }
             }
 
             if (s.Opacity < 1)

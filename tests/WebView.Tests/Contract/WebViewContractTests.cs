@@ -148,6 +148,26 @@ public sealed class WebViewContractTests
             rig.Until(() => !rig.IsShown("#video-vjHncNgi013"), "the card hidden");
             Assert.Equal(Home, rig.View.Url);
         },
+        ["the back key closes an open menu, then the search box, and only then leaves the key to the history"] = rig =>
+        {
+            rig.Open(Home);
+            Assert.False(rig.View.HandleBack(), "with nothing open the key is the history's");
+
+            rig.Tap("a.video-card .more");
+            rig.Until(() => rig.IsShown("a.video-card .card-menu"), "the card's menu opening");
+            rig.Settle();
+            Assert.True(rig.View.HandleBack(), "an open menu takes the key");
+            rig.Until(() => !rig.IsShown("a.video-card .card-menu"), "the menu closing on the back key");
+
+            rig.Tap(".topbar-search-button");
+            rig.Until(() => rig.IsShown("#searchbox"), "the search box opening");
+            rig.Settle();
+            Assert.True(rig.View.HandleBack(), "an open search box takes the key");
+            rig.Until(() => !rig.IsShown("#searchbox"), "the search box closing on the back key");
+            rig.Settle();
+            Assert.False(rig.View.HandleBack(), "once all is closed the key is the history's again");
+            Assert.Equal(Home, rig.View.Url);
+        },
         ["scripts answer their value as text"] = rig =>
         {
             rig.Open(Home);
