@@ -270,6 +270,7 @@ internal sealed class WindowStart
                 // the main thread's first frame would otherwise wait for these compiles, and it is the later of the two
                 _primedFrame = RaylibRenderer.PrimeDriver(GetRenderWidth(), GetRenderHeight(), Finish);
                 _primeMs = System.Diagnostics.Stopwatch.GetElapsedTime(priming).TotalMilliseconds;
+
                 _display = glXGetCurrentDisplay();
                 _drawable = glXGetCurrentDrawable();
                 _context = glXGetCurrentContext();
@@ -307,21 +308,13 @@ internal sealed class WindowStart
     /// <summary>Waits for the GL driver to finish what was drawn, so its work is done on this thread.</summary>
     private static unsafe void Finish()
     {
-        var finish = (delegate* unmanaged<void>)GetProcAddress("glFinish"u8);
-        if (finish is not null)
+        fixed (byte* name = "glFinish\0"u8)
         {
-            finish();
-        }
-    }
-
-    private static unsafe IntPtr GetProcAddress(ReadOnlySpan<byte> name)
-    {
-        Span<byte> z = stackalloc byte[name.Length + 1];
-        name.CopyTo(z);
-        z[^1] = 0;
-        fixed (byte* p = z)
-        {
-            return glXGetProcAddressARB(p);
+            var finish = (delegate* unmanaged<void>)glXGetProcAddressARB(name);
+            if (finish is not null)
+            {
+                finish();
+            }
         }
     }
 
