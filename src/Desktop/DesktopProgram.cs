@@ -190,7 +190,7 @@ internal static class DesktopProgram
                 webWarmed = true;
                 if (webViews is WebViewFactory embedded)
                 {
-                    _ = embedded.WarmUp(AppPaths.DefaultContentRoot, PageScripts());
+                    _ = embedded.WarmUp(AppPaths.DefaultContentRoot, PageScripts(), Game.WebConst.PageCalls);
                 }
             }
 

@@ -284,6 +284,25 @@ public partial class UiObject : IUiTicker
         set { }
     }
 
+    /// <summary>
+    /// Shows <paramref name="chars"/> as the text. Text fields (and the labels and buttons that show one) copy them
+    /// into a buffer they keep, so a number shown anew makes no string; <see cref="Text"/> makes one when read.
+    /// Returns false, and does nothing, when the text already reads so.
+    /// </summary>
+    public virtual bool SetText(ReadOnlySpan<char> chars)
+    {
+        if (TextEquals(chars))
+        {
+            return false;
+        }
+
+        Text = chars.ToString();
+        return true;
+    }
+
+    /// <summary>Gets whether the text reads as <paramref name="chars"/>, without making a string where the object holds characters.</summary>
+    public virtual bool TextEquals(ReadOnlySpan<char> chars) => chars.SequenceEqual(Text);
+
     /// <summary>Gets or sets the icon address the object shows, for objects that show one (loaders, labels, buttons); others ignore it.</summary>
     public virtual string? Icon
     {

@@ -8,6 +8,7 @@ namespace WebView;
 public sealed partial class EmbeddedWebView
 {
     private readonly List<SnapshotRequest> _snapshots = [];
+    private readonly List<SnapshotRequest> _drawn = [];
     private readonly Dictionary<string, Picture> _shelved = new(StringComparer.Ordinal);
     private readonly List<string> _unshelve = [];
     private readonly Picture?[] _keptPictures = new Picture?[2];
@@ -50,6 +51,13 @@ public sealed partial class EmbeddedWebView
 
         var r = _player.Renderer;
         _pictures.BeginFrame();
+
+        // the target is read before a new request draws into it again
+        if (_drawn.Count > 0)
+        {
+            ReadBackSnapshots(r);
+        }
+
         if (_snapshots.Count > 0)
         {
             TakeSnapshots(r);
@@ -69,24 +77,43 @@ public sealed partial class EmbeddedWebView
         ? Math.Clamp(0.1f + (0.9f * (_settings.LoadSeconds <= 0 ? 1 : l.Elapsed / _settings.LoadSeconds)), 0, 1)
         : -1;
 
+    /// <summary>
+    /// Draws the page into the view's own render target for the snapshots asked for since the last frame; the
+    /// pixels are read back in the next frame (<see cref="ReadBackSnapshots"/>). Reading a full frame back is the
+    /// dearest part of a snapshot (a GPU read in a window), and the frame that asks for one is usually the busy
+    /// frame that opens a dialog; its caller is answered only once the file is written anyway.
+    /// </summary>
     private void TakeSnapshots(IRenderer r)
     {
         var w = (int)MathF.Round(_frame.Width);
         var h = (int)MathF.Round(_frame.Height);
-        var slot = -1;
-        Picture? picture = null;
-        foreach (var req in _snapshots)
+        if (w <= 0 || h <= 0)
         {
-            if (w <= 0 || h <= 0)
+            foreach (var req in _snapshots)
             {
                 Answer(req.Completed, SnapshotError.NoFrame);
-                continue;
             }
 
+            _snapshots.Clear();
+            return;
+        }
+
+        // requests of one frame see the same page, so one drawing serves them all
+        DrawIntoTarget(r, w, h);
+        _drawn.AddRange(_snapshots);
+        _snapshots.Clear();
+    }
+
+    /// <summary>Reads back the page drawn into the render target in the frame before, and hands the pixels to the snapshots' readers and files.</summary>
+    private void ReadBackSnapshots(IRenderer r)
+    {
+        Picture? picture = null;
+        var slot = -1;
+        foreach (var req in _drawn)
+        {
             try
             {
-                // requests of one frame see the same page, so one capture serves them all
-                picture ??= CaptureFrame(r, w, h, out slot);
+                picture ??= ReadBack(r, out slot);
 
                 // a reader of the file takes these pixels instead of decoding what was just encoded
                 _player.Pictures.Put(req.Path, picture);
@@ -117,17 +144,10 @@ public sealed partial class EmbeddedWebView
             }
         }
 
-        _snapshots.Clear();
+        _drawn.Clear();
     }
 
-    /// <summary>
-    /// Draws the page into the view's own render target and reads it back into one of the view's two kept
-    /// pictures, all kept from one snapshot to the next while the frame keeps its size: a full frame is
-    /// megabytes, and a new buffer for every dialog opened over the page would be garbage the collector has to
-    /// move. A picture that a write on another thread still reads is not written over; the other one is taken,
-    /// and only when both are being written is a new one made (<paramref name="slot"/> is then -1).
-    /// </summary>
-    private Picture CaptureFrame(IRenderer r, int w, int h, out int slot)
+    private void DrawIntoTarget(IRenderer r, int w, int h)
     {
         EnsureLayout();
         if (!_snapshotTarget.IsValid || _snapshotTarget.Texture.Width != w || _snapshotTarget.Texture.Height != h)
@@ -141,7 +161,19 @@ public sealed partial class EmbeddedWebView
         r.SetTransform(Matrix3x2.Identity);
         _pageRenderer.Draw(r, _document, new RectF(0, 0, w, h), Unit, 1f, -1, _pageTime);
         r.EndTarget();
+    }
 
+    /// <summary>
+    /// Reads the render target back into one of the view's two kept pictures, all kept from one snapshot to the
+    /// next while the frame keeps its size: a full frame is megabytes, and a new buffer for every dialog opened
+    /// over the page would be garbage the collector has to move. A picture that a write on another thread still
+    /// reads is not written over; the other one is taken, and only when both are being written is a new one made
+    /// (<paramref name="slot"/> is then -1).
+    /// </summary>
+    private Picture ReadBack(IRenderer r, out int slot)
+    {
+        var w = _snapshotTarget.Texture.Width;
+        var h = _snapshotTarget.Texture.Height;
         slot = -1;
         for (var i = 0; i < _keptPictures.Length && slot < 0; i++)
         {
@@ -201,6 +233,13 @@ public sealed partial class EmbeddedWebView
 
     private void ReleaseSnapshots()
     {
+        // a page drawn but not yet read back is lost with the target: its callers hear that there is no frame
+        foreach (var req in _drawn)
+        {
+            Answer(req.Completed, SnapshotError.NoFrame);
+        }
+
+        _drawn.Clear();
         _player.Renderer.DestroyRenderTarget(_snapshotTarget);
         _snapshotTarget = default;
         foreach (var path in _shelved.Keys)

@@ -14,6 +14,8 @@ namespace WebView;
 /// </summary>
 public sealed class WebViewFactory : IWebViewFactory
 {
+    private const int PageCallRepeats = 40;
+
     private readonly object _gate = new();
     private VideoSite? _site;
     private PageFonts? _fonts;
@@ -65,9 +67,11 @@ public sealed class WebViewFactory : IWebViewFactory
     /// Reads the site and its fonts from <paramref name="contentRoot"/> on another thread, and runs once through
     /// what the first page costs (building and laying out a page, page scripts, and the scripts the program
     /// will add to its pages), so that the first view finds it all loaded and compiled instead of paying for
-    /// it in one frame. A program calls it at start.
+    /// it in one frame. A program calls it at start. <paramref name="pageCalls"/> are the snippets the program
+    /// evaluates on its pages later (after its scripts are in): calling into a page script's functions runs code
+    /// of the script engine that adding the script does not, so they are evaluated here too.
     /// </summary>
-    public Task WarmUp(string contentRoot, IReadOnlyList<string>? pageScripts = null)
+    public Task WarmUp(string contentRoot, IReadOnlyList<string>? pageScripts = null, IReadOnlyList<string>? pageCalls = null)
     {
         ArgumentNullException.ThrowIfNull(contentRoot);
         return Task.Run(() =>
@@ -88,6 +92,17 @@ public sealed class WebViewFactory : IWebViewFactory
                 foreach (var added in pageScripts ?? [])
                 {
                     script.Execute(added);
+                }
+
+                // often enough that the runtime optimises the script engine's call paths here (it recompiles a
+                // method after about thirty calls): a dialog's opening calls them only once each, so in the app
+                // they would stay in their slow first form for minutes
+                for (var i = 0; i < PageCallRepeats; i++)
+                {
+                    foreach (var call in pageCalls ?? [])
+                    {
+                        _ = script.Evaluate(call);
+                    }
                 }
 
                 _ = thumbnails.Count;

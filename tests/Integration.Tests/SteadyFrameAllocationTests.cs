@@ -31,11 +31,6 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
     //   opening, and the web view's snapshot of the page is shown behind it (up to 140 KB);
     // - the frame in which the closed dialog's fade ends and its UI tree is destroyed (a dialog is built for each
     //   opening): the toolkit's dispose notifications and relation lists;
-    // - a frame in which a mission's counter moves (a watch minute passes, a video is counted), and the next one,
-    //   in which the mission center sees it: the missions' views are built anew with their texts, and the
-    //   mission rows show them;
-    // - a frame in which a balance counter shows a new number: the number's text (a string, as the UI toolkit's
-    //   text fields hold strings) and its layout; online gold changes the coin counter every second;
     // - a frame in which the game clock asks the host for network time (every 10 s) or an analytics event is
     //   sent (a share of the coin target reached, the settings dialog closed): the event's text and the host
     //   bridge's call by name, its argument array and its boxed answer.
@@ -44,10 +39,6 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
     private const long DialogOpenBound = 256 * 1024;
 
     private const long DialogDisposeBound = 2 * 1024;
-
-    private const long NumberTextBound = 512;
-
-    private const long MissionCounterBound = 4 * 1024;
 
     private const long HostCallBound = 4 * 1024;
 
@@ -106,21 +97,16 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
         RunUntil(() => WebViewMgr.instance.webView is { IsLoading: false, IsShown: true } wv && wv.Url!.Contains(EarningWorld.VideoId, StringComparison.Ordinal));
         var scene = (MainScene)harness.Player.Scenes.ActiveScene!;
         var fly = scene.rewardAnim ?? throw new InvalidOperationException("the main scene has no reward animation");
-        var counters = (RewardRefreshConfig)fly.config!;
 
         var probe = new PhaseProbe(harness, views);
         var mostInFlight = 0;
         SettingDialog? closing = null;
-        var missionsMoved = false;
         void Step(int i)
         {
             Drain();
             var kind = (i % DialogEvery) switch { 100 or 101 => Kind.DialogOpen, 400 => Kind.DialogClose, _ => i % FlyEvery == 30 ? Kind.FlyStart : Kind.Ordinary };
-            var gold = counters.goldText?.Text;
-            var diamond = counters.diamondText?.Text;
             var requests = SDateManager.instance.requestCount;
             var events = host.Events.Count();
-            var missions = (Award.AwardMrg.Instance.CurVideoMin, Award.AwardMrg.Instance.CurVideoCount, Award.AwardMrg.Instance.CurSkinCount);
             probe.Begin();
             if (i % FlyEvery == 30)
             {
@@ -145,19 +131,6 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
                 closing = null;
                 allowed += DialogDisposeBound;
             }
-
-            if (!ReferenceEquals(gold, counters.goldText?.Text) || !ReferenceEquals(diamond, counters.diamondText?.Text))
-            {
-                allowed += NumberTextBound;
-            }
-
-            var moved = missions != (Award.AwardMrg.Instance.CurVideoMin, Award.AwardMrg.Instance.CurVideoCount, Award.AwardMrg.Instance.CurSkinCount);
-            if (moved || missionsMoved)
-            {
-                allowed += MissionCounterBound;
-            }
-
-            missionsMoved = moved;
 
             if (requests != SDateManager.instance.requestCount || events != host.Events.Count())
             {

@@ -466,6 +466,41 @@ public sealed class EmbeddedWebViewTests
     }
 
     [Fact]
+    public void A_snapshot_shows_the_page_as_it_was_in_the_frame_that_asked_though_it_is_read_back_later()
+    {
+        var renderer = new Testing.SoftwareRenderer(360, 640) { Paint = false };
+        var rig = new WebRig(renderer);
+        rig.View.Frame = new Engine.Graphics.RectF(0, 40, 360, 600);
+        rig.Open(rig.Home);
+        rig.Host.RunFrames(30);
+        renderer.Paint = true;
+
+        (int Code, string Path)? answer = null;
+        rig.View.CaptureSnapshot("top.png", (c, p) => answer = (c, p));
+        rig.Host.RunUntil(() => answer is not null, maxFrames: 5);
+        var folder = Path.GetDirectoryName(answer!.Value.Path)!;
+        var top = Engine.Graphics.Picture.Decode(File.ReadAllBytes(answer.Value.Path)).Pixels;
+
+        // scrolled right after the asking frame: the snapshot still shows the page that frame saw
+        answer = null;
+        rig.View.CaptureSnapshot("asked.png", (c, p) => answer = (c, p));
+        rig.Host.RunFrame();
+        rig.View.Document.ScrollY = 500;
+        rig.Host.RunUntil(() => answer is not null, maxFrames: 5);
+        Assert.Equal(0, answer!.Value.Code);
+        Assert.Equal(top, Engine.Graphics.Picture.Decode(File.ReadAllBytes(answer.Value.Path)).Pixels);
+
+        // a view closed between the drawing and the reading answers that there is no frame, rather than never
+        answer = null;
+        rig.View.CaptureSnapshot("closed.png", (c, p) => answer = (c, p));
+        rig.Host.RunFrame();
+        rig.View.Dispose();
+        rig.Host.RunUntil(() => answer is not null, maxFrames: 5);
+        Assert.Equal((2, string.Empty), answer!.Value);
+        Assert.False(File.Exists(Path.Combine(folder, "closed.png")));
+    }
+
+    [Fact]
     public void A_page_closing_itself_closes_the_view_only_when_the_answer_is_yes()
     {
         var rig = new WebRig();

@@ -48,7 +48,9 @@ public sealed class PrepareAheadTests
         var answers = new List<(int Code, string Path, int Thread)>();
         view.CaptureSnapshot("sample.png", (code, path) => answers.Add((code, path, Environment.CurrentManagedThreadId)));
         view.CaptureSnapshot("sample.png", (code, path) => answers.Add((code, path, Environment.CurrentManagedThreadId)));
-        host.RunFrame();
+
+        // the asking frame draws the page, the next reads it back and starts the write
+        host.RunFrames(2);
         Assert.True(SpinWait.SpinUntil(() => view.PendingSnapshotWrites.IsCompleted, TimeSpan.FromSeconds(30)));
         host.RunFrame();
 

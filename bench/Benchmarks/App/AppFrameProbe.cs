@@ -13,7 +13,7 @@ namespace Benchmarks.App;
 /// are drained between frames, outside the timing. Run with
 /// <c>dotnet run -c Release --project bench/Benchmarks -- --frame-times [frames]</c>.
 /// </summary>
-internal static class AppFrameProbe
+internal static partial class AppFrameProbe
 {
     public static int Run(string[] args, TextWriter output)
     {
@@ -39,6 +39,7 @@ internal static class AppFrameProbe
             }
 
             output.WriteLine($"web view: {(world.WebView is { } wv ? $"loading {wv.IsLoading}, page \"{wv.Document.Title}\" at {wv.Url}" : "none")}");
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cold start warm-up: {ColdStartWarmup.instance.methodsPrepared} methods compiled in {ColdStartWarmup.instance.duration.TotalMilliseconds:F0} ms on its thread"));
             var config = world.Scene?.rewardAnim ?? throw new InvalidOperationException("the main scene has no reward animation");
 
             // once of everything first, so that what is measured is the steady cost, not first use (JIT, packages)
@@ -61,27 +62,30 @@ internal static class AppFrameProbe
                 world.Drain();
                 var fly = i % 180 == 30;
                 var dialog = (i % 600) switch { 100 => 1, 220 => -1, _ => 0 };
-                steady.Time(() =>
-                {
-                    if (fly)
+                steady.Time(
+                    () =>
                     {
-                        global::Reward.RewardPresenter.Instance.Add(global::Reward.RewardItemType.Gold, 300L, 1);
-                        config.ShowFlyEffect(AnimationType.Gold, 300);
-                    }
+                        if (fly)
+                        {
+                            global::Reward.RewardPresenter.Instance.Add(global::Reward.RewardItemType.Gold, 300L, 1);
+                            config.ShowFlyEffect(AnimationType.Gold, 300);
+                        }
 
-                    if (dialog > 0)
-                    {
-                        SettingDialog.OpenDialog();
-                    }
-                    else if (dialog < 0)
-                    {
-                        SDialogManager.instance.CloseAllDialog();
-                    }
-
-                    world.Harness.RunFrame();
-                }, fly ? "fly start" : dialog > 0 ? "dialog open" : dialog < 0 ? "dialog close" : (i % 180) is > 30 and < 150 ? "icons flying" : "other");
+                        if (dialog > 0)
+                        {
+                            SettingDialog.OpenDialog();
+                        }
+                        else if (dialog < 0)
+                        {
+                            SDialogManager.instance.CloseAllDialog();
+                        }
+                    },
+                    () => world.Harness.RunFrame(),
+                    fly ? "fly start" : dialog > 0 ? "dialog open" : dialog < 0 ? "dialog close" : (i % 180) is > 30 and < 150 ? "icons flying" : "other");
             }
 
+            // counted before the working set's forced full collection below, which would add its own
+            var collections = $"gen0 {GC.CollectionCount(0) - gcs.Item1}, gen1 {GC.CollectionCount(1) - gcs.Item2}, gen2 {GC.CollectionCount(2) - gcs.Item3}";
             var store = durable ? "SQLite store" : "memory store";
             output.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
@@ -91,7 +95,7 @@ internal static class AppFrameProbe
             output.WriteLine($"{store}, steady with fly and dialog:   {steady.Summary()}");
             output.WriteLine($"  slowest: {steady.Slowest(6)}");
             output.WriteLine($"  by kind: {steady.ByKind()}");
-            output.WriteLine($"  collections while steady: gen0 {GC.CollectionCount(0) - gcs.Item1}, gen1 {GC.CollectionCount(1) - gcs.Item2}, gen2 {GC.CollectionCount(2) - gcs.Item3}");
+            output.WriteLine($"  collections while steady: {collections}");
             if (world.Store is { } s)
             {
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{store}: {s.SavesRequested} saves, {s.SavesDurable} durable, committed on the writer thread"));
@@ -160,37 +164,65 @@ internal static class AppFrameProbe
         }
     }
 
-    /// <summary>Collects the methods the runtime compiles on the main thread, to name what a cold frame compiled.</summary>
-    private sealed class JitLog : System.Diagnostics.Tracing.EventListener
+    /// <summary>
+    /// Collects the methods the runtime compiles (those compiled on the main thread marked with "*") and the
+    /// times it stopped every thread (for a collection or its own bookkeeping), to name what a slow frame waited for.
+    /// </summary>
+    private sealed partial class JitLog : System.Diagnostics.Tracing.EventListener
     {
         private readonly System.Collections.Concurrent.ConcurrentQueue<(long Ticks, string Name)> _methods = new();
-        private int _mainThread = -1;
-
-        public void Watch(int managedThreadId) => _mainThread = managedThreadId;
+        private readonly System.Collections.Concurrent.ConcurrentQueue<(long Start, long End, uint Reason)> _suspensions = new();
+        private readonly int _mainThread = OperatingSystem.IsLinux() ? GetTid() : -1;
+        private long _suspendStart;
+        private uint _suspendReason;
 
         public string During(long start, long end)
         {
             var names = _methods.Where(m => m.Ticks >= start && m.Ticks <= end).Select(m => m.Name).ToList();
-            return names.Count == 0 ? string.Empty : $"; {names.Count} compiled: {string.Join(" ", names.Take(12))}";
+            var stops = _suspensions.Where(m => m.End >= start && m.Start <= end)
+                .Select(m => string.Create(CultureInfo.InvariantCulture, $"{Reason(m.Reason)} {Stopwatch.GetElapsedTime(m.Start, m.End).TotalMilliseconds:F1} ms")).ToList();
+            var stopped = stops.Count == 0 ? string.Empty : $"; threads stopped: {string.Join(", ", stops)}";
+            return stopped + (names.Count == 0 ? string.Empty : $"; {names.Count} compiled: {string.Join(" ", names.Take(12))}");
         }
 
         protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
         {
             if (source.Name == "Microsoft-Windows-DotNETRuntime")
             {
-                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x10);
+                // JIT (0x10) and GC (0x1), whose informational events include every suspension of the runtime
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x11);
             }
         }
 
         protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
         {
-            if (e.EventName == "MethodJittingStarted_V1" && e.OSThreadId != 0 && e.Payload is { Count: > 5 } p)
+            var ticks = Stopwatch.GetTimestamp() - (long)((DateTime.UtcNow - e.TimeStamp).TotalSeconds * Stopwatch.Frequency);
+            switch (e.EventName)
             {
-                _ = _mainThread;
-                var ticks = Stopwatch.GetTimestamp() - (long)((DateTime.UtcNow - e.TimeStamp).TotalSeconds * Stopwatch.Frequency);
-                _methods.Enqueue((ticks, $"{p[4]}.{p[5]}"));
+                case "MethodJittingStarted_V1" when e.OSThreadId != 0 && e.Payload is { Count: > 5 } p:
+                    _methods.Enqueue((ticks, $"{(e.OSThreadId == _mainThread ? "*" : string.Empty)}{p[4]}.{p[5]}"));
+                    break;
+                case "GCSuspendEEBegin_V1" when e.Payload is { Count: > 0 } p:
+                    _suspendStart = ticks;
+                    _suspendReason = Convert.ToUInt32(p[0], CultureInfo.InvariantCulture);
+                    break;
+                case "GCRestartEEEnd_V1" when _suspendStart != 0:
+                    _suspensions.Enqueue((_suspendStart, ticks, _suspendReason));
+                    _suspendStart = 0;
+                    break;
             }
         }
+
+        private static string Reason(uint reason) => reason switch
+        {
+            0 => "other",
+            1 => "collection",
+            6 => "collection prep",
+            _ => "reason " + reason.ToString(CultureInfo.InvariantCulture),
+        };
+
+        [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "gettid")]
+        private static partial int GetTid();
     }
 
     /// <summary>Times each phase of a frame with handlers that run first and last in it.</summary>
@@ -235,19 +267,35 @@ internal static class AppFrameProbe
         private readonly double[] _ms = new double[capacity];
         private readonly long[] _bytes = new long[capacity];
         private readonly string[] _kinds = new string[capacity];
+        private readonly double[] _gcPauseMs = new double[capacity];
+        private readonly int[] _collections = new int[capacity];
+        private readonly int[] _oldest = new int[capacity];
+        private readonly double[] _callMs = new double[capacity];
         private int _count;
 
         public int Count => _count;
 
-        public void Time(Action frame, string kind = "other")
+        public void Time(Action frame, string kind = "other") => Time(null, frame, kind);
+
+        /// <summary>Times an event's call (opening a dialog, starting a fly) and the frame after it as one frame, the call named apart.</summary>
+        public void Time(Action? call, Action frame, string kind = "other")
         {
             _kinds[_count] = kind;
             phases.Reset();
             var a0 = GC.GetAllocatedBytesForCurrentThread();
+            var pause0 = GC.GetTotalPauseDuration();
+            var gen0 = GC.CollectionCount(0);
+            var gen1 = GC.CollectionCount(1);
+            var gen2 = GC.CollectionCount(2);
             var t0 = Stopwatch.GetTimestamp();
+            call?.Invoke();
+            _callMs[_count] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             frame();
             var t1 = Stopwatch.GetTimestamp();
             _bytes[_count] = GC.GetAllocatedBytesForCurrentThread() - a0;
+            _gcPauseMs[_count] = (GC.GetTotalPauseDuration() - pause0).TotalMilliseconds;
+            _collections[_count] = GC.CollectionCount(0) - gen0;
+            _oldest[_count] = GC.CollectionCount(2) > gen2 ? 2 : GC.CollectionCount(1) > gen1 ? 1 : 0;
             _phaseMs[_count] = (double[])phases.Ms.Clone();
             _when[_count] = (t0, t1);
             _ms[_count++] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
@@ -275,9 +323,13 @@ internal static class AppFrameProbe
         private string Phases(int frame)
         {
             var p = _phaseMs[frame];
-            var outside = _ms[frame] - p.Sum();
+            var outside = _ms[frame] - p.Sum() - _callMs[frame];
             var jit = Jit?.During(_when[frame].Start, _when[frame].End) ?? string.Empty;
-            return string.Create(CultureInfo.InvariantCulture, $"in {p[0]:F1}, main {p[1]:F1}, upd {p[2]:F1}, late {p[3]:F1}, draw {p[4]:F1}, rest {outside:F1}{jit}");
+            // a collection another thread set off stops this one too: its pause is named apart from the phases
+            var gc = _collections[frame] > 0 || _gcPauseMs[frame] > 0.05
+                ? string.Create(CultureInfo.InvariantCulture, $", {_collections[frame]} collections (up to gen{_oldest[frame]}), paused {_gcPauseMs[frame]:F1} ms")
+                : string.Empty;
+            return string.Create(CultureInfo.InvariantCulture, $"call {_callMs[frame]:F1}, in {p[0]:F1}, main {p[1]:F1}, upd {p[2]:F1}, late {p[3]:F1}, draw {p[4]:F1}, rest {outside:F1}{gc}{jit}");
         }
 
         public JitLog? Jit { get; set; }

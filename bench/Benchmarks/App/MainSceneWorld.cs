@@ -38,7 +38,7 @@ internal sealed class MainSceneWorld : IDisposable
             // as the program does: work ahead on other threads, the site read while the loading page runs
             var factory = new WebViewFactory(new WebViewSettings { ContentRoot = content, SnapshotFolder = _folder.Combine("snapshots"), PrepareAhead = true });
             var script = Path.Combine(content, global::Game.WebResource.ScriptName + ".js");
-            _webWarmUp = factory.WarmUp(content, File.Exists(script) ? [File.ReadAllText(script)] : null);
+            _webWarmUp = factory.WarmUp(content, File.Exists(script) ? [File.ReadAllText(script)] : null, global::Game.WebConst.PageCalls);
             _webViews = new RecordingWebViews(factory);
         }
 

@@ -84,7 +84,14 @@ public sealed class AwardData : IJsonRecord
             {
                 id.TryFormat(key, out var n, default, CultureInfo.InvariantCulture);
                 writer.WritePropertyName(key[..n]);
-                JsonSerializer.Serialize(writer, entry, RecordJsonContext.Default.AwardShowEntry);
+                if (entry is null)
+                {
+                    writer.WriteNullValue();
+                }
+                else
+                {
+                    entry.WriteJson(writer);
+                }
             }
 
             writer.WriteEndObject();

@@ -26,6 +26,8 @@ public sealed class AwardItem : UiComponent
     private bool _bound;
     private AwardShowEntry? _shownEntry;
     private int _shownTier;
+    private long _shownCount;
+    private (AwardType Award, RewardType Reward)? _shownTypes;
 
     public int awardId => _awardId;
 
@@ -40,6 +42,7 @@ public sealed class AwardItem : UiComponent
         ArgumentNullException.ThrowIfNull(_awardEntry);
         this._awardEntry = _awardEntry;
         _shownEntry = null;
+        _shownTypes = null;
         _awardId = _awardEntry.awardId;
         if (!_bound)
         {
@@ -81,8 +84,8 @@ public sealed class AwardItem : UiComponent
         var award = AwardPresenter.Instance;
         var entry = award.GetAwardShowEntry(_awardId);
 
-        // the presenter keeps a mission's view while nothing in it moves; the watch second asks twice a second
-        if (ReferenceEquals(entry, _shownEntry) && entry.curAwardIndex == _shownTier)
+        // the presenter keeps a mission's view, moving its counter in place; the watch second asks twice a second
+        if (ReferenceEquals(entry, _shownEntry) && entry.curAwardIndex == _shownTier && entry.curCount == _shownCount)
         {
             return;
         }
@@ -90,6 +93,44 @@ public sealed class AwardItem : UiComponent
         _awardEntry = entry;
         _shownEntry = entry;
         _shownTier = entry.curAwardIndex;
+        _shownCount = entry.curCount;
+
+        // the icon and the type pages follow the mission's kind, which a moving counter leaves as it was
+        if (_shownTypes != (entry.awardType, entry.rewardType))
+        {
+            _shownTypes = (entry.awardType, entry.rewardType);
+            ShowTypes(entry);
+        }
+
+        // the counter is written on the stack and handed over as characters: a moving counter makes no text
+        Span<char> count = stackalloc char[20];
+        entry.curCount.TryFormat(count, out var digits, default, System.Globalization.CultureInfo.InvariantCulture);
+        _barTitle?.SetVar("count", count[..digits]).SetVar("maxCount", entry.targetStr);
+        if (_progressBar is not null)
+        {
+            _progressBar.Value = (float)Math.Clamp(entry.progress * 100, 0, 100);
+        }
+
+        if (_rewardText is not null)
+        {
+            ShowReward(_rewardText, entry.rewardStr);
+        }
+
+        var reached = entry.curCount >= entry.target;
+        SUIExtend.ApplyControllerPage(this, "IsGetReward", reached ? "True" : "False");
+        if (_btnClaim is not null)
+        {
+            // a finished ladder keeps its last tier on show: its button stays grey and says so
+            var claimable = reached && award.IsGetReward(_awardId);
+            _btnClaim.Grayed = reached && !claimable;
+            _btnClaim.Touchable = !reached || claimable;
+        }
+
+        UpdateDescText();
+    }
+
+    private void ShowTypes(AwardShowEntry entry)
+    {
         if (_icon is not null)
         {
             var outType = entry.rewardType == RewardType.Diamond ? GameOutType.Diamond : GameOutType.Gold;
@@ -108,28 +149,6 @@ public sealed class AwardItem : UiComponent
 
         SUIExtend.ApplyControllerPage(this, "type", entry.awardType.ToString());
         SUIExtend.ApplyControllerPage(this, "rewardType", entry.rewardType.ToString());
-        _barTitle?.SetVar("count", entry.curStr).SetVar("maxCount", entry.targetStr);
-        if (_progressBar is not null)
-        {
-            _progressBar.Value = (float)Math.Clamp(entry.progress * 100, 0, 100);
-        }
-
-        if (_rewardText is not null)
-        {
-            _rewardText.Text = "+" + entry.rewardStr;
-        }
-
-        var reached = entry.curCount >= entry.target;
-        SUIExtend.ApplyControllerPage(this, "IsGetReward", reached ? "True" : "False");
-        if (_btnClaim is not null)
-        {
-            // a finished ladder keeps its last tier on show: its button stays grey and says so
-            var claimable = reached && award.IsGetReward(_awardId);
-            _btnClaim.Grayed = reached && !claimable;
-            _btnClaim.Touchable = !reached || claimable;
-        }
-
-        UpdateDescText();
     }
 
     public void UpdateDescText()
@@ -156,6 +175,21 @@ public sealed class AwardItem : UiComponent
         {
             _btnClaim.Title = language.GetLanguageText(_btnClaim.Grayed ? "award_task_finished" : "award_claim");
         }
+    }
+
+    // "+" and the reward's text, joined on the stack; the row takes them only when they read differently
+    private static void ShowReward(UiObject text, string reward)
+    {
+        if (reward.Length >= 64)
+        {
+            text.Text = "+" + reward;
+            return;
+        }
+
+        Span<char> shown = stackalloc char[64];
+        shown[0] = '+';
+        reward.CopyTo(shown[1..]);
+        text.SetText(shown[..(reward.Length + 1)]);
     }
 
     /// <summary>Takes the user to where the mission's activity happens.</summary>

@@ -106,9 +106,7 @@ public sealed partial class AwardPresenter
             factored = true;
         }
 
-        entry.curCount = GetCounter(entry.awardType, entry.taskType);
-        entry.progress = entry.target > 0 ? (double)entry.curCount / entry.target : 1;
-        entry.curStr = entry.curCount.ToString(CultureInfo.InvariantCulture);
+        entry.SetCount(GetCounter(entry.awardType, entry.taskType));
         entry.targetStr = entry.target.ToString(CultureInfo.InvariantCulture);
         entry.rewardStr = !withText ? string.Empty : entry.rewardType switch
         {
@@ -145,7 +143,10 @@ public sealed partial class AwardPresenter
         return entry;
     }
 
-    /// <summary>The view kept for a mission when it still shows what a new one would: same tier, counter and, for a text, decimals.</summary>
+    /// <summary>
+    /// The view kept for a mission when it still shows what a new one would: same tier and, for a text, decimals.
+    /// A counter that moved is moved in the kept view, so a watch minute or a counted video makes no new view.
+    /// </summary>
     private AwardShowEntry? KeptView(int awardId, AwardTaskItem item, bool withText)
     {
         if (!_data.awardDatas.TryGetValue(awardId, out var saved) || saved.index != item.index
@@ -162,7 +163,7 @@ public sealed partial class AwardPresenter
 
         var curAwardIndex = GetAwardIndex(item.index);
         var tier = tiers[Math.Min(curAwardIndex, tiers.Count - 1)];
-        if (saved.curAwardIndex != curAwardIndex || saved.target != tier.target || saved.curCount != GetCounter(saved.awardType, saved.taskType))
+        if (saved.curAwardIndex != curAwardIndex || saved.target != tier.target)
         {
             return null;
         }
@@ -178,6 +179,13 @@ public sealed partial class AwardPresenter
             {
                 return null;
             }
+        }
+
+        var count = GetCounter(saved.awardType, saved.taskType);
+        if (saved.curCount != count)
+        {
+            saved.SetCount(count);
+            _option?.SetDirty();
         }
 
         return saved;

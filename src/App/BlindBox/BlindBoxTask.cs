@@ -102,7 +102,10 @@ public sealed class BlindBoxTask : UiProgressBar
             _shownTarget = e.target;
             if (_barText is not null)
             {
-                _barText.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", e.curCount, e.target);
+                // written on the stack: a counted video makes no text
+                Span<char> bar = stackalloc char[48];
+                bar.TryWrite(CultureInfo.InvariantCulture, $"{e.curCount}/{e.target}", out var written);
+                _barText.SetText(bar[..written]);
             }
 
             _info?.SetVar("count", e.targetStr);
@@ -111,7 +114,9 @@ public sealed class BlindBoxTask : UiProgressBar
         if (e.rewardVal != _shownReward && _reward is not null)
         {
             _shownReward = e.rewardVal;
-            _reward.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", e.rewardVal);
+            Span<char> reward = stackalloc char[24];
+            reward.TryWrite(CultureInfo.InvariantCulture, $"+{e.rewardVal}", out var written);
+            _reward.SetText(reward[..written]);
         }
 
         Max = Math.Max(1, e.target);

@@ -20,8 +20,12 @@ public sealed class SDataManager
     /// <summary>The prefix of the key under which an unreadable stored record is kept for recovery.</summary>
     public const string UnreadablePrefix = "__Unreadable";
 
-    /// <summary>Records are plain classes written by public field name, without indentation.</summary>
-    public static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
+    /// <summary>
+    /// Records are plain classes written by public field name, without indentation. The reflection resolver is
+    /// given here: options get it only when the serializer first uses them, and a record class written through
+    /// <see cref="JsonSerializerOptions.GetTypeInfo"/> before that (a save before any read) failed to save.
+    /// </summary>
+    public static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true, TypeInfoResolver = new DefaultJsonTypeInfoResolver() };
 
     private readonly List<ISDataOption> _options = [];
 

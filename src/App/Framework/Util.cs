@@ -239,6 +239,30 @@ public static class Util
         return v.ToString(format, CultureInfo.CurrentCulture);
     }
 
+    /// <summary>Writes <see cref="NumberToString"/>'s text into <paramref name="destination"/>; false when it does not fit.</summary>
+    public static bool TryFormatNumber(double value, int keepCount, bool isTrimZero, Span<char> destination, out int written)
+    {
+        if (keepCount <= 0)
+        {
+            return Math.Truncate(value).TryFormat(destination, out written, "F0", CultureInfo.CurrentCulture);
+        }
+
+        var scale = Math.Pow(10, keepCount);
+        double v = keepCount <= 4
+            ? (Math.Truncate(value * scale) / scale) + Math.Pow(10, -(keepCount + 1))
+            : (Math.Floor(value * scale) / scale) + (0.1 * Math.Pow(10, -keepCount));
+        if (isTrimZero)
+        {
+            return v.TryFormat(destination, out written, TrimFormat(keepCount), CultureInfo.CurrentCulture);
+        }
+
+        // "F" and the count, written on the stack as the string form would spell it
+        Span<char> format = stackalloc char[12];
+        format[0] = 'F';
+        keepCount.TryFormat(format[1..], out var digits, default, CultureInfo.InvariantCulture);
+        return v.TryFormat(destination, out written, format[..(1 + digits)], CultureInfo.CurrentCulture);
+    }
+
     /// <summary>An amount held in atoms (10,000 to a unit) as text, with thousands separators and up to <paramref name="keepCount"/> decimals.</summary>
     public static string ToThousandAtomString(long atomValue, int keepCount = 3)
     {

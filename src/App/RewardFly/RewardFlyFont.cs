@@ -58,15 +58,7 @@ public static class RewardFlyFont
 
         SUIExtend.ApplyControllerPage(label, "type", animationType.ToString());
         layer.AddChild(label);
-        var rewards = RewardPresenter.Instance;
-        if (animationType == AnimationType.Gold)
-        {
-            label.Text = "+" + rewards.ToGoldString(rewardVal);
-        }
-        else if (animationType == AnimationType.Diamond)
-        {
-            label.Text = "+" + rewards.ToDiamondStringAtom(rewardVal, 3);
-        }
+        ShowAmount(label, animationType, rewardVal);
 
         var (x, y) = Place(icon, layer, label);
         label.SetXY(x, y);
@@ -74,6 +66,29 @@ public static class RewardFlyFont
         tw.RunTween(label, tw.AlphaTo(0.2f, 0).SetDelay(0.6f));
         tw.RunTween(label, tw.RemoveSelf(2f));
         return label;
+    }
+
+    // "+" and the amount written on the stack, as the counters write theirs
+    private static void ShowAmount(UiObject label, AnimationType animationType, long rewardVal)
+    {
+        if (animationType is not (AnimationType.Gold or AnimationType.Diamond))
+        {
+            return;
+        }
+
+        var rewards = RewardPresenter.Instance;
+        var gold = animationType == AnimationType.Gold;
+        Span<char> text = stackalloc char[48];
+        text[0] = '+';
+        var written = 0;
+        if (gold ? rewards.TryFormatGoldAtom(RewardPresenter.ToAtomUnit(rewardVal), text[1..], out written) : rewards.TryFormatDiamondAtom(rewardVal, text[1..], out written))
+        {
+            label.SetText(text[..(written + 1)]);
+        }
+        else
+        {
+            label.Text = "+" + (gold ? rewards.ToGoldString(rewardVal) : rewards.ToDiamondStringAtom(rewardVal));
+        }
     }
 
     // the text comes to rest just under its counter, centred on it, so it never covers the counter's own number

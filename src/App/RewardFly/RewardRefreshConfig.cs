@@ -27,10 +27,6 @@ public sealed class RewardRefreshConfig : RewardRefreshAnimation.IConfig
 
     public UiObject? goldEndIcon { get; }
 
-    // the diamonds and decimals the diamond counter's text was made for, and that text
-    private (long Value, int Decimals) _diamondShown = (-1, -1);
-    private string? _diamondShownText;
-
     public UiObject? diamondEndIcon { get; }
 
     public UiObject? GetEndIcon(AnimationType animationType) => animationType switch
@@ -74,27 +70,30 @@ public sealed class RewardRefreshConfig : RewardRefreshAnimation.IConfig
     {
         var rewards = RewardPresenter.Instance;
 
-        // a counter torn down with its screen keeps no text; a new text is made only when it reads differently
-        // (a roll steps through atoms, the coin counter shows whole coins, often in a short form)
+        // a counter torn down with its screen keeps no text; the number is written on the stack and handed over
+        // as characters, which the counter takes only when they read differently (a roll steps through atoms, the
+        // coin counter shows whole coins, often in a short form)
+        Span<char> text = stackalloc char[48];
         if (animationType == AnimationType.Gold && goldText is { IsDisposed: false } gold)
         {
-            Span<char> text = stackalloc char[48];
-            if (!rewards.TryFormatGoldAtom(value, text, out var written))
+            if (rewards.TryFormatGoldAtom(value, text, out var written))
+            {
+                gold.SetText(text[..written]);
+            }
+            else
             {
                 gold.Text = rewards.ToGoldStringAtom(value);
-            }
-            else if (!text[..written].SequenceEqual(gold.Text))
-            {
-                gold.Text = new string(text[..written]);
             }
         }
         else if (animationType == AnimationType.Diamond && diamondText is { IsDisposed: false } diamond)
         {
-            var shown = (value, RewardPresenter.diamondKeepCountSource?.Invoke() ?? rewards.GetKeepPointCount());
-            if (shown != _diamondShown || !ReferenceEquals(diamond.Text, _diamondShownText))
+            if (rewards.TryFormatDiamondAtom(value, text, out var written))
+            {
+                diamond.SetText(text[..written]);
+            }
+            else
             {
                 diamond.Text = rewards.ToDiamondStringAtom(value);
-                (_diamondShown, _diamondShownText) = (shown, diamond.Text);
             }
         }
     }

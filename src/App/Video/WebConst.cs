@@ -17,4 +17,10 @@ public static class WebConst
     public const string HideView = "if(typeof uip_game !== 'undefined'){uip_game.hideView()}";
 
     public const string ClickSearch = "if(typeof uip_game !== 'undefined'){uip_game.ClickSearch()}";
+
+    /// <summary>
+    /// The snippets the app evaluates on every page once its script is in (the view shown and hidden under a
+    /// dialog, the play position every second), for the web view's warm-up to run before the first page needs them.
+    /// </summary>
+    public static IReadOnlyList<string> PageCalls { get; } = [HasGameJs, ShowView, HideView, CurrentTime];
 }

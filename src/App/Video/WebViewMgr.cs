@@ -472,7 +472,12 @@ public sealed class WebViewMgr : IFrameHandler
 
     private void OnSnapshot(int errorCode, string path)
     {
-        WebUtil.LogDebug(Tag, "webVideo 截图回调 => errorCode:" + errorCode + "  filePath:" + path);
+        if (Util.IsLog)
+        {
+            // the snapshot is answered in an ordinary frame: its log text is made only when someone reads it
+            WebUtil.LogDebug(Tag, "webVideo 截图回调 => errorCode:" + errorCode + "  filePath:" + path);
+        }
+
         _isSnapshotPending = false;
         if (errorCode != 0 || _webLoader is null || _webLoader.IsDisposed)
         {

@@ -7,11 +7,16 @@ namespace Engine.Diagnostics;
 /// Has the runtime compile the methods of an assembly ahead of their first call, on whatever thread asks, so
 /// that the first frame to run a piece of code does not stop for the compiler. Generic code is compiled in its
 /// shared form for reference types, found by giving each type parameter a type of the assembly that meets its
-/// constraints; instantiations over value types are compiled when first used. Static constructors are not run.
+/// constraints; instantiations over value types are compiled for those the assembly's fields hold and what
+/// those reach. Static constructors are compiled, not run.
 /// </summary>
 public static class CodeWarmup
 {
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+
+    // the instantiations are followed from type to type; the bound keeps a type that reaches new ones without
+    // end (a generic type holding itself over a bigger argument) from running on
+    private const int MaxOverValues = 4096;
 
     /// <summary>Compiles every method and constructor with a body in <paramref name="assembly"/>; gives how many were compiled.</summary>
     public static int PrepareAssembly(Assembly assembly)
@@ -50,12 +55,24 @@ public static class CodeWarmup
                     count += Prepare(ctor, closed, types);
                 }
             }
+
+            count += PrepareInitializer(closed, types);
         }
 
         // generic code over a value type is compiled for that type alone; the types the assembly's fields hold
-        // (a dictionary keyed by an enumeration, a list of structs) are the ones its code will run
-        foreach (var closed in overValues)
+        // (a dictionary keyed by an enumeration, a list of structs) are the ones its code will run, and so are
+        // what those types hold and hand out in turn (a list's nodes, its enumerator)
+        var pending = new Queue<Type>(overValues);
+        while (pending.TryDequeue(out var closed))
         {
+            foreach (var inner in Inside(closed))
+            {
+                if (overValues.Count < MaxOverValues && overValues.Add(inner))
+                {
+                    pending.Enqueue(inner);
+                }
+            }
+
             foreach (var method in closed.GetMethods(Declared))
             {
                 count += Prepare(method, closed, types);
@@ -68,10 +85,16 @@ public static class CodeWarmup
                     count += Prepare(ctor, closed, types);
                 }
             }
+
+            count += PrepareInitializer(closed, types);
         }
 
         return count;
     }
+
+    /// <summary>Gives whether a type is generic code instantiated over a value type, which is compiled for it alone.</summary>
+    private static bool IsOverValues(Type t) =>
+        t.IsConstructedGenericType && !t.ContainsGenericParameters && Array.Exists(t.GetGenericArguments(), static a => a.IsValueType);
 
     private static void CollectOverValues(Type type, HashSet<Type> found)
     {
@@ -84,10 +107,9 @@ public static class CodeWarmup
         {
             foreach (var field in type.GetFields(Declared))
             {
-                var t = field.FieldType;
-                if (t.IsConstructedGenericType && !t.ContainsGenericParameters && Array.Exists(t.GetGenericArguments(), static a => a.IsValueType))
+                if (IsOverValues(field.FieldType))
                 {
-                    found.Add(t);
+                    found.Add(field.FieldType);
                 }
             }
         }
@@ -96,6 +118,69 @@ public static class CodeWarmup
             // a field of a type that cannot be loaded: its code is left to its first use
         }
     }
+
+    /// <summary>
+    /// The instantiations over value types that the code of <paramref name="closed"/> runs: its fields' types,
+    /// the types its methods take and give, and its nested types over the same arguments.
+    /// </summary>
+    private static List<Type> Inside(Type closed)
+    {
+        var found = new List<Type>();
+        try
+        {
+            foreach (var field in closed.GetFields(Declared))
+            {
+                Add(field.FieldType);
+            }
+
+            foreach (var method in closed.GetMethods(Declared))
+            {
+                if (!method.IsGenericMethodDefinition)
+                {
+                    Add(method.ReturnType);
+                    foreach (var parameter in method.GetParameters())
+                    {
+                        Add(parameter.ParameterType);
+                    }
+                }
+            }
+
+            var arguments = closed.GetGenericArguments();
+            foreach (var nested in closed.GetGenericTypeDefinition().GetNestedTypes(Declared))
+            {
+                if (nested.IsGenericTypeDefinition && nested.GetGenericArguments().Length == arguments.Length)
+                {
+                    try
+                    {
+                        Add(nested.MakeGenericType(arguments));
+                    }
+                    catch (ArgumentException)
+                    {
+                        // a nested type with constraints of its own that these arguments do not meet
+                    }
+                }
+            }
+        }
+        catch (Exception e) when (e is TypeLoadException or FileNotFoundException or NotSupportedException)
+        {
+            // a member of a type that cannot be loaded: its code is left to its first use
+        }
+
+        return found;
+
+        void Add(Type t)
+        {
+            t = t.IsByRef || t.IsArray || t.IsPointer ? t.GetElementType()! : t;
+            if (IsOverValues(t))
+            {
+                found.Add(t);
+            }
+        }
+    }
+
+    /// <summary>Compiles a type's static constructor without running it: running it is left to its first use, on the thread whose world it may read.</summary>
+    private static int PrepareInitializer(Type type, Type[] types) =>
+        type.TypeInitializer is { } initializer ? Prepare(initializer, type, types) : 0;
 
     private static int Prepare(MethodBase method, Type declaring, Type[] types)
     {

@@ -14,7 +14,7 @@ internal static class RichTextMarkup
 {
     public readonly record struct Attrs(Color? Color, float? Size, bool Bold, bool Underline, int Link);
 
-    public static string Parse(string markup, List<(int Start, int Length, Attrs Attrs)> spans, List<string> links)
+    public static string Parse(ReadOnlySpan<char> markup, List<(int Start, int Length, Attrs Attrs)> spans, List<string> links)
     {
         spans.Clear();
         links.Clear();
@@ -147,10 +147,11 @@ internal static class RichTextMarkup
         return sp < 0 ? attrs[i..] : attrs[i..sp];
     }
 
-    private static bool TryTag(string s, int at, out int end, out string name, out string? value, out bool closing, out bool selfClosing)
+    private static bool TryTag(ReadOnlySpan<char> s, int at, out int end, out string name, out string? value, out bool closing, out bool selfClosing)
     {
         var closeChar = s[at] == '[' ? ']' : '>';
-        end = s.IndexOf(closeChar, at + 1);
+        end = s[(at + 1)..].IndexOf(closeChar);
+        end = end < 0 ? -1 : end + at + 1;
         name = string.Empty;
         value = null;
         closing = false;
@@ -160,7 +161,7 @@ internal static class RichTextMarkup
             return false;
         }
 
-        var body = s.Substring(at + 1, end - at - 1).Trim();
+        var body = s.Slice(at + 1, end - at - 1).ToString().Trim();
         end++;
         if (body.StartsWith('/'))
         {

@@ -54,4 +54,63 @@ public static class TemplateText
 
         return sb.ToString();
     }
+
+    /// <summary>
+    /// Writes what <see cref="Apply"/> gives into <paramref name="buffer"/> (grown when too small) and returns its
+    /// length: the names are looked up as characters, so filling in a moving number makes no string.
+    /// </summary>
+    internal static int ApplyInto(ReadOnlySpan<char> template, Dictionary<string, TextBuffer>? values, ref char[] buffer)
+    {
+        var lookup = values?.GetAlternateLookup<ReadOnlySpan<char>>();
+        var length = 0;
+        var i = 0;
+        while (i < template.Length)
+        {
+            var open = IndexFrom(template, '{', i);
+            var close = open < 0 ? -1 : IndexFrom(template, '}', open + 1);
+            if (close < 0)
+            {
+                Append(ref buffer, ref length, template[i..]);
+                break;
+            }
+
+            Append(ref buffer, ref length, template[i..open]);
+            var body = template.Slice(open + 1, close - open - 1);
+            var eq = body.IndexOf('=');
+            var name = eq < 0 ? body : body[..eq];
+            if (name.Length == 0 || name.Contains('{'))
+            {
+                Append(ref buffer, ref length, template[open..(close + 1)]);
+            }
+            else if (lookup is { } found && found.TryGetValue(name, out var v))
+            {
+                Append(ref buffer, ref length, v.Span);
+            }
+            else if (eq >= 0)
+            {
+                Append(ref buffer, ref length, body[(eq + 1)..]);
+            }
+
+            i = close + 1;
+        }
+
+        return length;
+    }
+
+    private static int IndexFrom(ReadOnlySpan<char> text, char c, int from)
+    {
+        var at = text[from..].IndexOf(c);
+        return at < 0 ? -1 : from + at;
+    }
+
+    private static void Append(ref char[] buffer, ref int length, ReadOnlySpan<char> part)
+    {
+        if (length + part.Length > buffer.Length)
+        {
+            Array.Resize(ref buffer, Math.Max(length + part.Length, buffer.Length * 2));
+        }
+
+        part.CopyTo(buffer.AsSpan(length));
+        length += part.Length;
+    }
 }

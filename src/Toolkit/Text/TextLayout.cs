@@ -28,15 +28,31 @@ internal sealed class TextLayout
 
     public List<TextRun> Runs { get; } = new(8);
 
-    public string Text { get; private set; } = string.Empty;
+    private char[] _chars = new char[32];
+    private int _length;
+    private string? _text;
+
+    /// <summary>Gets the laid-out characters; a copy the layout keeps, so the source may change after laying out.</summary>
+    public ReadOnlySpan<char> Chars => _chars.AsSpan(0, _length);
+
+    /// <summary>Gets the laid-out text as a string, made on first read after each layout (drawing reads <see cref="Chars"/>).</summary>
+    public string Text => _text ??= _length == 0 ? string.Empty : new string(_chars, 0, _length);
 
     public float TextWidth { get; private set; }
 
     public float TextHeight { get; private set; }
 
-    public void Layout(string text, float maxWidth, bool wrap, bool ellipsis, float letterSpacing, float lineSpacing, TextAlign align, float boxWidth)
+    public void Layout(ReadOnlySpan<char> source, float maxWidth, bool wrap, bool ellipsis, float letterSpacing, float lineSpacing, TextAlign align, float boxWidth)
     {
-        Text = text;
+        if (source.Length > _chars.Length)
+        {
+            _chars = new char[Math.Max(source.Length, _chars.Length * 2)];
+        }
+
+        source.CopyTo(_chars);
+        _length = source.Length;
+        _text = null;
+        var text = Chars;
         Lines.Clear();
         Runs.Clear();
         TextWidth = 0;
@@ -51,9 +67,9 @@ internal sealed class TextLayout
         var p = 0;
         while (p <= text.Length)
         {
-            var nl = text.IndexOf('\n', p);
+            var nl = IndexOfNewLine(text, p);
             var pEnd = nl < 0 ? text.Length : nl;
-            var rightToLeft = Spans.Count > 1 && Bidi.IsRightToLeft(text.AsSpan(p, pEnd - p));
+            var rightToLeft = Spans.Count > 1 && Bidi.IsRightToLeft(text.Slice(p, pEnd - p));
             var ls = p;
             do
             {
@@ -165,7 +181,7 @@ internal sealed class TextLayout
     private void MeasureAdvances(float letterSpacing)
     {
         _advances.Clear();
-        var text = Text;
+        var text = Chars;
         var span = 0;
         var prev = -1;
         Font? prevFont = null;
@@ -210,7 +226,7 @@ internal sealed class TextLayout
     // drawn, a single-style text as whole lines
     private void ShapeAdvances(float letterSpacing)
     {
-        var text = Text;
+        var text = Chars;
         if (_advances.Count != text.Length)
         {
             return;
@@ -220,7 +236,7 @@ internal sealed class TextLayout
         var p = 0;
         while (p < text.Length)
         {
-            var nl = text.IndexOf('\n', p);
+            var nl = IndexOfNewLine(text, p);
             var end = nl < 0 ? text.Length : nl;
             if (Spans.Count <= 1)
             {
@@ -246,7 +262,7 @@ internal sealed class TextLayout
 
     private void ShapeStretch(Span<float> all, int from, int to, TextStyle st, float letterSpacing)
     {
-        var stretch = Text.AsSpan(from, to - from);
+        var stretch = Chars.Slice(from, to - from);
         if (!st.Font.NeedsShaping(stretch))
         {
             return;
@@ -268,7 +284,7 @@ internal sealed class TextLayout
 
     private int FindLineEnd(int start, int end, float maxWidth)
     {
-        var text = Text;
+        var text = Chars;
         var w = 0f;
         var lastBreak = -1;
         for (var i = start; i < end; i++)
@@ -322,7 +338,7 @@ internal sealed class TextLayout
                 cutEnd++;
             }
 
-            while (cutEnd > start && Text[cutEnd - 1] == ' ')
+            while (cutEnd > start && _chars[cutEnd - 1] == ' ')
             {
                 cutEnd--;
                 w -= _advances[cutEnd];
@@ -356,7 +372,7 @@ internal sealed class TextLayout
             i0 = i1;
         }
 
-        var baseStyle = Styles[StyleAt(Math.Min(start, Math.Max(0, Text.Length - 1)))];
+        var baseStyle = Styles[StyleAt(Math.Min(start, Math.Max(0, _length - 1)))];
         var ellipsisAt = x;
         if (Runs.Count - firstRun > 1)
         {
@@ -400,7 +416,7 @@ internal sealed class TextLayout
     /// </summary>
     private float OrderRuns(int firstRun, int start, int end, bool rightToLeft)
     {
-        var text = Text;
+        var text = Chars;
         _codepoints.Clear();
         _codepointStarts.Clear();
         var anyRightToLeft = rightToLeft;
@@ -540,6 +556,12 @@ internal sealed class TextLayout
         }
 
         return Spans.Count > 0 ? Spans[^1].Style : 0;
+    }
+
+    private static int IndexOfNewLine(ReadOnlySpan<char> text, int from)
+    {
+        var i = text[from..].IndexOf('\n');
+        return i < 0 ? -1 : from + i;
     }
 
     private static bool IsCjk(char c) => c is >= '\u2E80' and <= '\u9FFF' or >= '\uAC00' and <= '\uD7AF' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFFEF';

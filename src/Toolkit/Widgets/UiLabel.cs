@@ -6,7 +6,8 @@ namespace Toolkit.Widgets;
 /// <summary>A component with a title and an icon: its children named "title" (a text, label or button) and "icon" (a loader).</summary>
 public class UiLabel : UiComponent, IColored
 {
-    private string _title = string.Empty;
+    // null while the title object holds the title as characters (set by SetText); made from it when read
+    private string? _title = string.Empty;
     private string? _icon;
 
     /// <summary>Gets the child that shows the title, or null.</summary>
@@ -18,7 +19,7 @@ public class UiLabel : UiComponent, IColored
     /// <summary>Gets or sets the title.</summary>
     public virtual string Title
     {
-        get => _title;
+        get => _title ??= TitleObject?.Text ?? string.Empty;
         set
         {
             _title = value ?? string.Empty;
@@ -37,6 +38,28 @@ public class UiLabel : UiComponent, IColored
         get => Title;
         set => Title = value;
     }
+
+    /// <inheritdoc />
+    public override bool SetText(ReadOnlySpan<char> chars)
+    {
+        if (TitleObject is null)
+        {
+            return base.SetText(chars);
+        }
+
+        if (TextEquals(chars))
+        {
+            return false;
+        }
+
+        TitleObject.SetText(chars);
+        _title = null;
+        UpdateGear(GearKind.Text);
+        return true;
+    }
+
+    /// <inheritdoc />
+    public override bool TextEquals(ReadOnlySpan<char> chars) => _title is null && TitleObject is not null ? TitleObject.TextEquals(chars) : chars.SequenceEqual(_title);
 
     /// <summary>Gets or sets the icon's address.</summary>
     public override string? Icon
@@ -103,7 +126,7 @@ public class UiLabel : UiComponent, IColored
         IconObject = GetChild("icon");
         if (TitleObject is not null)
         {
-            if (string.IsNullOrEmpty(_title))
+            if (_title is null || _title.Length == 0)
             {
                 _title = TitleObject.Text;
             }

@@ -137,7 +137,16 @@ public class UiProgressBar : UiComponent
         var p = Percent;
         if (_title is not null)
         {
-            _title.Text = TitleText;
+            // a bar moved every frame writes its title on the stack; the title takes it only when it reads differently
+            Span<char> title = stackalloc char[64];
+            if (TryFormatTitle(title, out var written))
+            {
+                _title.SetText(title[..written]);
+            }
+            else
+            {
+                _title.Text = TitleText;
+            }
         }
 
         if (_bar is not null)
@@ -170,4 +179,39 @@ public class UiProgressBar : UiComponent
     private protected float BarStartX => _barStartX;
 
     private static string Format(float v) => MathF.Round(v, 2).ToString(CultureInfo.InvariantCulture);
+
+    private bool TryFormatTitle(Span<char> destination, out int written)
+    {
+        written = 0;
+        switch (TitleType)
+        {
+            case ProgressTitleType.ValueAndMax:
+                if (!MathF.Round(_value, 2).TryFormat(destination, out var a, default, CultureInfo.InvariantCulture) || a >= destination.Length)
+                {
+                    return false;
+                }
+
+                destination[a] = '/';
+                if (!MathF.Round(_max, 2).TryFormat(destination[(a + 1)..], out var b, default, CultureInfo.InvariantCulture))
+                {
+                    return false;
+                }
+
+                written = a + 1 + b;
+                return true;
+            case ProgressTitleType.Value:
+                return MathF.Round(_value, 2).TryFormat(destination, out written, default, CultureInfo.InvariantCulture);
+            case ProgressTitleType.Max:
+                return MathF.Round(_max, 2).TryFormat(destination, out written, default, CultureInfo.InvariantCulture);
+            default:
+                if (!MathF.Round(Percent * 100).TryFormat(destination, out var p, default, CultureInfo.InvariantCulture) || p >= destination.Length)
+                {
+                    return false;
+                }
+
+                destination[p] = '%';
+                written = p + 1;
+                return true;
+        }
+    }
 }

@@ -59,7 +59,7 @@ public class UiRichTextField : UiTextField
         return null;
     }
 
-    private protected override string BuildStyles(string text, Engine.Graphics.Font font, float size)
+    private protected override ReadOnlySpan<char> BuildStyles(ReadOnlySpan<char> text, Engine.Graphics.Font font, float size)
     {
         var plain = RichTextMarkup.Parse(text, _spans, _links);
         Layout.Styles.Clear();

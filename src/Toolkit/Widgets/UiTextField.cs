@@ -15,11 +15,12 @@ public class UiTextField : UiObject, IColored
     public const float Gutter = 2;
 
     private TextFormat _format = new();
-    private string _text = string.Empty;
+    private readonly TextBuffer _text = new();
     private AutoSizeType _autoSize = AutoSizeType.Both;
     private bool _wordWrap = true;
     private bool _singleLine;
-    private Dictionary<string, string>? _vars;
+    private Dictionary<string, TextBuffer>? _vars;
+    private char[] _resolved = [];
     private bool _templateVars;
     private bool _dirty = true;
     private float _shrinkScale = 1;
@@ -30,20 +31,33 @@ public class UiTextField : UiObject, IColored
     /// <summary>Gets or sets the text (with template variables and markup as written).</summary>
     public override string Text
     {
-        get => _text;
+        get => _text.String;
         set
         {
-            value ??= string.Empty;
-            if (_text == value)
+            if (_text.Set(value ?? string.Empty))
             {
-                return;
+                OnTextChanged();
             }
-
-            _text = value;
-            MarkDirty();
-            UpdateGear(GearKind.Text);
         }
     }
+
+    /// <summary>Gets the number of characters of <see cref="Text"/>, without making its string.</summary>
+    public int TextLength => _text.Span.Length;
+
+    /// <inheritdoc />
+    public override bool SetText(ReadOnlySpan<char> chars)
+    {
+        if (!_text.Set(chars))
+        {
+            return false;
+        }
+
+        OnTextChanged();
+        return true;
+    }
+
+    /// <inheritdoc />
+    public override bool TextEquals(ReadOnlySpan<char> chars) => _text.Span.SequenceEqual(chars);
 
     /// <summary>Gets or sets the text format. Setting it copies the format; changing the returned object needs <see cref="ApplyFormat"/>.</summary>
     public TextFormat TextFormat
@@ -232,14 +246,48 @@ public class UiTextField : UiObject, IColored
     /// <summary>Sets a template variable (turning variables on) and re-lays out the text. Returns the field for chaining.</summary>
     public UiTextField SetVar(string name, string value)
     {
-        (_vars ??= new Dictionary<string, string>(StringComparer.Ordinal))[name] = value ?? string.Empty;
-        _templateVars = true;
-        MarkDirty();
+        var v = Var(name, out var added);
+        if (v.Set(value ?? string.Empty) || added || !_templateVars)
+        {
+            _templateVars = true;
+            MarkDirty();
+        }
+
+        return this;
+    }
+
+    /// <summary>
+    /// Sets a template variable from characters, copied into a buffer the field keeps: a number filled in anew
+    /// makes no string. Nothing is laid out again when the value reads as before. Returns the field for chaining.
+    /// </summary>
+    public UiTextField SetVar(string name, ReadOnlySpan<char> value)
+    {
+        var v = Var(name, out var added);
+        if (v.Set(value) || added || !_templateVars)
+        {
+            _templateVars = true;
+            MarkDirty();
+        }
+
         return this;
     }
 
     /// <summary>Gets a template variable's value, or null when it was not set.</summary>
-    public string? GetVar(string name) => _vars is not null && _vars.TryGetValue(name, out var v) ? v : null;
+    public string? GetVar(string name) => _vars is not null && _vars.TryGetValue(name, out var v) ? v.String : null;
+
+    private TextBuffer Var(string name, out bool added)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        _vars ??= new Dictionary<string, TextBuffer>(StringComparer.Ordinal);
+        added = !_vars.TryGetValue(name, out var v);
+        if (v is null)
+        {
+            v = new TextBuffer();
+            _vars[name] = v;
+        }
+
+        return v;
+    }
 
     /// <summary>Removes every template variable value (defaults show again).</summary>
     public void ClearVars()
@@ -259,15 +307,41 @@ public class UiTextField : UiObject, IColored
         }
     }
 
-    /// <summary>Gets the text to lay out: the stored text with variables filled in.</summary>
-    private protected virtual string ResolvedText()
+    /// <summary>Gets the text to lay out: the stored text with variables filled in, written into a kept buffer when it differs.</summary>
+    private protected virtual ReadOnlySpan<char> ResolvedText()
     {
-        var t = _templateVars ? TemplateText.Apply(_text, _vars) : _text;
-        return _singleLine ? t.Replace('\n', ' ') : t;
+        var t = _text.Span;
+        if (_templateVars && t.Contains('{'))
+        {
+            var n = TemplateText.ApplyInto(t, _vars, ref _resolved);
+            t = _resolved.AsSpan(0, n);
+        }
+
+        if (_singleLine && t.Contains('\n'))
+        {
+            if (t.Length > _resolved.Length)
+            {
+                Array.Resize(ref _resolved, t.Length);
+            }
+
+            var line = _resolved.AsSpan(0, t.Length);
+            t.CopyTo(line);
+            line.Replace('\n', ' ');
+            t = line;
+        }
+
+        return t;
+    }
+
+    /// <summary>Runs after the text changed, whether set as a string or as characters.</summary>
+    private protected virtual void OnTextChanged()
+    {
+        MarkDirty();
+        UpdateGear(GearKind.Text);
     }
 
     /// <summary>Fills the layout's styles and spans for a text; rich texts override this to read markup.</summary>
-    private protected virtual string BuildStyles(string text, Engine.Graphics.Font font, float size)
+    private protected virtual ReadOnlySpan<char> BuildStyles(ReadOnlySpan<char> text, Engine.Graphics.Font font, float size)
     {
         Layout.Styles.Clear();
         Layout.Spans.Clear();
@@ -384,7 +458,7 @@ public class UiTextField : UiObject, IColored
         }
     }
 
-    private string ShrinkLayout(string text, Font font, float size, float scale, float maxW, bool wrap)
+    private ReadOnlySpan<char> ShrinkLayout(ReadOnlySpan<char> text, Font font, float size, float scale, float maxW, bool wrap)
     {
         var plain = BuildStyles(text, font, size * scale);
         Layout.Layout(plain, maxW, wrap, false, _format.LetterSpacing * scale, _format.LineSpacing * scale, _format.Align, maxW);
@@ -417,7 +491,7 @@ public class UiTextField : UiObject, IColored
         }
 
         var r = ctx.Renderer;
-        var text = layout.Text;
+        var text = layout.Chars;
         var outline = _format.OutlineSize * _shrinkScale;
         for (var i = 0; i < layout.Runs.Count; i++)
         {
@@ -426,7 +500,7 @@ public class UiTextField : UiObject, IColored
             var st = layout.Styles[run.Style];
             var top = offsetY + line.Y + line.Ascent - st.Font.Ascent(st.Size);
             var pos = new Vector2(Gutter + run.X, top);
-            var span = run.IsEllipsis ? TextLayout.EllipsisText.AsSpan() : text.AsSpan(run.Start, run.Length);
+            var span = run.IsEllipsis ? TextLayout.EllipsisText.AsSpan() : text.Slice(run.Start, run.Length);
             var color = RunColor(st, run);
             var c = ctx.Tint(color, alpha, grayed);
             if (outline > 0)

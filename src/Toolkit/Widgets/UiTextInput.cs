@@ -87,17 +87,6 @@ public class UiTextInput : UiTextField
     /// <summary>Gets the submit event (Enter in a single-line input).</summary>
     public UiEventListener OnSubmit => GetListener(UiEvents.Submit);
 
-    /// <inheritdoc />
-    public override string Text
-    {
-        get => base.Text;
-        set
-        {
-            base.Text = value;
-            _caret = Math.Min(_caret, base.Text.Length);
-            _anchor = Math.Min(_anchor, base.Text.Length);
-        }
-    }
 
     /// <summary>Selects part of the text and puts the caret at its end.</summary>
     public void SetSelection(int start, int length)
@@ -133,9 +122,16 @@ public class UiTextInput : UiTextField
         DispatchIfListened(UiEvents.Changed);
     }
 
-    private protected override string ResolvedText()
+    private protected override void OnTextChanged()
     {
-        _showingPrompt = Text.Length == 0;
+        _caret = Math.Min(_caret, TextLength);
+        _anchor = Math.Min(_anchor, TextLength);
+        base.OnTextChanged();
+    }
+
+    private protected override ReadOnlySpan<char> ResolvedText()
+    {
+        _showingPrompt = TextLength == 0;
         if (_showingPrompt)
         {
             return _prompt;

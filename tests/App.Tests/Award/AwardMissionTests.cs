@@ -46,6 +46,40 @@ public sealed class AwardMissionTests : IDisposable
     }
 
     [Fact]
+    public void A_moving_counter_moves_the_kept_view_and_the_stored_record_without_allocating()
+    {
+        var view = Awards.GetAwardShowEntry(1001);
+        var option = App.Framework.SDataManager.instance.GetOption<AwardData>();
+        for (var minute = 1; minute <= 3; minute++)
+        {
+            AwardWorld.Game.videoTime = minute * 60;
+            Awards.GetAwardShowEntry(1001);
+            App.Framework.SDataManager.instance.SaveData(option);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var minute = 4; minute <= 9; minute++)
+        {
+            AwardWorld.Game.videoTime = minute * 60;
+            Assert.Same(view, Awards.GetAwardShowEntry(1001));
+            App.Framework.SDataManager.instance.SaveData(option);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((9L, 0.9, "9"), (view.curCount, view.progress, view.curStr));
+        Assert.False(Awards.IsGetReward(1001));
+        Assert.Contains("\"curCount\":9,\"target\":10,\"progress\":0.9,\"curStr\":\"9\",\"targetStr\":\"10\"", _world.StoredRecord(), StringComparison.Ordinal);
+
+        // read back after a restart, the view stands with its counter and its reward
+        AwardWorld.Game.videoTime = 10 * 60;
+        Assert.True(Awards.IsGetReward(1001));
+        _world.SaveAll();
+        _world = _world.Relaunch();
+        var again = Awards.GetAwardShowEntry(1001);
+        Assert.Equal((10L, "10", view.rewardVal, view.rewardStr), (again.curCount, again.curStr, again.rewardVal, again.rewardStr));
+    }
+
+    [Fact]
     public void A_shown_tier_keeps_its_reward_while_gold_grows_and_the_next_tier_takes_the_factor_of_its_time()
     {
         var first = Awards.GetAwardShowEntry(2001);

@@ -29,6 +29,55 @@ public sealed class RewardPresenterTests : IDisposable
         _world.EnterMainScene();
     }
 
+    // the program runs without cultures (every language shows the same digits); separators of other cultures
+    // stand in for one that had them, so both forms are seen to follow the same format
+    [Theory]
+    [InlineData(",", ".")]
+    [InlineData("\u00a0", ",")]
+    [InlineData("\u066c", "\u066b")]
+    public void Amounts_written_on_the_stack_read_as_their_strings_whatever_the_separators(string group, string point)
+    {
+        var was = System.Globalization.CultureInfo.CurrentCulture;
+        var culture = (System.Globalization.CultureInfo)System.Globalization.CultureInfo.InvariantCulture.Clone();
+        (culture.NumberFormat.NumberGroupSeparator, culture.NumberFormat.NumberDecimalSeparator) = (group, point);
+        System.Globalization.CultureInfo.CurrentCulture = culture;
+        try
+        {
+            Span<char> text = stackalloc char[48];
+            long[] atoms = [0, 1, 9_999, 10_000, 12_345, 99_990_001, 1_234_567_890, -2_500, 123_456_789_012_345];
+            foreach (var decimals in new[] { 0, 1, 2, 3, 5 })
+            {
+                RewardPresenter.diamondKeepCountSource = () => decimals;
+                foreach (var atom in atoms)
+                {
+                    Assert.True(Rewards.TryFormatDiamondAtom(atom, text, out var n));
+                    Assert.Equal(Rewards.ToDiamondStringAtom(atom), text[..n].ToString());
+                    Assert.True(Util.TryFormatNumber(atom * 0.0001, decimals, decimals % 2 == 0, text, out n));
+                    Assert.Equal(Util.NumberToString(atom * 0.0001, decimals, decimals % 2 == 0), text[..n].ToString());
+                }
+            }
+
+            foreach (var mode in new[] { 0, 1 })
+            {
+                Rewards.StartSwitchGoldStringMode(mode);
+                foreach (var atom in atoms)
+                {
+                    Assert.True(Rewards.TryFormatGoldAtom(atom, text, out var n));
+                    Assert.Equal(Rewards.ToGoldStringAtom(atom), text[..n].ToString());
+                }
+
+                Rewards.EndSwitchGoldStringMode();
+            }
+
+            // too small a room is a refusal, not a cut text
+            Assert.False(Rewards.TryFormatDiamondAtom(1_234_567_890, text[..3], out _));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = was;
+        }
+    }
+
     [Fact]
     public void Fractional_amounts_are_truncated_to_atoms_and_a_zero_change_does_nothing()
     {

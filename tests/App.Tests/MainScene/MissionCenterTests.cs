@@ -169,6 +169,26 @@ public sealed class MissionCenterTests : IDisposable
     }
 
     [Fact]
+    public void A_row_follows_its_counter_minute_by_minute_with_the_same_view_and_its_reward_as_it_was()
+    {
+        var row = Row(VideoMission);
+        var view = row.awardEntry!;
+        var bar = (UiTextField)row.GetChildByPath("progressBar.barTitle")!;
+        var reward = row.GetChild("rewardText")!.Text;
+        foreach (var (minutes, shown, percent) in new[] { (1, "1/5", 20f), (2, "3/5", 60f), (3, "6/5", 100f) })
+        {
+            WatchMinutes(minutes);
+            _w.RunFrames(65);
+            Assert.Same(view, row.awardEntry);
+            Assert.Equal((shown, percent), (bar.DisplayText, ((UiProgressBar)row.GetChild("progressBar")!).Value));
+            Assert.Equal(reward, row.GetChild("rewardText")!.Text);
+        }
+
+        Assert.Equal("True", _w.Page(row, "IsGetReward"));
+        Assert.Equal("show", _w.Page(_w.Scene!.nav!.btnAward, "tabDot"));
+    }
+
+    [Fact]
     public void A_finished_ladder_keeps_its_last_tier_with_a_grey_completed_button_and_no_red_dot()
     {
         var row = Row(VideoMission);

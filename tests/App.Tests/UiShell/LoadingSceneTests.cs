@@ -164,6 +164,9 @@ public sealed class LoadingSceneTests
         Assert.DoesNotContain(w.World.Logs.Lines, l => l.Level == Engine.Logging.LogLevel.Warning && l.Message.Contains("warm-up", StringComparison.Ordinal));
         Assert.Contains(w.World.Logs.Lines, l => l.Message.StartsWith("warm-up: 1 records", StringComparison.Ordinal));
         Assert.Equal(3, record.data.items[0].amount);
+
+        // the warm-up writes sample entries into maps of its own, never into the live record
+        Assert.Empty(record.data.totals);
     }
 
     public enum WarmKind
@@ -181,5 +184,8 @@ public sealed class LoadingSceneTests
     public sealed class WarmRecord
     {
         public List<WarmItem> items = [];
+
+        // empty today, so only the warm-up's own sample entry has its keys written ahead
+        public Dictionary<WarmKind, long> totals = [];
     }
 }

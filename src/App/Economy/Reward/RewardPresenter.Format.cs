@@ -69,6 +69,43 @@ public sealed partial class RewardPresenter
         return whole + (fraction.Length > 0 ? fraction[1..] : string.Empty);
     }
 
+    /// <summary>Writes <see cref="ToDiamondStringAtom"/>'s text into <paramref name="destination"/> without making a string; false when it does not fit.</summary>
+    public bool TryFormatDiamondAtom(long atomValue, Span<char> destination, out int written)
+    {
+        var k = diamondKeepCountSource?.Invoke() ?? GetKeepPointCount();
+        if (atomValue < RewardConst.AtomUnit)
+        {
+            return Util.TryFormatNumber(atomValue * 0.0001, k, true, destination, out written);
+        }
+
+        if (!Util.TryFormatThousands(atomValue / RewardConst.AtomUnit, destination, out written))
+        {
+            return false;
+        }
+
+        var rest = atomValue % RewardConst.AtomUnit;
+        if (rest == 0)
+        {
+            return true;
+        }
+
+        // the fraction's own text without its leading zero, as the string form joins them
+        Span<char> fraction = stackalloc char[32];
+        if (!Util.TryFormatNumber(rest * 0.0001, k, true, fraction, out var length))
+        {
+            return false;
+        }
+
+        var tail = length > 0 ? fraction[1..length] : default;
+        if (!tail.TryCopyTo(destination[written..]))
+        {
+            return false;
+        }
+
+        written += tail.Length;
+        return true;
+    }
+
     public string ToDiamondString(long value) => ToDiamondStringAtom(ToAtomUnit(value));
 
     public string ToDiamondString(double value) => ToDiamondStringAtom(ToAtomUnit(value));

@@ -34,6 +34,9 @@ public sealed class ColdStartWarmup
     /// <summary>Gets the number of methods compiled, once finished.</summary>
     public int methodsPrepared { get; private set; }
 
+    /// <summary>Gets how long the work took on its thread, once finished: it has the loading bar's 3 s.</summary>
+    public TimeSpan duration { get; private set; }
+
     /// <summary>Starts the work once when enabled; later calls do nothing.</summary>
     public void Start()
     {
@@ -43,6 +46,7 @@ public sealed class ColdStartWarmup
         }
 
         _started = true;
+        AppRuntime.Player.Scenes.SceneActivated += OnSceneActivated;
 
         // the record list is the main thread's; the thread gets its own copy of the types
         var options = SDataManager.options;
@@ -77,6 +81,26 @@ public sealed class ColdStartWarmup
     }
 
     /// <summary>
+    /// Once the main scene is built, has the collector take in, in the frame that switches to it, what start-up
+    /// and the loading page left and move the scene's objects into the oldest generation. Left to itself, the
+    /// first collections on the main scene copy those megabytes of survivors and stop a frame for 10 ms or more
+    /// while the video page loads; later ones find little to move. The switch's frame builds the whole scene
+    /// anyway, and what the user sees changes in it.
+    /// </summary>
+    private void OnSceneActivated(Engine.Scenes.Scene scene)
+    {
+        if (scene.Name != LoadingScene.MainSceneName)
+        {
+            return;
+        }
+
+        scene.Player.Scenes.SceneActivated -= OnSceneActivated;
+        var watch = Stopwatch.StartNew();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        Log.Info($"warm-up: start-up's objects collected on the way to the main scene in {watch.Elapsed.TotalMilliseconds:F1} ms");
+    }
+
+    /// <summary>
     /// Runs one tween of each kind of value through an engine of this thread's own: the tweens' code for value
     /// types (a position, a colour) is compiled for each type when first used, which no reflection finds.
     /// </summary>
@@ -104,6 +128,31 @@ public sealed class ColdStartWarmup
 
         engine.Update(1f, 1f);
     }
+
+    /// <summary>Puts one entry of sample values into a map or a list, so that writing it runs the code an entry needs.</summary>
+    private static void Fill(object collection, Type type)
+    {
+        if (!type.IsGenericType)
+        {
+            return;
+        }
+
+        var arguments = type.GetGenericArguments();
+        if (collection is System.Collections.IDictionary map && arguments.Length == 2 && Sample(arguments[0]) is { } key)
+        {
+            map[key] = Sample(arguments[1]);
+        }
+        else if (collection is System.Collections.IList list && arguments.Length == 1 && !list.IsFixedSize)
+        {
+            list.Add(Sample(arguments[0]));
+        }
+    }
+
+    private static object? Sample(Type type) =>
+        type == typeof(string) ? "x"
+        : type.IsEnum ? (Enum.GetValues(type) is { Length: > 0 } values ? values.GetValue(0) : Activator.CreateInstance(type))
+        : type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null ? Activator.CreateInstance(type)
+        : null;
 
     /// <summary>Collects the record classes and structs a record holds, in its fields, properties and collections.</summary>
     private static void Reach(Type type, HashSet<Type> reached, int depth)
@@ -167,14 +216,21 @@ public sealed class ColdStartWarmup
                     SDataManager.WriteJson(writer, copy, record);
                 }
 
-                // a list empty today is written with its items later: each item type is written once on its own
+                // a list empty today is written with its items later: each item type is written once on its own,
+                // by reflection and through the writer compiled with the app, whose metadata for a member of an
+                // enumeration type is generic code over that type, compiled for it alone
                 var reached = new HashSet<Type>();
                 Reach(record, reached, 0);
+                using var partWriter = new Utf8JsonWriter(new System.Buffers.ArrayBufferWriter<byte>());
                 foreach (var part in reached)
                 {
-                    if (part != record && (part.IsValueType || part.GetConstructor(Type.EmptyTypes) is not null))
+                    if (part != record && (part.IsValueType || part.GetConstructor(Type.EmptyTypes) is not null) && Activator.CreateInstance(part) is { } item)
                     {
-                        _ = JsonSerializer.Serialize(Activator.CreateInstance(part), part, SDataManager.JsonOptions);
+                        // a map or list with one entry, so that what writes an entry (a key of an enumeration) is compiled too
+                        Fill(item, part);
+                        _ = JsonSerializer.Serialize(item, part, SDataManager.JsonOptions);
+                        partWriter.Reset();
+                        SDataManager.WriteJson(partWriter, item, part);
                     }
                 }
             }
@@ -192,6 +248,7 @@ public sealed class ColdStartWarmup
         }
 
         methodsPrepared = count;
+        duration = watch.Elapsed;
         Log.Info($"warm-up: {records.Length} records, {count} methods compiled in {watch.ElapsedMilliseconds} ms");
     }
 }
