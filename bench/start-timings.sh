@@ -1,35 +1,41 @@
 #!/usr/bin/env bash
 # Start-up as a whole process: runs the program N times in one virtual display with `--frames 2 --timings`
-# and prints min / median / max of the time from process start to the first drawn frame (the window's first
-# picture) and to the loading page drawn (the next frame), of the engine and presenters' part on the main
-# thread (player, scene start, both frames), of the window's own opening, and of the whole run (exec to
-# exit) as timed from outside, and the processor time the main thread and all threads used up to the loading
-# page (which depends far less on the machine's load). Two runs first warm the file cache and are not counted.
+# and prints min / median / max of the time from process start to the first drawn frame and to the loading
+# page drawn (the same frame for the app, whose first picture is the loading page; another scene may draw
+# later), of the engine and presenters' part on the main thread (renderer, player, scene start, the first
+# scene's start, the frames up to the page), of the window's own opening, and of the whole run (exec to exit)
+# as timed from outside, and the processor time the main thread and all threads used up to the loading page
+# (which depends far less on the machine's load). Two runs first warm the file cache and are not counted.
 #
-#   bench/start-timings.sh [-n RUNS] [-c Debug|Release] [--jit] [-- EXTRA PROGRAM ARGS]
+#   bench/start-timings.sh [-n RUNS] [-c Debug|Release] [--jit] [-p PROGRAM] [-- EXTRA PROGRAM ARGS]
 #
 # The program is the one `dotnet run --project src/Desktop` starts in the chosen configuration (on Linux the
-# ReadyToRun publish it makes beside the build); --jit times the build's own `dotnet RewardsApp.dll` instead.
+# ReadyToRun publish it makes beside the build); --jit times the build's own `dotnet RewardsApp.dll` instead,
+# and -p times the program given (another checkout's, say, to set two builds side by side).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 runs=10
 config=Release
 jit=0
+given=""
 extra=()
 while [ $# -gt 0 ]; do
   case "$1" in
     -n) runs="$2"; shift 2 ;;
     -c) config="$2"; shift 2 ;;
     --jit) jit=1; shift ;;
+    -p) given="$2"; shift 2 ;;
     --) shift; extra=("$@"); break ;;
-    *) echo "usage: $0 [-n RUNS] [-c Debug|Release] [--jit] [-- EXTRA ARGS]" >&2; exit 2 ;;
+    *) echo "usage: $0 [-n RUNS] [-c Debug|Release] [--jit] [-p PROGRAM] [-- EXTRA ARGS]" >&2; exit 2 ;;
   esac
 done
 
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
-if [ "$jit" -eq 1 ]; then
+if [ -n "$given" ]; then
+  program=("$given")
+elif [ "$jit" -eq 1 ]; then
   dotnet build src/Desktop -c "$config" -v quiet -nologo >/dev/null
   program=(dotnet "src/Desktop/bin/$config/net10.0/RewardsApp.dll")
 else
@@ -58,7 +64,7 @@ for i in $(seq -2 "$runs"); do
       if (match($0, /main thread [0-9]+ ms/)) { split(substr($0, RSTART, RLENGTH), w, " "); cpu = w[3] }
       if (match($0, /all threads [0-9]+ ms/)) { split(substr($0, RSTART, RLENGTH), w, " "); allcpu = w[3] }
     }
-    /^  (player|scene start|first frame|frames to the scene) / { engine += $(NF - 1) }
+    /^  (renderer|player|scene start|first scene|first frame|frames to the scene) / { engine += $(NF - 1) }
     /^    window / { window = $(NF - 1) }
     END { printf "%s %s %.1f %s %.1f %s %s\n", first, (scene == "" ? "nan" : scene), engine, (window == "" ? "nan" : window), wall / 1000, (cpu == "" ? "nan" : cpu), (allcpu == "" ? "nan" : allcpu) }'
 done

@@ -17,7 +17,7 @@ internal static class DesktopProgram
 {
     private const string MainSceneName = App.UiShell.LoadingScene.MainSceneName;
 
-    public static int Run(DesktopOptions options, SceneEntry scene, TextWriter output, TextWriter errors, StartTimings timings)
+    public static int Run(DesktopOptions options, SceneEntry scene, TextWriter output, TextWriter errors, StartTimings timings, StartWarmup warmup)
     {
         if (options.CheckText || options.CheckDrawing)
         {
@@ -44,7 +44,7 @@ internal static class DesktopProgram
 
         // the window's start is the longest step and needs nothing of the app, so it runs beside the app's
         // start; the other threads are made first, as no thread can be made while the window's libraries load
-        var warmup = StartWarmup.Begin(options.ResolvedDataDir, warmHost: !options.Host.NoHost);
+        warmup.OpenPrefs(options.ResolvedDataDir);
         var window = WindowStart.Begin(options, errors);
         timings.Mark(window.InParallel ? "threads started" : "window");
         if (!window.InParallel && !window.Take())
@@ -81,6 +81,12 @@ internal static class DesktopProgram
         using var renderer = new RaylibRenderer(options.WindowWidth, options.WindowHeight);
         using var audio = new LateAudioBackend(window.TakeAudio, () => window.IsAudioReady);
         using var prefs = warmup.TakePrefs();
+        timings.Mark("renderer");
+
+        // the web backend's choice reads the host's settings: the warm-up has them read once already
+        warmup.WaitForHost();
+        timings.Mark("host warm-up");
+
         // the browser, when asked for, starts here while the loading page runs, so the home page's view finds it up
         using var webBackend = WebBackends.Open(options, dataDir, output);
         var webViews = webBackend.Factory;
@@ -95,8 +101,6 @@ internal static class DesktopProgram
             Platform = options.Host.NoHost ? RuntimePlatform.Desktop : RuntimePlatform.Android,
         });
         timings.Mark("player");
-        warmup.WaitForHost();
-        timings.Mark("host warm-up");
         using var host = HostInstaller.Install(player, options.Host);
         timings.Mark("host");
 
@@ -106,6 +110,11 @@ internal static class DesktopProgram
         {
             scene.Start(new DesktopContext(player));
             timings.Mark("scene start");
+
+            // the first scene's start needs no window, so it runs while the window opens, and the first
+            // picture is that scene instead of an empty one
+            player.ActivateFirstScene();
+            timings.Mark("first scene");
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
@@ -118,8 +127,16 @@ internal static class DesktopProgram
             return 1;
         }
 
+        if (window.TakePrimedFrame() is { } primed)
+        {
+            renderer.AdoptFrame(primed);
+        }
+
         timings.Mark("window");
         FollowWindowSize(player, renderer);
+
+        // the wait for the window is no frame time: the first scene's bar and timers start from its first frame
+        player.RestartFrameClock();
 
         var everFocused = false;
         var webWarmed = false;

@@ -41,23 +41,18 @@ internal static class DisplayCheck
             return false;
         }
 
-        try
-        {
-            var open = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(lib, "XOpenDisplay");
-            var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(lib, "XCloseDisplay");
-            var connection = open(null);
-            if (connection == 0)
-            {
-                message = $"RewardsApp: the display \"{display}\" cannot be reached; check DISPLAY, or run under xvfb-run";
-                return false;
-            }
-
-            close(connection);
-            return true;
-        }
-        finally
+        var open = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(lib, "XOpenDisplay");
+        var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(lib, "XCloseDisplay");
+        var connection = open(null);
+        if (connection == 0)
         {
             NativeLibrary.Free(lib);
+            message = $"RewardsApp: the display \"{display}\" cannot be reached; check DISPLAY, or run under xvfb-run";
+            return false;
         }
+
+        // the library stays loaded: the window opens on it next, and loading it again would be on the window's way
+        close(connection);
+        return true;
     }
 }

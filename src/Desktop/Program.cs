@@ -8,6 +8,9 @@ internal static class Program
     private static int Main(string[] args)
     {
         var timings = StartTimings.Begin();
+
+        // what needs only the shipped content starts at once, while the command line and the display are checked
+        var warmup = StartWarmup.Begin();
 #pragma warning disable RS0030 // the program's entry point prints to the console
         HostOptions hostOptions;
         try
@@ -56,7 +59,7 @@ internal static class Program
             return 1;
         }
 
-        return DesktopProgram.Run(options, scene, Console.Out, Console.Error, timings);
+        return DesktopProgram.Run(options, scene, Console.Out, Console.Error, timings, warmup);
 #pragma warning restore RS0030
     }
 }

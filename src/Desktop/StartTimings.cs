@@ -83,8 +83,8 @@ internal sealed class StartTimings
     public double ToSceneShownMs => _sceneFrames < 0 ? double.NaN : RuntimeMs + _stepsToSceneMs;
 
     /// <summary>
-    /// Marks the end of the first frame that drew a scene (for the app, the loading page, a frame after the first
-    /// as the engine makes a scene ready in one frame and activates it in the next); later calls do nothing.
+    /// Marks the end of the first frame that drew a scene (for the app, the loading page, which the program makes
+    /// active before the first frame, so it is the first frame itself); later calls do nothing.
     /// </summary>
     public void SceneShown(int frames)
     {

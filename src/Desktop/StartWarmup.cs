@@ -8,40 +8,42 @@ using Host;
 namespace Desktop;
 
 /// <summary>
-/// Start-up work that needs no window, done on other threads while the main thread builds the app and the
-/// window opens: the preferences store is opened and read (SQLite's start is most of it), and the code paths
-/// the host's start runs through (the JSON reader) are compiled and initialised, so the main thread finds
-/// them ready.
+/// Start-up work that needs no window, done on threads of its own while the main thread builds the app and the
+/// window opens: the code paths the host's start runs through (the JSON reader) are compiled and initialised,
+/// the tables the presenters' start reads first and the loading page's packages are read once, and the
+/// preferences store is opened and read (SQLite's start is most of it), so the main thread finds them ready.
 /// </summary>
 internal sealed class StartWarmup
 {
     private readonly TaskCompletionSource<SqlitePrefsStore> _prefs = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource _host = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    private readonly string _dataDir;
+    private string _dataDir = string.Empty;
     private double _prefsMs = double.NaN;
     private double _hostMs = double.NaN;
     private double _readAheadMs = double.NaN;
+    private double _tablesMs = double.NaN;
 
-    private StartWarmup(string dataDir, bool warmHost)
+    private StartWarmup()
     {
-        _dataDir = dataDir;
-
         // threads of their own rather than the pool's, which would first have to grow while everything starts
         new Thread(ReadAhead) { IsBackground = true, Name = "read-ahead" }.Start();
-        new Thread(OpenPrefs) { IsBackground = true, Name = "prefs open" }.Start();
-
-        if (warmHost)
-        {
-            new Thread(WarmHost) { IsBackground = true, Name = "host warm-up" }.Start();
-        }
-        else
-        {
-            _host.SetResult();
-        }
+        new Thread(WarmHost) { IsBackground = true, Name = "host warm-up" }.Start();
+        new Thread(ReadTables) { IsBackground = true, Name = "tables ahead" }.Start();
     }
 
-    /// <summary>Starts opening the store of <paramref name="dataDir"/> and warming the host's start.</summary>
-    public static StartWarmup Begin(string dataDir, bool warmHost) => new(dataDir, warmHost);
+    /// <summary>
+    /// Starts the warm-up that needs only the shipped content (the host's settings reader, the tables and the
+    /// loading page's packages), at the program's first line: the command line and the display check are then
+    /// done meanwhile.
+    /// </summary>
+    public static StartWarmup Begin() => new();
+
+    /// <summary>Starts opening the store of <paramref name="dataDir"/>.</summary>
+    public void OpenPrefs(string dataDir)
+    {
+        _dataDir = dataDir;
+        new Thread(OpenStore) { IsBackground = true, Name = "prefs open" }.Start();
+    }
 
     /// <summary>Gets the store as it opens: its first use waits for the open to finish.</summary>
     public OpeningPrefsStore TakePrefs() => new(_prefs.Task);
@@ -49,16 +51,17 @@ internal sealed class StartWarmup
     /// <summary>Waits for the warm-up, so that the host's start does not compile the same code at the same time.</summary>
     public void WaitForHost() => _host.Task.GetAwaiter().GetResult();
 
-    /// <summary>Puts down how long the store's opening, the host's warm-up and the read-ahead took on their threads.</summary>
+    /// <summary>Puts down how long the store's opening, the host's warm-up, the read-ahead and the tables took on their threads.</summary>
     public void Report(StartTimings timings)
     {
         // each figure is written by its thread as it ends; one still running is left out
         timings.Alongside("prefs", Volatile.Read(ref _prefsMs));
         timings.Alongside("host warm-up", Volatile.Read(ref _hostMs));
         timings.Alongside("read-ahead", Volatile.Read(ref _readAheadMs));
+        timings.Alongside("tables ahead", Volatile.Read(ref _tablesMs));
     }
 
-    private void OpenPrefs()
+    private void OpenStore()
     {
         // the store makes its folder itself, and keeps values in memory when it cannot
         var began = Stopwatch.GetTimestamp();
@@ -80,7 +83,7 @@ internal sealed class StartWarmup
         var began = Stopwatch.GetTimestamp();
         try
         {
-            StartReadAhead.Run(AppPaths.DefaultContentRoot);
+            StartReadAhead.ReadPackages(AppPaths.DefaultContentRoot);
             _readAheadMs = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
         }
         catch (Exception e)
@@ -106,6 +109,21 @@ internal sealed class StartWarmup
         {
             _hostMs = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
             _host.SetResult();
+        }
+
+    }
+
+    private void ReadTables()
+    {
+        var began = Stopwatch.GetTimestamp();
+        try
+        {
+            StartReadAhead.ReadTables(AppPaths.DefaultContentRoot);
+            _tablesMs = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+        }
+        catch (Exception e)
+        {
+            Log.Info($"start: reading the tables ahead failed: {e.Message}");
         }
     }
 }

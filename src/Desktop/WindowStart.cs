@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Desktop.Backends;
+using Desktop.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -38,9 +39,11 @@ internal sealed class WindowStart
     private IntPtr _drawable;
     private IntPtr _context;
     private RaylibAudioBackend? _audio;
+    private RenderTexture2D? _primedFrame;
     private X11InputEvents? _events;
     private double _openMs;
     private double _audioMs;
+    private double _primeMs = double.NaN;
 
     private WindowStart(DesktopOptions options, TextWriter errors, bool inParallel)
     {
@@ -120,6 +123,17 @@ internal sealed class WindowStart
         return _opened;
     }
 
+    /// <summary>
+    /// Gets the frame target the window's thread drew once to have the GL driver compile its drawing code, for
+    /// the renderer to keep; null when the window opened on this thread. Call after <see cref="Take"/>.
+    /// </summary>
+    public RenderTexture2D? TakePrimedFrame()
+    {
+        var frame = _primedFrame;
+        _primedFrame = null;
+        return frame;
+    }
+
     /// <summary>Gets whether the audio device's opening is over, so that <see cref="TakeAudio"/> returns at once.</summary>
     public bool IsAudioReady => _thread is null || !_thread.IsAlive;
 
@@ -153,6 +167,7 @@ internal sealed class WindowStart
         if (InParallel)
         {
             timings.Alongside("window", _openMs);
+            timings.Alongside("driver primed", _primeMs);
             timings.Alongside("audio", _audioMs);
         }
     }
@@ -249,6 +264,13 @@ internal sealed class WindowStart
             opened = Open(_options, _errors);
             if (opened)
             {
+                var priming = System.Diagnostics.Stopwatch.GetTimestamp();
+                _openMs = System.Diagnostics.Stopwatch.GetElapsedTime(began, priming).TotalMilliseconds;
+
+                // the main thread's first frame would otherwise wait for these compiles, and it is the later of the two
+                _primedFrame = RaylibRenderer.PrimeDriver(GetRenderWidth(), GetRenderHeight(), Finish);
+                _primeMs = System.Diagnostics.Stopwatch.GetElapsedTime(priming).TotalMilliseconds;
+
                 _display = glXGetCurrentDisplay();
                 _drawable = glXGetCurrentDrawable();
                 _context = glXGetCurrentContext();
@@ -266,7 +288,11 @@ internal sealed class WindowStart
         finally
         {
             _opened = opened;
-            _openMs = System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+            if (!opened)
+            {
+                _openMs = System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+            }
+
             _windowOpened.Set();
         }
 
@@ -278,6 +304,22 @@ internal sealed class WindowStart
             _audioMs = System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds;
         }
     }
+
+    /// <summary>Waits for the GL driver to finish what was drawn, so its work is done on this thread.</summary>
+    private static unsafe void Finish()
+    {
+        fixed (byte* name = "glFinish\0"u8)
+        {
+            var finish = (delegate* unmanaged<void>)glXGetProcAddressARB(name);
+            if (finish is not null)
+            {
+                finish();
+            }
+        }
+    }
+
+    [DllImport(Glx)]
+    private static extern unsafe IntPtr glXGetProcAddressARB(byte* name);
 
     [DllImport("libdl.so.2", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     private static extern IntPtr dlopen(string file, int mode);

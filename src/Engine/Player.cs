@@ -151,6 +151,42 @@ public sealed class Player
     public void RemoveHandler(FramePhase phase, IFrameHandler handler) => _handlers[(int)phase].Remove(handler);
 
     /// <summary>
+    /// Makes the scene asked for before the first frame ready and active at once, so that the first frame the
+    /// window shows already draws it: a scene otherwise needs a frame to be made ready and the next to become
+    /// active, and the first picture would be an empty one. The scene's preparation, its activation and its
+    /// objects' <see cref="Scenes.Behaviour.Awake"/> run now, on the calling thread, which becomes the main
+    /// thread; their <see cref="Scenes.Behaviour.Start"/> and first update come with the first frame, as they
+    /// would have. A load whose activation is held back is left to the frames, and so is everything once a
+    /// frame has run or a scene is active. Returns whether a scene became active.
+    /// </summary>
+    public bool ActivateFirstScene()
+    {
+        if (_started || Scenes.ActiveScene is not null)
+        {
+            return false;
+        }
+
+        var scope = Scope;
+        var previous = scope?.Enter();
+        try
+        {
+            _started = true;
+            MainThread.BindToCurrentThread();
+            return Scenes.ActivateFirstLoad();
+        }
+        finally
+        {
+            scope?.Exit(previous);
+        }
+    }
+
+    /// <summary>
+    /// Counts the next frame's length from now. A program that had to wait before its first frame (for its
+    /// window, say) calls it, so that the first frame is of an ordinary length instead of the wait's.
+    /// </summary>
+    public void RestartFrameClock() => _lastClock = _clock.Now;
+
+    /// <summary>
     /// Runs one frame, measuring its length from the clock: the time since the previous frame, or since the
     /// player was created for the first frame (cut to <see cref="FrameTime.MaximumDeltaTime"/>).
     /// </summary>

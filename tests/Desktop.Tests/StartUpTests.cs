@@ -59,7 +59,8 @@ public sealed class StartUpTests : IDisposable
     [Fact]
     public void The_warm_up_opens_the_store_of_the_data_folder_and_says_how_long_it_took_once_open()
     {
-        var warmup = StartWarmup.Begin(_dir, warmHost: true);
+        var warmup = StartWarmup.Begin();
+        warmup.OpenPrefs(_dir);
         using (var prefs = warmup.TakePrefs())
         {
             prefs.SetFloat("volume", 0.5f);
@@ -107,6 +108,36 @@ public sealed class StartUpTests : IDisposable
         Assert.True(device.GlobalPause);
         Assert.Same(clip, device.CurrentMusic);
         Assert.False(player.Audio.HasDevice);
+    }
+
+    [Fact]
+    public void Pausing_sound_while_the_audio_device_still_opens_waits_for_nothing_and_reaches_the_device_once_open()
+    {
+        var open = false;
+        using var device = new RaylibAudioBackend(device: false);
+        var audio = new LateAudioBackend(
+            () =>
+            {
+                // the app's start sets the pauses before the window and the device behind it are up
+                Assert.True(open, "the pause waited for the audio device");
+                return device;
+            },
+            () => open);
+
+        audio.GlobalPause = true;
+        audio.MusicPaused = true;
+        audio.StopMusic();
+        Assert.False(audio.MusicPaused);
+        audio.MusicPaused = true;
+        Assert.True(audio.GlobalPause);
+        Assert.Null(audio.CurrentMusic);
+
+        open = true;
+        Assert.True(audio.GlobalPause);
+        Assert.True(device.GlobalPause);
+        Assert.True(device.MusicPaused);
+        audio.GlobalPause = false;
+        Assert.False(device.GlobalPause);
     }
 
     [Fact]

@@ -17,6 +17,13 @@ public static class StartReadAhead
     /// <summary>Reads the start's tables and packages under <paramref name="contentRoot"/>; a file that is missing or unreadable is skipped, the app reports it when it reads it.</summary>
     public static void Run(string contentRoot)
     {
+        ReadPackages(contentRoot);
+        ReadTables(contentRoot);
+    }
+
+    /// <summary>Builds the loading page from its packages under <paramref name="contentRoot"/> once, and drops it.</summary>
+    public static void ReadPackages(string contentRoot)
+    {
         ArgumentNullException.ThrowIfNull(contentRoot);
         try
         {
@@ -29,15 +36,23 @@ public static class StartReadAhead
         {
             // the app's own read of the package says what is wrong with it
         }
+    }
+
+    /// <summary>
+    /// Reads the ad placement and tuning tables under <paramref name="contentRoot"/> once, and drops them; the
+    /// placements first, as the ad presenter reads them first in the presenters' start.
+    /// </summary>
+    public static void ReadTables(string contentRoot)
+    {
+        ArgumentNullException.ThrowIfNull(contentRoot);
+        if (ReadTable(contentRoot, SdkConfigure.ResourceName) is { } placements)
+        {
+            _ = SdkConfigureRules.Read(placements);
+        }
 
         if (ReadTable(contentRoot, GameCoreTables.DefaultName) is { } core)
         {
             _ = GameCoreTables.ReadConfig(GameCoreTables.DefaultName, core);
-        }
-
-        if (ReadTable(contentRoot, SdkConfigure.ResourceName) is { } placements)
-        {
-            _ = SdkConfigureRules.Read(placements);
         }
     }
 

@@ -136,6 +136,47 @@ internal sealed partial class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    /// <summary>
+    /// Draws once, unseen, what every frame draws: a frame target the window's size, a plain and a filtered
+    /// picture blended "over" into it, then its copy to the window without blending. A software GL driver
+    /// compiles its drawing code for each such state on its first use, so the thread that opens the window does
+    /// it there, while the main thread is still building the app. Returns the frame target for
+    /// <see cref="AdoptFrame"/>. Needs the window's GL context current on the calling thread.
+    /// </summary>
+    public static RenderTexture2D PrimeDriver(int width, int height, Action finish)
+    {
+        ArgumentNullException.ThrowIfNull(finish);
+        var frame = LoadRenderTexture(Math.Max(1, width), Math.Max(1, height));
+        var picture = Upload(new Picture(2, 2, new Color(255, 255, 255, 0)));
+        Enter(frame, default, clearIt: true);
+        DrawRectangle(0, 0, 1, 1, new RlColor(0, 0, 0, 0));
+        Raylib.DrawTexture(picture, 0, 0, new RlColor(255, 255, 255, 0));
+        Flush();
+        EndTextureMode();
+
+        // the copy, drawn as each frame draws it but not shown: the next frame covers the whole window first
+        Rlgl.DisableColorBlend();
+        DrawTexturePro(frame.Texture, new Rectangle(0, 0, 1, -1), new Rectangle(0, 0, 1, 1), Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        finish();
+        UnloadTexture(picture);
+        return frame;
+    }
+
+    /// <summary>Takes a frame target made by <see cref="PrimeDriver"/> as its own; the first frame replaces it should the window's size differ.</summary>
+    public void AdoptFrame(RenderTexture2D frame)
+    {
+        if (_hasFrame)
+        {
+            UnloadRenderTexture(frame);
+            return;
+        }
+
+        _frame = frame;
+        _hasFrame = true;
+    }
+
     /// <inheritdoc />
     public void BeginFrame(Color clear)
     {

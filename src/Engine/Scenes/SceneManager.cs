@@ -68,6 +68,39 @@ public sealed class SceneManager
         return op.Scene;
     }
 
+    /// <summary>Prepares and activates the first load that may activate, when no scene is active yet.</summary>
+    internal bool ActivateFirstLoad()
+    {
+        if (ActiveScene is not null)
+        {
+            return false;
+        }
+
+        var op = _loads.Find(static o => o.AllowSceneActivation && !o.IsDone);
+        if (op is null)
+        {
+            return false;
+        }
+
+        // a preparation that holds its own activation back is left to the frames
+        while (!op.IsPrepared)
+        {
+            Step(op, blocking: true);
+        }
+
+        if (op.AllowSceneActivation)
+        {
+            Step(op, blocking: true);
+        }
+
+        if (op.IsDone)
+        {
+            _loads.Remove(op);
+        }
+
+        return op.IsDone;
+    }
+
     /// <summary>Creates an object in the scene being prepared (inside <see cref="Scene.OnLoad"/>) or else in the active scene.</summary>
     public SceneObject CreateObject(string name)
     {

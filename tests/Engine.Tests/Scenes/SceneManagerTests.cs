@@ -252,6 +252,79 @@ public class SceneManagerTests
         Assert.Contains("Nope", e.Message);
     }
 
+    [Fact]
+    public void The_scene_asked_for_before_the_first_frame_is_made_active_at_once_and_the_first_frame_draws_it()
+    {
+        var host = new TestHost();
+        var player = host.Player;
+        var page = new Recorder();
+        player.Scenes.Register("Loading", () => new PageScene(2, page));
+        player.Scenes.Register("Main", () => new StepScene(1));
+        var drawn = new List<string?>();
+        player.AddHandler(FramePhase.Render, new SceneSeen(player, drawn));
+        var op = player.Scenes.LoadAsync("Loading");
+        var completed = 0;
+        op.Completed += _ => completed++;
+
+        // a program that waits for its window meanwhile: the wait is not the first frame's length
+        Assert.True(player.ActivateFirstScene());
+        Assert.Equal(["awake"], page.Calls);
+        Assert.True(op.IsDone);
+        Assert.Equal(1, completed);
+        host.Clock.Advance(2);
+        player.RestartFrameClock();
+        host.RunFrame();
+
+        Assert.Equal(["Loading"], drawn);
+        Assert.Equal(["awake", "start", "update"], page.Calls);
+        Assert.Equal(TestHost.DefaultFrame, player.Time.DeltaTime, 5);
+
+        // once frames run it does nothing, and a later load still takes a frame to prepare and one to activate
+        var main = player.Scenes.LoadAsync("Main");
+        Assert.False(player.ActivateFirstScene());
+        host.RunFrames(2);
+        Assert.Equal(["Loading", "Loading", "Loading"], drawn);
+        host.RunFrame();
+        Assert.True(main.IsDone);
+        Assert.Equal("Main", drawn[^1]);
+    }
+
+    [Fact]
+    public void A_first_scene_whose_activation_is_held_back_is_left_to_the_frames()
+    {
+        var host = new TestHost();
+        host.Player.Scenes.Register("Main", () => new StepScene(3));
+        var op = host.Player.Scenes.LoadAsync("Main", allowActivation: false);
+
+        Assert.False(host.Player.ActivateFirstScene());
+        Assert.False(op.IsPrepared);
+        Assert.Null(host.Player.Scenes.ActiveScene);
+
+        host.RunFrames(4);
+        Assert.True(op.IsPrepared);
+        op.AllowSceneActivation = true;
+        host.RunFrame();
+        Assert.Equal("Main", host.Player.Scenes.ActiveScene?.Name);
+    }
+
+    private sealed class PageScene(int steps, Behaviour page) : Scene
+    {
+        public override IEnumerable<object?> OnLoad()
+        {
+            for (var i = 0; i < steps; i++)
+            {
+                yield return null;
+            }
+        }
+
+        public override void OnActivate() => Player.Scenes.CreateObject("page").AddBehaviour(page);
+    }
+
+    private sealed class SceneSeen(Player player, List<string?> seen) : IFrameHandler
+    {
+        public void OnFrame(FrameTime time) => seen.Add(player.Scenes.ActiveScene?.Name);
+    }
+
     private sealed class TaskScene(Task<string> work) : Scene
     {
         public string? Loaded { get; private set; }
