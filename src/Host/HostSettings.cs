@@ -114,6 +114,12 @@ public sealed class HostSettings
     /// </summary>
     public static HostSettings Load(string contentRoot, string? dataPath)
     {
+        var shipped = Path.Combine(contentRoot, "host", FileName);
+        if ((dataPath is null || !File.Exists(Path.Combine(dataPath, FileName))) && ReadDirect(shipped) is { } direct)
+        {
+            return direct;
+        }
+
         var merged = ReadObject(Path.Combine(contentRoot, "host", FileName)) ?? [];
         if (dataPath is not null && ReadObject(Path.Combine(dataPath, FileName)) is { } local)
         {
@@ -159,6 +165,23 @@ public sealed class HostSettings
 
     /// <summary>Reads settings from one JSON text, for tests and tools.</summary>
     public static HostSettings Parse(string json) => JsonSerializer.Deserialize<HostSettings>(json, JsonOptions) ?? new HostSettings();
+
+    /// <summary>
+    /// Reads one settings file straight into the settings, without the document tree a merge needs: the tree's
+    /// code is the larger part of the host's first start. Null when the file is missing or anything in it is
+    /// wrong, so that the merging reader reads it again and says what is wrong.
+    /// </summary>
+    private static HostSettings? ReadDirect(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? JsonSerializer.Deserialize<HostSettings>(File.ReadAllBytes(path), JsonOptions) : null;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return null;
+        }
+    }
 
     private static JsonObject? ReadObject(string path)
     {

@@ -59,4 +59,26 @@ public sealed class HostOptionsTests
             Directory.Delete(data, recursive: true);
         }
     }
+
+    [Fact]
+    public void The_shipped_settings_read_straight_are_the_settings_read_through_the_merge()
+    {
+        // with no file of its own the data folder's settings are read straight from the shipped file; an empty
+        // file of its own takes the merging reader, which must give the same settings
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var data = Path.Combine(Path.GetTempPath(), "host-settings-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            var straight = HostSettings.Load(content, data);
+            File.WriteAllText(Path.Combine(data, HostSettings.FileName), "{}");
+            var merged = HostSettings.Load(content, data);
+            Assert.Equal(System.Text.Json.JsonSerializer.Serialize(merged, HostSettings.JsonOptions), System.Text.Json.JsonSerializer.Serialize(straight, HostSettings.JsonOptions));
+            Assert.NotEmpty(straight.Ads.Advertisers);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
 }

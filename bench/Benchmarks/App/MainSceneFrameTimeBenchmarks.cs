@@ -4,6 +4,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
+using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
 using RewardFly;
@@ -18,7 +19,6 @@ namespace Benchmarks.App;
 /// <c>dotnet run -c Release --project bench/Benchmarks -- --filter '*MainSceneFrameTime*'</c>.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 600, iterationCount: 6000, invocationCount: 1)]
 [Config(typeof(TailColumns))]
 public class MainSceneFrameTimeBenchmarks
 {
@@ -72,7 +72,13 @@ public class MainSceneFrameTimeBenchmarks
 
     private sealed class TailColumns : ManualConfig
     {
-        public TailColumns() => AddColumn(StatisticColumn.P50, StatisticColumn.P95, new PercentileColumn(99), StatisticColumn.Max);
+        public TailColumns()
+        {
+            // the runtime as the program sets it: code compiled once, optimised, never recompiled while it runs
+            AddJob(Job.Default.WithStrategy(RunStrategy.Monitoring).WithLaunchCount(1).WithWarmupCount(600).WithIterationCount(6000)
+                .WithInvocationCount(1).WithUnrollFactor(1).WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TieredCompilation", "0")));
+            AddColumn(StatisticColumn.P50, StatisticColumn.P95, new PercentileColumn(99), StatisticColumn.Max);
+        }
     }
 
     /// <summary>A percentile of the single measurements that BenchmarkDotNet's own columns do not offer (p99).</summary>
