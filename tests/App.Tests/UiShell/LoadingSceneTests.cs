@@ -7,6 +7,37 @@ namespace App.Tests.UiShell;
 
 public sealed class LoadingSceneTests
 {
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(1920, 1080)]
+    public void The_loading_page_keeps_its_gift_texts_bar_and_consent_line_apart_and_inside_at_every_window_shape(int width, int height)
+    {
+        using var w = new ShellWorld(startLoading: true);
+        foreach (var (wide, high) in (ReadOnlySpan<(int, int)>)[(width, height), (height, width), (width, height)])
+        {
+            // and across a turn of the window and back
+            w.World.Host.Player.Screen.SetSize(wide, high);
+            w.World.RunFrames(3);
+            var view = w.Loading!.view!;
+            var parts = new[] { "logo", "appName", "slogan", "welcome", "m_proBar", "mTextBtnNode" }
+                .Select(name => (name, box: Box(view.GetChild(name)!)))
+                .ToList();
+            foreach (var (name, box) in parts)
+            {
+                Assert.True(box.X >= 0 && box.Y >= 0 && box.Right <= view.Width + 0.5f && box.Bottom <= view.Height + 0.5f, $"{wide}x{high}: {name} {box} outside the page {view.Size}");
+                foreach (var (other, otherBox) in parts)
+                {
+                    Assert.True(other == name || box.Intersect(otherBox).IsEmpty, $"{wide}x{high}: {name} {box} over {other} {otherBox}");
+                }
+            }
+        }
+
+        static Engine.Graphics.RectF Box(UiObject part) => new(part.X, part.Y, part.Width, part.Height);
+    }
+
     [Fact]
     public void First_start_counts_the_start_marks_it_first_and_waits_the_long_bar_without_a_ready_host()
     {

@@ -32,6 +32,12 @@ public sealed class LoadingScene : Behaviour
 
     private readonly STimer _timer = new();
     private UiComponent? _view;
+
+    // the page's parts placed by the scene, with where the package puts them on an upright phone
+    private static readonly string[] MiddleParts = ["halo", "logo", "appName", "slogan", "welcome"];
+    private static readonly string[] BottomParts = ["m_proBar", "mTextBtnNode"];
+    private (UiObject Part, float X, float Y, bool Bottom)[] _parts = [];
+    private System.Numerics.Vector2 _designSize;
     private UiProgressBar? _progress;
     private UiButton? _agreeBtn;
     private UiComponent? _textBtnNode;
@@ -110,6 +116,9 @@ public sealed class LoadingScene : Behaviour
         SUIExtend.ApplyControllerPage(_view, "platform", Util.IsIOS ? "ios" : "android");
         var first = _enterGameCount == 1;
         SUIExtend.ApplyControllerPage(_view, "isFirstOpen", first ? "yes" : "no");
+
+        // the first visit's line shows or not: a wide window's column closes up around it
+        ArrangeParts();
         _timeNeedForLoad = first ? 15 : 3;
         if (first)
         {
@@ -356,13 +365,92 @@ public sealed class LoadingScene : Behaviour
         }
 
         var root = UIRoot.root;
+        KeepParts(_view);
         _view.SetSize(root.Width, root.Height);
         _view.Relations.Add(root, RelationType.Size);
+        _view.OnSizeChangedEvent.Add(ArrangeParts);
+        ArrangeParts();
         root.AddChildAt(_view, 0);
         _progress = _view.GetChild<UiProgressBar>("m_proBar");
         _textBtnNode = _view.GetChild<UiComponent>("mTextBtnNode");
         _agreeBtn = _textBtnNode?.GetChild<UiButton>("m_btn");
     }
+
+    /// <summary>
+    /// Takes the page's parts out of the package's relations, keeping where the package puts them on an upright
+    /// phone: on a wide window those relations stack the title, the bar and the consent line over each other
+    /// (the middle moves by half of what the height lost, the bottom by all of it), so the parts are placed here.
+    /// </summary>
+    private void KeepParts(UiComponent view)
+    {
+        var parts = new List<(UiObject, float, float, bool)>(MiddleParts.Length + BottomParts.Length);
+        foreach (var (names, bottom) in (ReadOnlySpan<(string[], bool)>)[(MiddleParts, false), (BottomParts, true)])
+        {
+            foreach (var name in names)
+            {
+                if (view.GetChild(name) is { } part)
+                {
+                    part.Relations.Clear();
+                    parts.Add((part, part.X, part.Y, bottom));
+                }
+            }
+        }
+
+        _designSize = view.Size;
+        _parts = [.. parts];
+    }
+
+    /// <summary>
+    /// An upright window keeps the package's layout, centred, the bar and the consent line at the bottom; a wide
+    /// one shows the gift on the left and the texts, the bar and the consent line in a column on the right.
+    /// </summary>
+    private void ArrangeParts()
+    {
+        if (_view is not { } view)
+        {
+            return;
+        }
+
+        var (w, h) = (view.Width, view.Height);
+        if (w <= h)
+        {
+            foreach (var (part, x, y, bottom) in _parts)
+            {
+                part.SetXY(x + ((w - _designSize.X) / 2), y + (bottom ? h - _designSize.Y : (h - _designSize.Y) / 2));
+            }
+
+            return;
+        }
+
+        var left = w * 0.27f;
+        var right = w * 0.64f;
+        var column = 0f;
+        foreach (var (part, _, _, _) in _parts)
+        {
+            column += part.Name is "halo" or "logo" || !part.Visible ? 0 : part.Height + ColumnGap(part.Name);
+        }
+
+        var top = (h - column) / 2;
+        foreach (var (part, _, _, _) in _parts)
+        {
+            if (part.Name is "halo" or "logo")
+            {
+                part.SetXY(left - (part.Width / 2), (h - part.Height) / 2);
+                continue;
+            }
+
+            part.SetXY(right - (part.Width / 2), top);
+            top += part.Visible ? part.Height + ColumnGap(part.Name) : 0;
+        }
+    }
+
+    // room under a part of the wide layout's column: the bar's percentage is drawn below the bar itself
+    private static float ColumnGap(string name) => name switch
+    {
+        "welcome" => 70,
+        "m_proBar" => 90,
+        _ => 0,
+    };
 
     private sealed class LoadingEngineScene : Scene
     {
