@@ -9,6 +9,23 @@ public sealed class TableReaderTests
 {
     private static readonly string _minimal = TableFixtures.MinimalGameCore().ToJsonString();
 
+    [Theory]
+    [InlineData("SdkConfigure", typeof(SdkConfigure))]
+    [InlineData("game_core_config", typeof(Master.GameCoreConfig))]
+    [InlineData("game_core_config_2", typeof(Master.GameCoreConfig))]
+    [InlineData("game_core_config_3", typeof(Master.GameCoreConfig))]
+    public void The_shipped_tables_read_through_the_compiled_readers_as_through_reflection(string table, Type model)
+    {
+        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "tables", table + ".json"));
+        var reflected = new System.Text.Json.JsonSerializerOptions(TableReader.SerializerOptions) { TypeInfoResolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver() };
+
+        var compiled = System.Text.Json.JsonSerializer.Deserialize(text, model, TableReader.SerializerOptions);
+        var general = System.Text.Json.JsonSerializer.Deserialize(text, model, reflected);
+
+        // written back by the same general writer, the two models must be the same
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(general, model, reflected), System.Text.Json.JsonSerializer.Serialize(compiled, model, reflected));
+    }
+
     [Fact]
     public void Every_section_of_the_configuration_is_read_by_its_json_keys()
     {
