@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Toolkit;
 using Toolkit.Text;
 using Toolkit.Widgets;
@@ -31,7 +32,7 @@ public sealed partial class Header
     /// <summary>The widest a tag gets; a longer tag's text shrinks to fit it.</summary>
     public const float MaxTagWidth = 460;
 
-    private static readonly string[] s_laidOut =
+    private static readonly ImmutableArray<string> s_laidOut =
         ["bg", "shade", "gameType", "appName", "couponLabel", "diamondLabel", "btnBlock", "btnHome", "videoLabelList", "btnSearch", "test1", "test2"];
 
     private readonly Dictionary<string, Slot> _portrait = new(StringComparer.Ordinal);

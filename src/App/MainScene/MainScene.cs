@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using App.Framework;
 using App.UiShell;
 using Award;
@@ -18,7 +19,7 @@ public sealed class MainScene : Engine.Scenes.Scene
     public const string ViewUrl = "ui://main/MainView";
 
     // the parts between the header and the navigation bar, one in front at a time
-    private static readonly string[] s_pages = ["webViewBox", "blindBoxPage", "awardPage"];
+    private static readonly ImmutableArray<string> s_pages = ["webViewBox", "blindBoxPage", "awardPage"];
 
     private UiComponent? _view;
     private UiObject? _webViewBox;

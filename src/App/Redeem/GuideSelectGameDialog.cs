@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using App.Framework;
 using App.UiShell;
 using Award;
@@ -20,7 +21,7 @@ public sealed class GuideSelectGameDialog : SDialogWeb<GuideSelectGameDialog>
     private const float WideMargin = 40;
     private const float WideGap = 60;
 
-    private static readonly string[] s_laidOut = ["title", "sub", "up", "down", "btnHome", "finger"];
+    private static readonly ImmutableArray<string> s_laidOut = ["title", "sub", "up", "down", "btnHome", "finger"];
 
     private readonly Dictionary<RedeemGameType, UiButton> _gameButtons = [];
     private RedeemGameType _curSelectGame = RedeemGameType.Error;

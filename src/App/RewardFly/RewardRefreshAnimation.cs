@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using App.Framework;
 using App.UiShell;
 using Engine.Tweening;
@@ -30,7 +31,7 @@ public sealed partial class RewardRefreshAnimation : IDisposable
     ];
 
     // the rate limit key of each type's launch vibration ("show_fly_ani_" and the type's name)
-    private static readonly string[] _vibrateKeys = Enum.GetNames<AnimationType>().Select(n => "show_fly_ani_" + n).ToArray();
+    private static readonly ImmutableArray<string> _vibrateKeys = [.. Enum.GetNames<AnimationType>().Select(n => "show_fly_ani_" + n)];
 
     private readonly AnimationEntry[] _animationList = new AnimationEntry[(int)AnimationType.MaxCount];
     private readonly List<FlyIcon> _flying = [];

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 namespace Game;
 
 /// <summary>The scripts the app runs in the video site.</summary>
@@ -22,5 +23,5 @@ public static class WebConst
     /// The snippets the app evaluates on every page once its script is in (the view shown and hidden under a
     /// dialog, the play position every second), for the web view's warm-up to run before the first page needs them.
     /// </summary>
-    public static IReadOnlyList<string> PageCalls { get; } = [HasGameJs, ShowView, HideView, CurrentTime];
+    public static readonly ImmutableArray<string> PageCalls = [HasGameJs, ShowView, HideView, CurrentTime];
 }

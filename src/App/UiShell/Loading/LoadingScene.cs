@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Immutable;
 using App.Framework;
 using Engine.Logging;
 using Engine.Platform;
@@ -33,10 +34,15 @@ public sealed class LoadingScene : Behaviour
     private readonly STimer _timer = new();
     private UiComponent? _view;
 
-    // the page's parts placed by the scene, with where the package puts them on an upright phone
-    private static readonly string[] MiddleParts = ["halo", "logo", "appName", "slogan", "welcome"];
-    private static readonly string[] BottomParts = ["m_proBar", "mTextBtnNode"];
-    private (UiObject Part, float X, float Y, bool Bottom)[] _parts = [];
+    // the page's parts placed by the scene, where the package puts them on an upright phone (the middle or the
+    // bottom), and the gift's two, which a wide window shows on the left
+    private static readonly ImmutableArray<(string Name, bool Bottom, bool Gift)> PartNames =
+    [
+        ("halo", false, true), ("logo", false, true), ("appName", false, false), ("slogan", false, false),
+        ("welcome", false, false), ("m_proBar", true, false), ("mTextBtnNode", true, false),
+    ];
+
+    private (UiObject Part, float X, float Y, bool Bottom, bool Gift)[] _parts = [];
     private System.Numerics.Vector2 _designSize;
     private UiProgressBar? _progress;
     private UiButton? _agreeBtn;
@@ -383,16 +389,13 @@ public sealed class LoadingScene : Behaviour
     /// </summary>
     private void KeepParts(UiComponent view)
     {
-        var parts = new List<(UiObject, float, float, bool)>(MiddleParts.Length + BottomParts.Length);
-        foreach (var (names, bottom) in (ReadOnlySpan<(string[], bool)>)[(MiddleParts, false), (BottomParts, true)])
+        var parts = new List<(UiObject, float, float, bool, bool)>(PartNames.Length);
+        foreach (var (name, bottom, gift) in PartNames)
         {
-            foreach (var name in names)
+            if (view.GetChild(name) is { } part)
             {
-                if (view.GetChild(name) is { } part)
-                {
-                    part.Relations.Clear();
-                    parts.Add((part, part.X, part.Y, bottom));
-                }
+                part.Relations.Clear();
+                parts.Add((part, part.X, part.Y, bottom, gift));
             }
         }
 
@@ -414,7 +417,7 @@ public sealed class LoadingScene : Behaviour
         var (w, h) = (view.Width, view.Height);
         if (w <= h)
         {
-            foreach (var (part, x, y, bottom) in _parts)
+            foreach (var (part, x, y, bottom, _) in _parts)
             {
                 part.SetXY(x + ((w - _designSize.X) / 2), y + (bottom ? h - _designSize.Y : (h - _designSize.Y) / 2));
             }
@@ -425,15 +428,15 @@ public sealed class LoadingScene : Behaviour
         var left = w * 0.27f;
         var right = w * 0.64f;
         var column = 0f;
-        foreach (var (part, _, _, _) in _parts)
+        foreach (var (part, _, _, _, gift) in _parts)
         {
-            column += part.Name is "halo" or "logo" || !part.Visible ? 0 : part.Height + ColumnGap(part.Name);
+            column += gift || !part.Visible ? 0 : part.Height + ColumnGap(part.Name);
         }
 
         var top = (h - column) / 2;
-        foreach (var (part, _, _, _) in _parts)
+        foreach (var (part, _, _, _, gift) in _parts)
         {
-            if (part.Name is "halo" or "logo")
+            if (gift)
             {
                 part.SetXY(left - (part.Width / 2), (h - part.Height) / 2);
                 continue;
