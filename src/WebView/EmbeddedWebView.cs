@@ -342,16 +342,7 @@ public sealed partial class EmbeddedWebView : IWebView
 
     private void AskToClose()
     {
-        var close = false;
-        try
-        {
-            close = ShouldClose?.Invoke() ?? false;
-        }
-        catch (Exception e)
-        {
-            Log.Error($"web[{Name}] the close question failed: {e}");
-        }
-
+        var close = CloseQuestion.Ask(ShouldClose, Name);
         Trace($"page asked to close, answer {close}");
         if (close)
         {
