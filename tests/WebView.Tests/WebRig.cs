@@ -20,6 +20,7 @@ internal sealed class WebRig
     {
         Host = new TestHost(renderer);
         _pointer.Owner = Host.Player;
+        _pointer.Step = () => Host.RunFrame();
         Host.Player.AddHandler(FramePhase.Input, _pointer, int.MinValue);
         Factory = new WebViewFactory(new WebViewSettings { LoadSeconds = loadSeconds, SnapshotFolder = Path.Combine(Path.GetTempPath(), "webview-tests-" + Guid.NewGuid().ToString("N")) });
         View = Factory.CreateEmbedded(Host.Player, "webView");
@@ -108,45 +109,13 @@ internal sealed class WebRig
         return new Vector2(View.Frame.X + (c.X * unit), View.Frame.Y + (y * unit));
     }
 
-    public void Tap(Vector2 at)
-    {
-        _pointer.Position = at;
-        _pointer.Down = true;
-        Host.RunFrame();
-        _pointer.Down = false;
-        Host.RunFrame();
-    }
+    public void Tap(Vector2 at) => _pointer.Tap(at);
 
-    public void Drag(Vector2 from, Vector2 to, int steps = 6)
-    {
-        _pointer.Position = from;
-        _pointer.Down = true;
-        Host.RunFrame();
-        for (var i = 1; i <= steps; i++)
-        {
-            _pointer.Position = Vector2.Lerp(from, to, i / (float)steps);
-            Host.RunFrame();
-        }
+    public void Drag(Vector2 from, Vector2 to, int steps = 6) => _pointer.Drag(from, to, steps);
 
-        _pointer.Down = false;
-        Host.RunFrame();
-    }
+    public void Wheel(Vector2 at, float delta) => _pointer.Scroll(at, delta);
 
-    public void Wheel(Vector2 at, float delta)
-    {
-        _pointer.Position = at;
-        _pointer.Wheel = delta;
-        Host.RunFrame();
-    }
-
-    public void Type(string text, Key? key = null)
-    {
-        _pointer.Text = text;
-        _pointer.Key = key;
-        Host.RunFrame();
-        _pointer.Key = null;
-        Host.RunFrame();
-    }
+    public void Type(string text, Key? key = null) => _pointer.Type(text, key);
 
     public void MovePointer(Vector2 at)
     {

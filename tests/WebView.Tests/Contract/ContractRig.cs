@@ -23,6 +23,7 @@ internal abstract class ContractRig : IDisposable
     {
         Host = host;
         _pointer.Owner = host.Player;
+        _pointer.Step = () => Host.RunFrame();
         host.Player.AddHandler(FramePhase.Input, _pointer, int.MinValue);
     }
 
@@ -104,51 +105,18 @@ internal abstract class ContractRig : IDisposable
 
     public void Tap(string selector) => Tap(PointOf(selector));
 
-    public void Tap(Vector2 at)
-    {
-        _pointer.Position = at;
-        _pointer.Down = true;
-        Host.RunFrame();
-        _pointer.Down = false;
-        Host.RunFrame();
-    }
+    public void Tap(Vector2 at) => _pointer.Tap(at);
 
-    public void Drag(Vector2 from, Vector2 to, int steps = 6)
-    {
-        _pointer.Position = from;
-        _pointer.Down = true;
-        Host.RunFrame();
-        for (var i = 1; i <= steps; i++)
-        {
-            _pointer.Position = Vector2.Lerp(from, to, i / (float)steps);
-            Host.RunFrame();
-            BetweenMoves();
-        }
-
-        _pointer.Down = false;
-        Host.RunFrame();
-    }
+    public void Drag(Vector2 from, Vector2 to, int steps = 6) => _pointer.Drag(from, to, steps, BetweenMoves);
 
     /// <summary>Lets the view take in one move of a drag before the next, as a finger's moves come a frame apart.</summary>
     protected virtual void BetweenMoves()
     {
     }
 
-    public void Wheel(Vector2 at, float delta)
-    {
-        _pointer.Position = at;
-        _pointer.Wheel = delta;
-        Host.RunFrame();
-    }
+    public void Wheel(Vector2 at, float delta) => _pointer.Scroll(at, delta);
 
-    public void Type(string text, Key? key = null)
-    {
-        _pointer.Text = text;
-        _pointer.Key = key;
-        Host.RunFrame();
-        _pointer.Key = null;
-        Host.RunFrame();
-    }
+    public void Type(string text, Key? key = null) => _pointer.Type(text, key);
 
     public virtual void Dispose()
     {
