@@ -64,7 +64,7 @@ for i in $(seq -2 "$runs"); do
       if (match($0, /main thread [0-9]+ ms/)) { split(substr($0, RSTART, RLENGTH), w, " "); cpu = w[3] }
       if (match($0, /all threads [0-9]+ ms/)) { split(substr($0, RSTART, RLENGTH), w, " "); allcpu = w[3] }
     }
-    /^  (renderer|player|scene start|first scene|first frame|frames to the scene) / { engine += $(NF - 1) }
+    /^  (renderer|player|scene start|first scene|first frame|frames to the scene) / { if (match($0, /[0-9.]+ ms/)) engine += substr($0, RSTART, RLENGTH - 3) }
     /^    window / { window = $(NF - 1) }
     END { printf "%s %s %.1f %s %.1f %s %s\n", first, (scene == "" ? "nan" : scene), engine, (window == "" ? "nan" : window), wall / 1000, (cpu == "" ? "nan" : cpu), (allcpu == "" ? "nan" : allcpu) }'
 done

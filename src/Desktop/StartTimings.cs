@@ -14,6 +14,10 @@ internal sealed class StartTimings
     private const int ThreadCpuClock = 3;
 
     private readonly List<(string Name, double Ms)> _steps = [];
+    // what the runtime compiled on this thread in each step: code the ahead-of-time image does not hold
+    private readonly List<(long Methods, double JitMs)> _jit = [];
+    private long _lastMethods;
+    private TimeSpan _lastJit;
     private readonly List<(string Name, double Ms)> _alongside = [];
     private readonly DateTime _beganUtc;
     private double _runtimeMs = -1;
@@ -60,6 +64,11 @@ internal sealed class StartTimings
         var now = Stopwatch.GetTimestamp();
         _steps.Add((name, Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds));
         _last = now;
+        var methods = System.Runtime.JitInfo.GetCompiledMethodCount(true);
+        var jit = System.Runtime.JitInfo.GetCompilationTime(true);
+        _jit.Add((methods - _lastMethods, (jit - _lastJit).TotalMilliseconds));
+        _lastMethods = methods;
+        _lastJit = jit;
     }
 
     /// <summary>Puts down a step that ran on another thread while the marked ones ran; it is shown apart and not added to the total.</summary>
@@ -120,9 +129,13 @@ internal sealed class StartTimings
         var c = CultureInfo.InvariantCulture;
         output.WriteLine(string.Create(c, $"timings: process start to first drawn frame {ToFirstFrameMs:F0} ms"));
         output.WriteLine(string.Create(c, $"  {"runtime",-22} {RuntimeMs,7:F1} ms"));
-        foreach (var (name, ms) in _steps)
+        for (var i = 0; i < _steps.Count; i++)
         {
-            output.WriteLine(string.Create(c, $"  {name,-22} {ms,7:F1} ms"));
+            var (name, ms) = _steps[i];
+            var (methods, jitMs) = _jit[i];
+            output.WriteLine(methods == 0
+                ? string.Create(c, $"  {name,-22} {ms,7:F1} ms")
+                : string.Create(c, $"  {name,-22} {ms,7:F1} ms   of which compiling {methods} methods {jitMs:F1} ms"));
         }
 
         if (_alongside.Count > 0)

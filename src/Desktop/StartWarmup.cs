@@ -10,8 +10,9 @@ namespace Desktop;
 /// <summary>
 /// Start-up work that needs no window, done on threads of its own while the main thread builds the app and the
 /// window opens: the code paths the host's start runs through (the JSON reader) are compiled and initialised,
-/// the tables the presenters' start reads first and the loading page's packages are read once, and the
-/// preferences store is opened and read (SQLite's start is most of it), so the main thread finds them ready.
+/// the tables the presenters' start reads first and the loading page's packages are read once, the stored
+/// records' readers are made, and the preferences store is opened and read (SQLite's start is most of it), so
+/// the main thread finds them ready.
 /// </summary>
 internal sealed class StartWarmup
 {
@@ -22,6 +23,7 @@ internal sealed class StartWarmup
     private double _hostMs = double.NaN;
     private double _readAheadMs = double.NaN;
     private double _tablesMs = double.NaN;
+    private double _recordsMs = double.NaN;
 
     private StartWarmup()
     {
@@ -29,6 +31,7 @@ internal sealed class StartWarmup
         new Thread(ReadAhead) { IsBackground = true, Name = "read-ahead" }.Start();
         new Thread(WarmHost) { IsBackground = true, Name = "host warm-up" }.Start();
         new Thread(ReadTables) { IsBackground = true, Name = "tables ahead" }.Start();
+        new Thread(WarmRecords) { IsBackground = true, Name = "records ahead" }.Start();
     }
 
     /// <summary>
@@ -59,6 +62,7 @@ internal sealed class StartWarmup
         timings.Alongside("host warm-up", Volatile.Read(ref _hostMs));
         timings.Alongside("read-ahead", Volatile.Read(ref _readAheadMs));
         timings.Alongside("tables ahead", Volatile.Read(ref _tablesMs));
+        timings.Alongside("records ahead", Volatile.Read(ref _recordsMs));
     }
 
     private void OpenStore()
@@ -111,6 +115,20 @@ internal sealed class StartWarmup
             _host.SetResult();
         }
 
+    }
+
+    private void WarmRecords()
+    {
+        var began = Stopwatch.GetTimestamp();
+        try
+        {
+            App.Framework.SDataManager.WarmUpReaders();
+            _recordsMs = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+        }
+        catch (Exception e)
+        {
+            Log.Info($"start: preparing the records' readers failed: {e.Message}");
+        }
     }
 
     private void ReadTables()

@@ -14,7 +14,7 @@ public sealed class EventStore : IDisposable
     /// <summary>The database file's name in the data folder.</summary>
     public const string FileName = "host-events.db";
 
-    private readonly SqliteConnection _connection;
+    private readonly ManualResetEventSlim _opened = new();
     private readonly object _gate = new();
     private readonly object _pendingGate = new();
     private readonly Thread _writer;
@@ -34,33 +34,22 @@ public sealed class EventStore : IDisposable
     private long _dropped;
     private long _droppedTotal;
     private string? _problem;
+    private SqliteConnection? _connection;
+    private System.Runtime.ExceptionServices.ExceptionDispatchInfo? _openFault;
 
     /// <summary>
     /// Opens (creating when needed) the store at <paramref name="path"/>. A file that cannot be opened or
     /// created (a read-only or full data folder, a damaged file) is logged and left alone, and the events of
-    /// this run are kept in memory instead, so tracking never stops the app.
+    /// this run are kept in memory instead, so tracking never stops the app. The file is opened on the store's
+    /// own thread: SQLite's first open takes tens of milliseconds the app's start need not wait for. Events
+    /// added meanwhile wait in memory; a read waits for the open.
     /// </summary>
     public EventStore(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         FilePath = path;
-        try
-        {
-            var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
 
-            _connection = Open(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
-        }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
-        {
-            Problem = e.Message;
-            Log.Error($"host: the event store {path} could not be opened ({e.Message}); events are kept in memory for this run");
-            _connection = Open("Data Source=:memory:");
-        }
-
+        // the thread takes the caller's context along, so that what the open logs reaches the caller's log
         _writer = new Thread(WriterLoop) { IsBackground = true, Name = "host events" };
         _writer.Start();
     }
@@ -132,8 +121,65 @@ public sealed class EventStore : IDisposable
         }
     }
 
+    /// <summary>Gets the connection once the store's thread has opened it.</summary>
+    private SqliteConnection Connection
+    {
+        get
+        {
+            _opened.Wait();
+            if (_connection is null)
+            {
+                // not even a store in memory could be made: SQLite itself is missing, a fault of the program
+                _openFault!.Throw();
+            }
+
+            return _connection!;
+        }
+    }
+
+    private void OpenConnection()
+    {
+        try
+        {
+            var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(FilePath));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            _connection = Open(new SqliteConnectionStringBuilder { DataSource = FilePath, Pooling = false }.ToString());
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            Problem = e.Message;
+            Log.Error($"host: the event store {FilePath} could not be opened ({e.Message}); events are kept in memory for this run");
+            try
+            {
+                _connection = Open("Data Source=:memory:");
+            }
+            catch (Exception fault)
+            {
+                _openFault = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(fault);
+            }
+        }
+        catch (Exception e)
+        {
+            _openFault = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+        }
+        finally
+        {
+            _opened.Set();
+        }
+    }
+
     private void WriterLoop()
     {
+        OpenConnection();
+        if (_connection is null)
+        {
+            return;
+        }
+
         while (true)
         {
             ExecutionContext? flow;
@@ -192,8 +238,8 @@ public sealed class EventStore : IDisposable
 
         try
         {
-            using var transaction = _connection.BeginTransaction();
-            using var insert = _connection.CreateCommand();
+            using var transaction = Connection.BeginTransaction();
+            using var insert = Connection.CreateCommand();
             insert.Transaction = transaction;
             insert.CommandText = "INSERT INTO events (time_ms, channel, name, event_values) VALUES ($time, $channel, $name, $values)";
             var time = insert.Parameters.Add("$time", SqliteType.Integer);
@@ -287,7 +333,7 @@ public sealed class EventStore : IDisposable
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
             WritePending();
-            using var query = _connection.CreateCommand();
+            using var query = Connection.CreateCommand();
             query.CommandText = name is null
                 ? "SELECT id, time_ms, channel, name, event_values FROM events ORDER BY id DESC LIMIT $limit"
                 : "SELECT id, time_ms, channel, name, event_values FROM events WHERE name = $name ORDER BY id DESC LIMIT $limit";
@@ -320,7 +366,7 @@ public sealed class EventStore : IDisposable
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
             WritePending();
-            using var query = _connection.CreateCommand();
+            using var query = Connection.CreateCommand();
             query.CommandText = "SELECT COUNT(*) FROM events";
             return Convert.ToInt64(query.ExecuteScalar(), CultureInfo.InvariantCulture);
         }
@@ -359,9 +405,10 @@ public sealed class EventStore : IDisposable
     /// <summary>Writes the rows still waiting, so that what a caller reads next reflects every event added.</summary>
     private void Settle()
     {
+        _opened.Wait();
         lock (_gate)
         {
-            if (!_disposed)
+            if (!_disposed && _connection is not null)
             {
                 WritePending();
             }
@@ -371,10 +418,12 @@ public sealed class EventStore : IDisposable
     /// <inheritdoc/>
     public void Dispose()
     {
+        _opened.Wait();
         lock (_gate)
         {
-            if (_disposed)
+            if (_disposed || _connection is null)
             {
+                _disposed = true;
                 return;
             }
 
@@ -389,7 +438,7 @@ public sealed class EventStore : IDisposable
             try
             {
                 // a closed store is left with a plain journal, so it still opens in a folder that takes no writes
-                using var pragma = _connection.CreateCommand();
+                using var pragma = Connection.CreateCommand();
                 pragma.CommandText = "PRAGMA journal_mode=DELETE;";
                 pragma.ExecuteNonQuery();
             }
@@ -398,13 +447,14 @@ public sealed class EventStore : IDisposable
                 // the log stays; the next open reads it
             }
 
-            _connection.Dispose();
+            Connection.Dispose();
         }
 
         // after the connection's lock is let go, which a write in progress waits for before it sees the store closed
         if (_writer != Thread.CurrentThread)
         {
             _writer.Join();
+            _opened.Dispose();
         }
     }
 }

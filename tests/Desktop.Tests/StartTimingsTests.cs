@@ -44,5 +44,6 @@ public class StartTimingsTests
         Assert.Matches(@"loading to main scene \d+ ms \(200 frames\)", lines[^1]);
     }
 
-    private static double Ms(string[] lines) => lines.Sum(l => double.Parse(l.Split(' ', StringSplitOptions.RemoveEmptyEntries)[^2], CultureInfo.InvariantCulture));
+    // a step's own time is its first figure; what the runtime compiled in it may follow
+    private static double Ms(string[] lines) => lines.Sum(l => double.Parse(Regex.Match(l, @"(\d+\.\d) ms").Groups[1].Value, CultureInfo.InvariantCulture));
 }

@@ -257,12 +257,12 @@ public sealed partial class AwardPresenter : Presenter<AwardPresenter>
 
         data.taskTrack ??= [];
         data.awardDatas ??= [];
-        foreach (var key in data.taskTrack.Where(p => p.Value is null).Select(p => p.Key).ToList())
+        foreach (var key in RecordRepair.NullValueKeys(data.taskTrack))
         {
             data.taskTrack[key] = [];
         }
 
-        foreach (var key in data.awardDatas.Where(p => p.Value is null).Select(p => p.Key).ToList())
+        foreach (var key in RecordRepair.NullValueKeys(data.awardDatas))
         {
             data.awardDatas.Remove(key);
         }

@@ -577,7 +577,7 @@ public sealed partial class BlindBoxPresenter : Presenter<BlindBoxPresenter>
     private static void Repair(BlindBoxData data)
     {
         data.skinDatas ??= [];
-        foreach (var key in data.skinDatas.Where(p => p.Value is null).Select(p => p.Key).ToList())
+        foreach (var key in RecordRepair.NullValueKeys(data.skinDatas))
         {
             data.skinDatas[key] = new SkinData();
         }

@@ -13,7 +13,8 @@ public static class PresenterCatalog
     private static PresenterEntry[] _appList = [];
 
     /// <summary>Gets the list this world registers, whatever <see cref="Use"/> set for it.</summary>
-    public static IReadOnlyList<PresenterEntry> Entries => SWorld.Current.Get<Choice>().Entries ?? BuiltIn;
+    /// <remarks>A span rather than a list interface: its loop needs no enumerator compiled at run time for the entry type.</remarks>
+    public static ReadOnlySpan<PresenterEntry> Entries => SWorld.Current.Get<Choice>().Entries ?? Volatile.Read(ref _appList);
 
     /// <summary>Gets the app's own list.</summary>
     public static IReadOnlyList<PresenterEntry> BuiltIn => Volatile.Read(ref _appList);
@@ -42,6 +43,6 @@ public static class PresenterCatalog
 
     private sealed class Choice
     {
-        public IReadOnlyList<PresenterEntry>? Entries { get; set; }
+        public PresenterEntry[]? Entries { get; set; }
     }
 }

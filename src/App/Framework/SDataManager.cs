@@ -92,8 +92,7 @@ public sealed class SDataManager
         try
         {
             var json = Encoding.UTF8.GetString(Convert.FromBase64String(text));
-            option.storeObject = JsonSerializer.Deserialize(json, option.dataType, JsonOptions)
-                ?? throw new JsonException("the stored record is null");
+            option.storeObject = ReadJson(json, option.dataType) ?? throw new JsonException("the stored record is null");
         }
         catch (Exception e) when (e is FormatException or JsonException or NotSupportedException or ArgumentException)
         {
@@ -226,7 +225,33 @@ public sealed class SDataManager
         }
     }
 
-    // the app's records have writers compiled with the app; any other record class is written by reflection, to the same text
+    /// <summary>
+    /// Reads a record's JSON through the reader compiled with the app, or by reflection for another record class.
+    /// The reflection reader made code for every field of every record when first used, tens of milliseconds of
+    /// each start's first frame.
+    /// </summary>
+    public static object? ReadJson(string json, Type dataType) => JsonSerializer.Deserialize(json, TypeInfo(dataType));
+
+    /// <summary>
+    /// Writes and reads a new record of each of the app's record classes once, on whatever thread asks: reading
+    /// the stored records is most of the presenters' start, and most of that is first-use work (each record's
+    /// reader and the readers of the maps and lists it holds, compiled for their value types) that another
+    /// thread can do while the program's window opens. Uses no world and no store.
+    /// </summary>
+    public static void WarmUpReaders()
+    {
+        foreach (var attribute in typeof(RecordJsonContext).GetCustomAttributesData())
+        {
+            if (attribute.AttributeType == typeof(System.Text.Json.Serialization.JsonSerializableAttribute)
+                && attribute.ConstructorArguments is [{ Value: Type type }]
+                && RecordJsonContext.Default.GetTypeInfo(type) is { } info)
+            {
+                _ = JsonSerializer.Deserialize(JsonSerializer.Serialize(NewRecord(type), info), info);
+            }
+        }
+    }
+
+    // the app's records have readers and writers compiled with the app; any other record class goes by reflection, to the same text
     private static JsonTypeInfo TypeInfo(Type type) => RecordJsonContext.Default.GetTypeInfo(type) ?? JsonOptions.GetTypeInfo(type);
 
     private static object NewRecord(Type type) =>

@@ -356,13 +356,16 @@ public partial class SPlayer
             s._presenterListeners.Add(container);
         }
 
-        s._presenters.Add(presenter);
+        // kept in order of priority, highest first; presenters of equal priority keep their registration order
+        var priority = presenter.Priority();
+        var at = s._presenters.Count;
+        while (at > 0 && s._presenters[at - 1].Priority() < priority)
+        {
+            at--;
+        }
 
-        // a stable sort: presenters of equal priority keep their registration order
-        var sorted = s._presenters.OrderByDescending(p => p.Priority()).ToArray();
-        s._presenters.Clear();
-        s._presenters.AddRange(sorted);
-        s._presenterArray = sorted;
+        s._presenters.Insert(at, presenter);
+        s._presenterArray = s._presenters.ToArray();
         return presenter;
     }
 

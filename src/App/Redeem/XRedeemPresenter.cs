@@ -395,7 +395,7 @@ public sealed partial class XRedeemPresenter : Presenter<XRedeemPresenter>
         data.selectGameList = slots;
         data.cashOutRecords ??= [];
         data.userInfos ??= [];
-        foreach (var key in data.cashOutRecords.Where(p => p.Value is null).Select(p => p.Key).ToList())
+        foreach (var key in RecordRepair.NullValueKeys(data.cashOutRecords))
         {
             data.cashOutRecords.Remove(key);
         }

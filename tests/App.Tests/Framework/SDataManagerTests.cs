@@ -85,7 +85,13 @@ public sealed class SDataManagerTests : IDisposable
         SDataManager.instance.SaveData(option);
 
         // the text stored files were written with, so they read back and a later save of the same record matches
-        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(record, record.GetType(), SDataManager.JsonOptions), Decode(_world.Host.Prefs.GetString(option.name)));
+        var general = System.Text.Json.JsonSerializer.Serialize(record, record.GetType(), SDataManager.JsonOptions);
+        Assert.Equal(general, Decode(_world.Host.Prefs.GetString(option.name)));
+
+        // and a later start reads every field of it back as the general serializer would
+        SDataManager.instance.LoadData(option);
+        Assert.NotSame(record, option.storeObject);
+        Assert.Equal(general, System.Text.Json.JsonSerializer.Serialize(option.storeObject, record.GetType(), SDataManager.JsonOptions));
     }
 
     [Fact]

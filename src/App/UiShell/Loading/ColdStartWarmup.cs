@@ -206,7 +206,7 @@ public sealed class ColdStartWarmup
                 // a copy read from the stored text, never the live record the main thread changes; the stored one
                 // has the lists and values the first save will write, so their writers are compiled too
                 var json = string.IsNullOrEmpty(stored) ? null : Encoding.UTF8.GetString(Convert.FromBase64String(stored));
-                var copy = (json is null ? null : JsonSerializer.Deserialize(json, record, SDataManager.JsonOptions)) ?? Activator.CreateInstance(record);
+                var copy = (json is null ? null : SDataManager.ReadJson(json, record)) ?? Activator.CreateInstance(record);
                 _ = Convert.ToBase64String(Encoding.UTF8.GetBytes(JsonSerializer.Serialize(copy, record, SDataManager.JsonOptions)));
 
                 // and through the writer a save uses, which for the app's records is compiled apart
