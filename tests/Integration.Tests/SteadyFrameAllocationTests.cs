@@ -19,8 +19,15 @@ namespace Integration.Tests;
 /// gold crediting every second, stepped for minutes of game time with a reward fly every few seconds and a
 /// dialog opened and closed: after warm-up, no frame may allocate on the main thread, and a frame that does is
 /// named with the phase that allocated most.
+/// <para>
+/// It runs with no other test of the assembly beside it. The runtime's count of a thread's allocated bytes is
+/// not exact while other threads of the process allocate: some milliseconds after a collection, a thread that
+/// allocates nothing can be charged the unused rest of its allocation buffer (up to 8 KB) at once. Tests
+/// running beside this one allocate and collect all the time, so a frame of the app that allocates nothing
+/// would now and then read as a few kilobytes in whatever phase it was in.
+/// </para>
 /// </summary>
-[Collection(PhoneStatics.Name)]
+[Collection(Name)]
 public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
 {
     private const int FlyEvery = 60 * 4;
@@ -33,18 +40,15 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
     // web view's script calls and not counted: that is the page script engine's work, not the app's.
     private const long DialogOpenBound = 256 * 1024;
 
-    // While the whole suite loads the machine (about one run in three), a frame or two may allocate 0.3-8 KB that
-    // a run alone never does, mostly in Render, where the web view uploads a thumbnail that its own thread made
-    // ahead but finished only after warm-up; once in the online gold's update and once in a fly's start. Which
-    // frame pays depends on the threads' timing, so two such frames are let through and reported. Any steady
-    // allocation (a frame in every second, every fly or every dialog) is far above this and fails.
-    private const long StrayBound = 8 * 1024;
-
-    private const int MaxStrays = 2;
+    /// <summary>The collection of tests that measure the main thread's allocations, run alone.</summary>
+    public const string Name = "Measured alone";
 
     [Fact]
     public void No_main_scene_frame_allocates_after_warm_up_through_minutes_of_flies_dialogs_and_online_gold()
     {
+        // what earlier tests left behind is collected now rather than by a collection while frames are measured
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         using var folder = new TempDataFolder();
         var content = AppPaths.DefaultContentRoot;
         var views = new ScriptCountingWebViews(new WebViewFactory(new WebViewSettings { ContentRoot = content, SnapshotFolder = folder.Combine("snapshots"), LoadSeconds = 0.2f }));
@@ -175,6 +179,9 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
         Assert.True(probe.Failures == 0, probe.Report());
     }
 
+    [CollectionDefinition(Name, DisableParallelization = true)]
+    public sealed class MeasuredAlone;
+
     private enum Kind
     {
         Ordinary,
@@ -206,7 +213,6 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
         private readonly int[] _allocating = new int[KindCount];
         private readonly int[] _frames = new int[KindCount];
         private readonly List<string> _failures = [];
-        private readonly List<string> _strays = [];
 
         public PhaseProbe(TestHost harness, ScriptCountingWebViews views)
         {
@@ -228,7 +234,6 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
             Array.Clear(_allocating);
             Array.Clear(_frames);
             _failures.Clear();
-            _strays.Clear();
         }
 
         public void Begin()
@@ -274,21 +279,15 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
                 return;
             }
 
-            var line = string.Create(CultureInfo.InvariantCulture, $"frame {number} ({kind}) allocated {bytes} B (allowed {allowed} B), mostly {Segment(most)}");
-            if (bytes - allowed <= StrayBound && _strays.Count < MaxStrays)
+            if (_failures.Count < 20)
             {
-                _strays.Add(line);
-            }
-            else if (_failures.Count < 20)
-            {
-                _failures.Add(line);
+                _failures.Add(string.Create(CultureInfo.InvariantCulture, $"frame {number} ({kind}) allocated {bytes} B (allowed {allowed} B), mostly {Segment(most)}"));
             }
         }
 
         public string Report() => string.Join("; ", Enum.GetValues<Kind>().Select(k => string.Create(
             CultureInfo.InvariantCulture,
             $"{k}: {_allocating[(int)k]} of {_frames[(int)k]} frames allocated beyond page scripts, the most {_worst[(int)k].Bytes} B in frame {_worst[(int)k].Frame}, mostly {_worst[(int)k].Phase}")))
-            + (_strays.Count == 0 ? string.Empty : "; late work of another thread, let through: " + string.Join("; ", _strays))
             + (_failures.Count == 0 ? "; none over its allowance" : "; over their allowance: " + string.Join("; ", _failures));
 
         // segment 0 is the test's own call before the frame; 2p+1 runs inside phase p; 2p (p > 0) is the player's own work before it (queued work, scenes, routines, audio, the renderer's start)
