@@ -28,9 +28,12 @@ internal sealed class StartWarmup
         typeof(HostPages), typeof(ShareService), typeof(WebHelper), typeof(SdkBridge),
         typeof(AppShell), typeof(App.Framework.AppRuntime), typeof(App.Framework.SWorld), typeof(App.Framework.SPlayer),
         typeof(App.Framework.SDateManager), typeof(App.Framework.SDataManager), typeof(SAudioManager),
-        typeof(SVibrationManager), typeof(LoadingScene), typeof(Ad.AdSdkPresenter),
+        typeof(SVibrationManager), typeof(LoadingScene), typeof(sdk.Sdk), typeof(sdk.Mgr),
+    ];
 
-        // then the loading page's first frame: the toolkit's drawing, text, the window's renderer and input
+    // the loading page's first frame: the toolkit's drawing, text, the window's renderer and input
+    private static readonly System.Collections.Immutable.ImmutableArray<Type> FirstFrameTypes =
+    [
         typeof(Toolkit.Stage), typeof(Toolkit.UiObject), typeof(Toolkit.UiComponent), typeof(Toolkit.Widgets.UiTextField),
         typeof(Toolkit.Widgets.UiRichTextField), typeof(Toolkit.Widgets.UiImage), typeof(Toolkit.Widgets.UiLoader),
         typeof(Toolkit.Widgets.UiGraph), typeof(Toolkit.Widgets.UiButton), typeof(Toolkit.Widgets.UiProgressBar),
@@ -64,6 +67,17 @@ internal sealed class StartWarmup
         try
         {
             _ = Engine.Diagnostics.CodeWarmup.PrepareTypes(FirstTypes.AsSpan());
+
+            // the presenters, in the order their start runs them
+            var presenters = App.AppPresenters.All;
+            var types = new Type[presenters.Count];
+            for (var i = 0; i < types.Length; i++)
+            {
+                types[i] = presenters[i].Type;
+            }
+
+            _ = Engine.Diagnostics.CodeWarmup.PrepareTypes(types);
+            _ = Engine.Diagnostics.CodeWarmup.PrepareTypes(FirstFrameTypes.AsSpan());
             _codeMs = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
         }
         catch (Exception e)
