@@ -166,16 +166,18 @@ public sealed class EventStoreTests
         var blocker = folder.Combine("taken");
         File.WriteAllText(blocker, "x");
         using var logs = new LogCapture();
-        using (var store = new EventStore(Path.Combine(blocker, "events", EventStore.FileName)))
-        {
-            // tracked at once, before the store's thread has tried the file
-            store.Add(HostFixture.Start, 512, "s_load", "a,1#");
-            store.Add(HostFixture.Start.AddSeconds(1), 512, "c_index", "");
-            Assert.NotNull(store.Problem);
-            Assert.Equal(["c_index", "s_load"], store.Newest().Select(e => e.Name));
-            Assert.Equal(0, store.Dropped);
-        }
+        var store = new EventStore(Path.Combine(blocker, "events", EventStore.FileName));
 
+        // tracked at once, before the store's thread has tried the file
+        store.Add(HostFixture.Start, 512, "s_load", "a,1#");
+        store.Add(HostFixture.Start.AddSeconds(1), 512, "c_index", "");
+        Assert.NotNull(store.Problem);
+        Assert.Equal(["c_index", "s_load"], store.Newest().Select(e => e.Name));
+        store.Dispose();
+
+        // what it says of itself stays readable once closed
+        Assert.NotNull(store.Problem);
+        Assert.Equal(0, store.Dropped);
         Assert.Single(logs.Errors);
         Assert.True(File.Exists(blocker));
     }
