@@ -5,7 +5,9 @@
 # later), of the engine and presenters' part on the main thread (renderer, player, scene start, the first
 # scene's start, the frames up to the page), of the window's own opening, and of the whole run (exec to exit)
 # as timed from outside, and the processor time the main thread and all threads used up to the loading page
-# (which depends far less on the machine's load). Two runs first warm the file cache and are not counted.
+# (which depends far less on the machine's load). A first run of 400 frames reaches the main scene and leaves
+# a returning user's data folder (the records the presenters' start reads); two more warm the file cache; none
+# of them is counted.
 #
 #   bench/start-timings.sh [-n RUNS] [-c Debug|Release] [--jit] [-p PROGRAM] [-- EXTRA PROGRAM ARGS]
 #
@@ -52,6 +54,10 @@ cat >"$work/runs.sh" <<'INNER'
 set -uo pipefail
 runs=$1; shift
 data=$1; shift
+
+# a user's first start, long enough to reach the main scene and save its records on exit: later starts read
+# those records back, as a returning user's do
+"$@" --data-dir "$data" --frames 400 >/dev/null 2>&1
 for i in $(seq -2 "$runs"); do
   start=$(date +%s%N)
   out=$("$@" --data-dir "$data" --frames 2 --timings 2>/dev/null)

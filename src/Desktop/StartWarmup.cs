@@ -11,11 +11,36 @@ namespace Desktop;
 /// Start-up work that needs no window, done on threads of its own while the main thread builds the app and the
 /// window opens: the code paths the host's start runs through (the JSON reader) are compiled and initialised,
 /// the tables the presenters' start reads first and the loading page's packages are read once, the stored
-/// records' readers are made, and the preferences store is opened and read (SQLite's start is most of it), so
-/// the main thread finds them ready.
+/// records' readers are made, the code of the classes the start runs first is readied, and the preferences
+/// store is opened and read (SQLite's start is most of it), so the main thread finds them ready.
 /// </summary>
 internal sealed class StartWarmup
 {
+    // the classes the main thread's start runs first, in about that order: their code is readied (bound to its
+    // compiled form, the types it names loaded) on a thread that starts with the program, ahead of the main
+    // thread, which reaches them after the command line and the window's start
+    private static readonly System.Collections.Immutable.ImmutableArray<Type> FirstTypes =
+    [
+        typeof(Rendering.RaylibRenderer), typeof(Backends.LateAudioBackend), typeof(OpeningPrefsStore),
+        typeof(Engine.Player), typeof(Engine.Scenes.SceneManager), typeof(Engine.Tweening.TweenEngine),
+        typeof(Engine.Resources.ResourceStore), typeof(Engine.Bundles.AssetBundleStore), typeof(WebView.WebViewFactory),
+        typeof(EmulatedHost), typeof(HostThreads), typeof(AbValues), typeof(HostTexts), typeof(AdService),
+        typeof(HostPages), typeof(ShareService), typeof(WebHelper), typeof(SdkBridge),
+        typeof(AppShell), typeof(App.Framework.AppRuntime), typeof(App.Framework.SWorld), typeof(App.Framework.SPlayer),
+        typeof(App.Framework.SDateManager), typeof(App.Framework.SDataManager), typeof(SAudioManager),
+        typeof(SVibrationManager), typeof(LoadingScene), typeof(sdk.Sdk), typeof(sdk.Mgr),
+    ];
+
+    // the loading page's first frame: the toolkit's drawing, text, the window's renderer and input
+    private static readonly System.Collections.Immutable.ImmutableArray<Type> FirstFrameTypes =
+    [
+        typeof(Toolkit.Stage), typeof(Toolkit.UiObject), typeof(Toolkit.UiComponent), typeof(Toolkit.Widgets.UiTextField),
+        typeof(Toolkit.Widgets.UiRichTextField), typeof(Toolkit.Widgets.UiImage), typeof(Toolkit.Widgets.UiLoader),
+        typeof(Toolkit.Widgets.UiGraph), typeof(Toolkit.Widgets.UiButton), typeof(Toolkit.Widgets.UiProgressBar),
+        typeof(Engine.Graphics.Text.GlyphCache), typeof(Engine.Graphics.Text.GlyphAtlas),
+        typeof(Engine.Graphics.Font), typeof(Rendering.Tessellator), typeof(Backends.RaylibInputBackend),
+    ];
+
     private readonly TaskCompletionSource<SqlitePrefsStore> _prefs = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource _host = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private string _dataDir = string.Empty;
@@ -24,6 +49,7 @@ internal sealed class StartWarmup
     private double _readAheadMs = double.NaN;
     private double _tablesMs = double.NaN;
     private double _recordsMs = double.NaN;
+    private double _codeMs = double.NaN;
 
     private StartWarmup()
     {
@@ -32,6 +58,32 @@ internal sealed class StartWarmup
         new Thread(WarmHost) { IsBackground = true, Name = "host warm-up" }.Start();
         new Thread(ReadTables) { IsBackground = true, Name = "tables ahead" }.Start();
         new Thread(WarmRecords) { IsBackground = true, Name = "records ahead" }.Start();
+        new Thread(PrepareFirst) { IsBackground = true, Name = "code ahead" }.Start();
+    }
+
+    private void PrepareFirst()
+    {
+        var began = Stopwatch.GetTimestamp();
+        try
+        {
+            _ = Engine.Diagnostics.CodeWarmup.PrepareTypes(FirstTypes.AsSpan());
+
+            // the presenters, in the order their start runs them
+            var presenters = App.AppPresenters.All;
+            var types = new Type[presenters.Count];
+            for (var i = 0; i < types.Length; i++)
+            {
+                types[i] = presenters[i].Type;
+            }
+
+            _ = Engine.Diagnostics.CodeWarmup.PrepareTypes(types);
+            _ = Engine.Diagnostics.CodeWarmup.PrepareTypes(FirstFrameTypes.AsSpan());
+            _codeMs = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+        }
+        catch (Exception e)
+        {
+            Log.Info($"start: readying the start's code ahead failed: {e.Message}");
+        }
     }
 
     /// <summary>
@@ -63,6 +115,7 @@ internal sealed class StartWarmup
         timings.Alongside("read-ahead", Volatile.Read(ref _readAheadMs));
         timings.Alongside("tables ahead", Volatile.Read(ref _tablesMs));
         timings.Alongside("records ahead", Volatile.Read(ref _recordsMs));
+        timings.Alongside("code ahead", Volatile.Read(ref _codeMs));
     }
 
     private void OpenStore()

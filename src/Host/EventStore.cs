@@ -14,6 +14,8 @@ public sealed class EventStore : IDisposable
     /// <summary>The database file's name in the data folder.</summary>
     public const string FileName = "host-events.db";
 
+    // never disposed: a closed store's properties still wait on it (set for good by then), and it holds no
+    // handle unless one is asked for
     private readonly ManualResetEventSlim _opened = new();
     private readonly object _gate = new();
     private readonly object _pendingGate = new();
@@ -454,7 +456,6 @@ public sealed class EventStore : IDisposable
         if (_writer != Thread.CurrentThread)
         {
             _writer.Join();
-            _opened.Dispose();
         }
     }
 }

@@ -57,7 +57,8 @@ internal sealed partial class BrowserSession : IAsyncDisposable
 
     public static async Task<BrowserSession> Start(string browserPath, VideoSite site, string contentRoot, string cacheFolder, ChromiumSettings settings)
     {
-        var profile = Directory.CreateTempSubdirectory("rewards-browser-").FullName;
+        StaleBrowsers.Sweep(Path.GetTempPath());
+        var profile = Directory.CreateTempSubdirectory(StaleBrowsers.ProfilePrefix).FullName;
         SiteServer? server = null;
         try
         {
@@ -72,6 +73,11 @@ internal sealed partial class BrowserSession : IAsyncDisposable
                 DefaultViewport = null,
             };
             var browser = await Puppeteer.LaunchAsync(options).ConfigureAwait(false);
+            if (browser.Process is { } process)
+            {
+                StaleBrowsers.Claim(profile, process.Id);
+            }
+
             Log.Info($"web view: browser {await browser.GetVersionAsync().ConfigureAwait(false)} started, site at {server.Origin}");
             return new BrowserSession(browser, server, profile);
         }

@@ -157,6 +157,31 @@ public sealed class EventStoreTests
         Assert.Equal(2, logs.Errors.Count);
     }
 
+    [Fact]
+    public void A_store_whose_folder_cannot_be_made_keeps_the_events_of_the_run_in_memory_and_says_why()
+    {
+        using var folder = new TempDataFolder();
+
+        // a file where the store's folder should be: no folder can be made there, whoever runs the test
+        var blocker = folder.Combine("taken");
+        File.WriteAllText(blocker, "x");
+        using var logs = new LogCapture();
+        var store = new EventStore(Path.Combine(blocker, "events", EventStore.FileName));
+
+        // tracked at once, before the store's thread has tried the file
+        store.Add(HostFixture.Start, 512, "s_load", "a,1#");
+        store.Add(HostFixture.Start.AddSeconds(1), 512, "c_index", "");
+        Assert.NotNull(store.Problem);
+        Assert.Equal(["c_index", "s_load"], store.Newest().Select(e => e.Name));
+        store.Dispose();
+
+        // what it says of itself stays readable once closed
+        Assert.NotNull(store.Problem);
+        Assert.Equal(0, store.Dropped);
+        Assert.Single(logs.Errors);
+        Assert.True(File.Exists(blocker));
+    }
+
     private static bool IsWritable(string folder)
     {
         try

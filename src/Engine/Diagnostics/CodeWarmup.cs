@@ -92,6 +92,40 @@ public static class CodeWarmup
         return count;
     }
 
+    /// <summary>
+    /// Readies the methods and constructors of the given types only (their generic methods left out), for a
+    /// thread that is to be ahead of the first code another thread runs: a whole assembly takes longer than the
+    /// head start it has. Gives how many were readied.
+    /// </summary>
+    public static int PrepareTypes(ReadOnlySpan<Type> types)
+    {
+        var count = 0;
+        foreach (var type in types)
+        {
+            if (type.ContainsGenericParameters)
+            {
+                continue;
+            }
+
+            foreach (var method in type.GetMethods(Declared))
+            {
+                count += Prepare(method, type, Type.EmptyTypes);
+            }
+
+            foreach (var ctor in type.GetConstructors(Declared))
+            {
+                if (!ctor.IsStatic)
+                {
+                    count += Prepare(ctor, type, Type.EmptyTypes);
+                }
+            }
+
+            count += PrepareInitializer(type, Type.EmptyTypes);
+        }
+
+        return count;
+    }
+
     /// <summary>Gives whether a type is generic code instantiated over a value type, which is compiled for it alone.</summary>
     private static bool IsOverValues(Type t) =>
         t.IsConstructedGenericType && !t.ContainsGenericParameters && Array.Exists(t.GetGenericArguments(), static a => a.IsValueType);
