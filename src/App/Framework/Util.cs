@@ -132,8 +132,13 @@ public static class Util
 
     public static string ToThousandsString(double v) => v >= 1 ? v.ToString("###,###", CultureInfo.CurrentCulture) : "0";
 
-    public static string ToKMBTUnitString(long v) =>
-        v < 0 ? "-" + ToKMBTUnitString((-v).ToString(CultureInfo.InvariantCulture)) : ToKMBTUnitString(v.ToString(CultureInfo.InvariantCulture));
+    public static string ToKMBTUnitString(long v)
+    {
+        // a long's digits, its sign, a dot and a unit letter: well within the buffer
+        Span<char> text = stackalloc char[32];
+        TryFormatKMBTUnit(v, text, out var written);
+        return new string(text[..written]);
+    }
 
     /// <summary>Writes <see cref="ToThousandsString(long)"/>'s text into <paramref name="destination"/>; false when it does not fit.</summary>
     public static bool TryFormatThousands(long v, Span<char> destination, out int written)
@@ -226,18 +231,17 @@ public static class Util
     /// <summary>A number with <paramref name="keepCount"/> decimals, truncated rather than rounded.</summary>
     public static string NumberToString(double value, int keepCount, bool isTrimZero = false)
     {
-        if (keepCount <= 0)
-        {
-            return Math.Truncate(value).ToString("F0", CultureInfo.CurrentCulture);
-        }
-
-        var scale = Math.Pow(10, keepCount);
-        double v = keepCount <= 4
-            ? (Math.Truncate(value * scale) / scale) + Math.Pow(10, -(keepCount + 1))
-            : (Math.Floor(value * scale) / scale) + (0.1 * Math.Pow(10, -keepCount));
-        var format = isTrimZero ? TrimFormat(keepCount) : "F" + keepCount.ToString(CultureInfo.InvariantCulture);
-        return v.ToString(format, CultureInfo.CurrentCulture);
+        var length = FixedLength(keepCount);
+        Span<char> text = length <= 512 ? stackalloc char[length] : new char[length];
+        TryFormatNumber(value, keepCount, isTrimZero, text, out var written);
+        return new string(text[..written]);
     }
+
+    /// <summary>
+    /// The longest text a double takes with <paramref name="keepCount"/> fixed decimals: 309 digits before the
+    /// separator, the decimals, and room for a culture's sign and separator strings.
+    /// </summary>
+    public static int FixedLength(int keepCount) => 352 + Math.Max(0, keepCount);
 
     /// <summary>Writes <see cref="NumberToString"/>'s text into <paramref name="destination"/>; false when it does not fit.</summary>
     public static bool TryFormatNumber(double value, int keepCount, bool isTrimZero, Span<char> destination, out int written)

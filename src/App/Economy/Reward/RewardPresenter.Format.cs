@@ -34,8 +34,10 @@ public sealed partial class RewardPresenter
 
     public string ToGoldStringAtom(long atomValue)
     {
-        var whole = atomValue / RewardConst.AtomUnit;
-        return _goldStringMode == 1 ? Util.ToKMBTUnitString(whole) : Util.ToThousandsString(whole);
+        // a long's digits with a culture's group separators, or abbreviated: well within the buffer
+        Span<char> text = stackalloc char[64];
+        TryFormatGoldAtom(atomValue, text, out var written);
+        return new string(text[..written]);
     }
 
     /// <summary>Writes <see cref="ToGoldStringAtom"/>'s text into <paramref name="destination"/> without making a string; false when it does not fit.</summary>
@@ -52,21 +54,11 @@ public sealed partial class RewardPresenter
     /// <summary>Diamonds with the mission center's decimals; whole amounts with thousands separators.</summary>
     public string ToDiamondStringAtom(long atomValue, int keepPointCount = -1)
     {
-        var k = diamondKeepCountSource?.Invoke() ?? GetKeepPointCount();
-        if (atomValue < RewardConst.AtomUnit)
-        {
-            return Util.NumberToString(atomValue * 0.0001, k, true);
-        }
-
-        var whole = Util.ToThousandsString(atomValue / RewardConst.AtomUnit);
-        var rest = atomValue % RewardConst.AtomUnit;
-        if (rest == 0)
-        {
-            return whole;
-        }
-
-        var fraction = Util.NumberToString(rest * 0.0001, k, true);
-        return whole + (fraction.Length > 0 ? fraction[1..] : string.Empty);
+        // the decimals follow the mission center's count, not the argument
+        var length = 64 + Util.FixedLength(diamondKeepCountSource?.Invoke() ?? GetKeepPointCount());
+        Span<char> text = length <= 512 ? stackalloc char[length] : new char[length];
+        TryFormatDiamondAtom(atomValue, text, out var written);
+        return new string(text[..written]);
     }
 
     /// <summary>Writes <see cref="ToDiamondStringAtom"/>'s text into <paramref name="destination"/> without making a string; false when it does not fit.</summary>
@@ -89,8 +81,9 @@ public sealed partial class RewardPresenter
             return true;
         }
 
-        // the fraction's own text without its leading zero, as the string form joins them
-        Span<char> fraction = stackalloc char[32];
+        // the fraction's own text without its leading zero
+        var fractionLength = Util.FixedLength(k);
+        Span<char> fraction = fractionLength <= 512 ? stackalloc char[fractionLength] : new char[fractionLength];
         if (!Util.TryFormatNumber(rest * 0.0001, k, true, fraction, out var length))
         {
             return false;
