@@ -461,7 +461,7 @@ public sealed partial class XRedeemPresenter : Presenter<XRedeemPresenter>
         try
         {
             var json = Encoding.UTF8.GetString(Convert.FromBase64String(oldText));
-            old = JsonSerializer.Deserialize<XRedeemData>(json, SDataManager.JsonOptions) ?? throw new JsonException("the record is null");
+            old = SDataManager.ReadJson(json, typeof(XRedeemData)) as XRedeemData ?? throw new JsonException("the record is null");
         }
         catch (Exception e) when (e is FormatException or JsonException or NotSupportedException or ArgumentException)
         {

@@ -204,21 +204,19 @@ public sealed class ColdStartWarmup
             try
             {
                 // a copy read from the stored text, never the live record the main thread changes; the stored one
-                // has the lists and values the first save will write, so their writers are compiled too
+                // has the lists and values the first save will write, so their writers are compiled too, written
+                // through the writer a save uses
                 var json = string.IsNullOrEmpty(stored) ? null : Encoding.UTF8.GetString(Convert.FromBase64String(stored));
                 var copy = (json is null ? null : SDataManager.ReadJson(json, record)) ?? Activator.CreateInstance(record);
-                _ = Convert.ToBase64String(Encoding.UTF8.GetBytes(JsonSerializer.Serialize(copy, record, SDataManager.JsonOptions)));
-
-                // and through the writer a save uses, which for the app's records is compiled apart
                 if (copy is not null)
                 {
                     using var writer = new Utf8JsonWriter(new System.Buffers.ArrayBufferWriter<byte>());
                     SDataManager.WriteJson(writer, copy, record);
                 }
 
-                // a list empty today is written with its items later: each item type is written once on its own,
-                // by reflection and through the writer compiled with the app, whose metadata for a member of an
-                // enumeration type is generic code over that type, compiled for it alone
+                // a list empty today is written with its items later: each item type is written once on its own
+                // through the save's writer, whose metadata for a member of an enumeration type is generic code
+                // over that type, compiled for it alone
                 var reached = new HashSet<Type>();
                 Reach(record, reached, 0);
                 using var partWriter = new Utf8JsonWriter(new System.Buffers.ArrayBufferWriter<byte>());
@@ -228,7 +226,6 @@ public sealed class ColdStartWarmup
                     {
                         // a map or list with one entry, so that what writes an entry (a key of an enumeration) is compiled too
                         Fill(item, part);
-                        _ = JsonSerializer.Serialize(item, part, SDataManager.JsonOptions);
                         partWriter.Reset();
                         SDataManager.WriteJson(partWriter, item, part);
                     }
