@@ -43,47 +43,18 @@ internal sealed class StartWarmup
 
     private readonly TaskCompletionSource<SqlitePrefsStore> _prefs = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource _host = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly List<(string Name, double[] Ms)> _ahead = [];
     private string _dataDir = string.Empty;
     private double _prefsMs = double.NaN;
     private double _hostMs = double.NaN;
-    private double _readAheadMs = double.NaN;
-    private double _tablesMs = double.NaN;
-    private double _recordsMs = double.NaN;
-    private double _codeMs = double.NaN;
 
     private StartWarmup()
     {
-        // threads of their own rather than the pool's, which would first have to grow while everything starts
-        new Thread(ReadAhead) { IsBackground = true, Name = "read-ahead" }.Start();
+        Ahead("read-ahead", static () => StartReadAhead.ReadPackages(AppPaths.DefaultContentRoot));
         new Thread(WarmHost) { IsBackground = true, Name = "host warm-up" }.Start();
-        new Thread(ReadTables) { IsBackground = true, Name = "tables ahead" }.Start();
-        new Thread(WarmRecords) { IsBackground = true, Name = "records ahead" }.Start();
-        new Thread(PrepareFirst) { IsBackground = true, Name = "code ahead" }.Start();
-    }
-
-    private void PrepareFirst()
-    {
-        var began = Stopwatch.GetTimestamp();
-        try
-        {
-            _ = Engine.Diagnostics.CodeWarmup.PrepareTypes(FirstTypes.AsSpan());
-
-            // the presenters, in the order their start runs them
-            var presenters = App.AppPresenters.All;
-            var types = new Type[presenters.Count];
-            for (var i = 0; i < types.Length; i++)
-            {
-                types[i] = presenters[i].Type;
-            }
-
-            _ = Engine.Diagnostics.CodeWarmup.PrepareTypes(types);
-            _ = Engine.Diagnostics.CodeWarmup.PrepareTypes(FirstFrameTypes.AsSpan());
-            _codeMs = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
-        }
-        catch (Exception e)
-        {
-            Log.Info($"start: readying the start's code ahead failed: {e.Message}");
-        }
+        Ahead("tables ahead", static () => StartReadAhead.ReadTables(AppPaths.DefaultContentRoot));
+        Ahead("records ahead", App.Framework.SDataManager.WarmUpReaders);
+        Ahead("code ahead", PrepareFirst);
     }
 
     /// <summary>
@@ -106,16 +77,57 @@ internal sealed class StartWarmup
     /// <summary>Waits for the warm-up, so that the host's start does not compile the same code at the same time.</summary>
     public void WaitForHost() => _host.Task.GetAwaiter().GetResult();
 
-    /// <summary>Puts down how long the store's opening, the host's warm-up, the read-ahead and the tables took on their threads.</summary>
+    /// <summary>Puts down how long the store's opening, the host's warm-up and each head start took on their threads.</summary>
     public void Report(StartTimings timings)
     {
         // each figure is written by its thread as it ends; one still running is left out
         timings.Alongside("prefs", Volatile.Read(ref _prefsMs));
         timings.Alongside("host warm-up", Volatile.Read(ref _hostMs));
-        timings.Alongside("read-ahead", Volatile.Read(ref _readAheadMs));
-        timings.Alongside("tables ahead", Volatile.Read(ref _tablesMs));
-        timings.Alongside("records ahead", Volatile.Read(ref _recordsMs));
-        timings.Alongside("code ahead", Volatile.Read(ref _codeMs));
+        foreach (var (name, ms) in _ahead)
+        {
+            timings.Alongside(name, Volatile.Read(ref ms[0]));
+        }
+    }
+
+    private static void PrepareFirst()
+    {
+        _ = Engine.Diagnostics.CodeWarmup.PrepareTypes(FirstTypes.AsSpan());
+
+        // the presenters, in the order their start runs them
+        var presenters = App.AppPresenters.All;
+        var types = new Type[presenters.Count];
+        for (var i = 0; i < types.Length; i++)
+        {
+            types[i] = presenters[i].Type;
+        }
+
+        _ = Engine.Diagnostics.CodeWarmup.PrepareTypes(types);
+        _ = Engine.Diagnostics.CodeWarmup.PrepareTypes(FirstFrameTypes.AsSpan());
+    }
+
+    /// <summary>
+    /// Runs a head start on a thread of its own (rather than the pool's, which would first have to grow while
+    /// everything starts) and puts down how long it took. One that fails only loses the head start: the app
+    /// does the same work itself when it gets there.
+    /// </summary>
+    private void Ahead(string name, Action work)
+    {
+        var ms = new[] { double.NaN };
+        _ahead.Add((name, ms));
+        new Thread(() =>
+        {
+            var began = Stopwatch.GetTimestamp();
+            try
+            {
+                work();
+                Volatile.Write(ref ms[0], Stopwatch.GetElapsedTime(began).TotalMilliseconds);
+            }
+            catch (Exception e)
+            {
+                Log.Info($"start: {name} failed: {e.Message}");
+            }
+        })
+        { IsBackground = true, Name = name }.Start();
     }
 
     private void OpenStore()
@@ -135,21 +147,6 @@ internal sealed class StartWarmup
         }
     }
 
-    private void ReadAhead()
-    {
-        var began = Stopwatch.GetTimestamp();
-        try
-        {
-            StartReadAhead.ReadPackages(AppPaths.DefaultContentRoot);
-            _readAheadMs = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
-        }
-        catch (Exception e)
-        {
-            // a head start that fails only loses the head start: the app reads the same files itself
-            Log.Info($"start: reading ahead failed: {e.Message}");
-        }
-    }
-
     private void WarmHost()
     {
         var began = Stopwatch.GetTimestamp();
@@ -166,35 +163,6 @@ internal sealed class StartWarmup
         {
             _hostMs = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
             _host.SetResult();
-        }
-
-    }
-
-    private void WarmRecords()
-    {
-        var began = Stopwatch.GetTimestamp();
-        try
-        {
-            App.Framework.SDataManager.WarmUpReaders();
-            _recordsMs = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
-        }
-        catch (Exception e)
-        {
-            Log.Info($"start: preparing the records' readers failed: {e.Message}");
-        }
-    }
-
-    private void ReadTables()
-    {
-        var began = Stopwatch.GetTimestamp();
-        try
-        {
-            StartReadAhead.ReadTables(AppPaths.DefaultContentRoot);
-            _tablesMs = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
-        }
-        catch (Exception e)
-        {
-            Log.Info($"start: reading the tables ahead failed: {e.Message}");
         }
     }
 }
