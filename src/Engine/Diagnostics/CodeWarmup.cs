@@ -43,20 +43,7 @@ public static class CodeWarmup
                 continue;
             }
 
-            foreach (var method in closed.GetMethods(Declared))
-            {
-                count += Prepare(method, closed, types);
-            }
-
-            foreach (var ctor in closed.GetConstructors(Declared))
-            {
-                if (!ctor.IsStatic)
-                {
-                    count += Prepare(ctor, closed, types);
-                }
-            }
-
-            count += PrepareInitializer(closed, types);
+            count += PrepareMembers(closed, types);
         }
 
         // generic code over a value type is compiled for that type alone; the types the assembly's fields hold
@@ -73,20 +60,7 @@ public static class CodeWarmup
                 }
             }
 
-            foreach (var method in closed.GetMethods(Declared))
-            {
-                count += Prepare(method, closed, types);
-            }
-
-            foreach (var ctor in closed.GetConstructors(Declared))
-            {
-                if (!ctor.IsStatic)
-                {
-                    count += Prepare(ctor, closed, types);
-                }
-            }
-
-            count += PrepareInitializer(closed, types);
+            count += PrepareMembers(closed, types);
         }
 
         return count;
@@ -107,23 +81,33 @@ public static class CodeWarmup
                 continue;
             }
 
-            foreach (var method in type.GetMethods(Declared))
-            {
-                count += Prepare(method, type, Type.EmptyTypes);
-            }
-
-            foreach (var ctor in type.GetConstructors(Declared))
-            {
-                if (!ctor.IsStatic)
-                {
-                    count += Prepare(ctor, type, Type.EmptyTypes);
-                }
-            }
-
-            count += PrepareInitializer(type, Type.EmptyTypes);
+            count += PrepareMembers(type, Type.EmptyTypes);
         }
 
         return count;
+    }
+
+    /// <summary>
+    /// Compiles the methods, instance constructors and static constructor of <paramref name="closed"/>; generic
+    /// methods are closed over <paramref name="types"/> (none are with no types given).
+    /// </summary>
+    private static int PrepareMembers(Type closed, Type[] types)
+    {
+        var count = 0;
+        foreach (var method in closed.GetMethods(Declared))
+        {
+            count += Prepare(method, closed, types);
+        }
+
+        foreach (var ctor in closed.GetConstructors(Declared))
+        {
+            if (!ctor.IsStatic)
+            {
+                count += Prepare(ctor, closed, types);
+            }
+        }
+
+        return count + PrepareInitializer(closed, types);
     }
 
     /// <summary>Gives whether a type is generic code instantiated over a value type, which is compiled for it alone.</summary>
