@@ -13,9 +13,8 @@ internal sealed class StartTimings
     private const int ProcessCpuClock = 2;
     private const int ThreadCpuClock = 3;
 
-    private readonly List<(string Name, double Ms)> _steps = [];
-    // what the runtime compiled on this thread in each step: code the ahead-of-time image does not hold
-    private readonly List<(long Methods, double JitMs)> _jit = [];
+    // each step with what the runtime compiled on this thread in it: code the ahead-of-time image does not hold
+    private readonly List<(string Name, double Ms, long Methods, double JitMs)> _steps = [];
     private long _lastMethods;
     private TimeSpan _lastJit;
     private readonly List<(string Name, double Ms)> _alongside = [];
@@ -62,11 +61,10 @@ internal sealed class StartTimings
     public void Mark(string name)
     {
         var now = Stopwatch.GetTimestamp();
-        _steps.Add((name, Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds));
-        _last = now;
         var methods = System.Runtime.JitInfo.GetCompiledMethodCount(true);
         var jit = System.Runtime.JitInfo.GetCompilationTime(true);
-        _jit.Add((methods - _lastMethods, (jit - _lastJit).TotalMilliseconds));
+        _steps.Add((name, Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds, methods - _lastMethods, (jit - _lastJit).TotalMilliseconds));
+        _last = now;
         _lastMethods = methods;
         _lastJit = jit;
     }
@@ -129,10 +127,8 @@ internal sealed class StartTimings
         var c = CultureInfo.InvariantCulture;
         output.WriteLine(string.Create(c, $"timings: process start to first drawn frame {ToFirstFrameMs:F0} ms"));
         output.WriteLine(string.Create(c, $"  {"runtime",-22} {RuntimeMs,7:F1} ms"));
-        for (var i = 0; i < _steps.Count; i++)
+        foreach (var (name, ms, methods, jitMs) in _steps)
         {
-            var (name, ms) = _steps[i];
-            var (methods, jitMs) = _jit[i];
             output.WriteLine(methods == 0
                 ? string.Create(c, $"  {name,-22} {ms,7:F1} ms")
                 : string.Create(c, $"  {name,-22} {ms,7:F1} ms   of which compiling {methods} methods {jitMs:F1} ms"));
@@ -203,7 +199,7 @@ internal sealed class StartTimings
     private double Sum()
     {
         var sum = 0.0;
-        foreach (var (_, ms) in _steps)
+        foreach (var (_, ms, _, _) in _steps)
         {
             sum += ms;
         }

@@ -120,7 +120,7 @@ public sealed class HostSettings
             return direct;
         }
 
-        var merged = ReadObject(Path.Combine(contentRoot, "host", FileName)) ?? [];
+        var merged = ReadObject(shipped) ?? [];
         if (dataPath is not null && ReadObject(Path.Combine(dataPath, FileName)) is { } local)
         {
             Merge(merged, local);
