@@ -75,13 +75,15 @@ public class UiProgressBar : UiComponent
     public float Percent => _max > _min ? Math.Clamp((_value - _min) / (_max - _min), 0, 1) : 0;
 
     /// <summary>Gets the title text for the current value.</summary>
-    public string TitleText => TitleType switch
+    public string TitleText
     {
-        ProgressTitleType.ValueAndMax => Format(_value) + "/" + Format(_max),
-        ProgressTitleType.Value => Format(_value),
-        ProgressTitleType.Max => Format(_max),
-        _ => MathF.Round(Percent * 100).ToString(CultureInfo.InvariantCulture) + "%",
-    };
+        get
+        {
+            Span<char> title = stackalloc char[TitleLength];
+            TryFormatTitle(title, out var written);
+            return new string(title[..written]);
+        }
+    }
 
     /// <summary>Animates the value to <paramref name="value"/> over <paramref name="duration"/> seconds (jumps when not on a stage).</summary>
     public UiTween? TweenValue(float value, float duration)
@@ -138,15 +140,9 @@ public class UiProgressBar : UiComponent
         if (_title is not null)
         {
             // a bar moved every frame writes its title on the stack; the title takes it only when it reads differently
-            Span<char> title = stackalloc char[64];
-            if (TryFormatTitle(title, out var written))
-            {
-                _title.SetText(title[..written]);
-            }
-            else
-            {
-                _title.Text = TitleText;
-            }
+            Span<char> title = stackalloc char[TitleLength];
+            TryFormatTitle(title, out var written);
+            _title.SetText(title[..written]);
         }
 
         if (_bar is not null)
@@ -178,7 +174,9 @@ public class UiProgressBar : UiComponent
 
     private protected float BarStartX => _barStartX;
 
-    private static string Format(float v) => MathF.Round(v, 2).ToString(CultureInfo.InvariantCulture);
+
+    // two floats in their shortest form (at most 15 characters each) and a separator fit well within it
+    private const int TitleLength = 64;
 
     private bool TryFormatTitle(Span<char> destination, out int written)
     {
