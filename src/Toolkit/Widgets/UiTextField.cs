@@ -247,13 +247,7 @@ public class UiTextField : UiObject, IColored
     public UiTextField SetVar(string name, string value)
     {
         var v = Var(name, out var added);
-        if (v.Set(value ?? string.Empty) || added || !_templateVars)
-        {
-            _templateVars = true;
-            MarkDirty();
-        }
-
-        return this;
+        return VarSet(v.Set(value ?? string.Empty) || added);
     }
 
     /// <summary>
@@ -263,7 +257,13 @@ public class UiTextField : UiObject, IColored
     public UiTextField SetVar(string name, ReadOnlySpan<char> value)
     {
         var v = Var(name, out var added);
-        if (v.Set(value) || added || !_templateVars)
+        return VarSet(v.Set(value) || added);
+    }
+
+    // variables on, and the text laid out again when a variable is new or reads differently
+    private UiTextField VarSet(bool changed)
+    {
+        if (changed || !_templateVars)
         {
             _templateVars = true;
             MarkDirty();
