@@ -427,7 +427,7 @@ public static class LayoutEngine
         var free = Math.Max(0, iw - fixedSum - gaps);
 
         // as flexible boxes do, a row too narrow for its parts takes the room from its one-line and few-line texts
-        var overflow = growSum == 0 && !e.Style.ScrollX ? fixedSum + gaps - iw : 0;
+        var overflow = TakesFromTexts(e) ? fixedSum + gaps - iw : 0;
         float shrinkSum = 0;
         if (overflow > 0)
         {
@@ -497,8 +497,28 @@ public static class LayoutEngine
         return maxH;
     }
 
-    private static bool Shrinks(DomElement c) =>
+    /// <summary>Gets whether a row's part is a one-line or few-line text that gives way when its row is too narrow.</summary>
+    internal static bool Shrinks(DomElement c) =>
         !c.Style.Hidden && !c.Style.Absolute && c.Style.Width is null && c.Text is not null && c.Style.MaxLines > 0;
+
+    /// <summary>Gets whether a row too narrow for its parts takes the room from its texts: it does not scroll, and none of its parts grows.</summary>
+    internal static bool TakesFromTexts(DomElement row)
+    {
+        if (row.Style.ScrollX)
+        {
+            return false;
+        }
+
+        foreach (var c in row.Children)
+        {
+            if (!c.Style.Hidden && !c.Style.Absolute && c.Style.Grow > 0 && c.Style.Width is null)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     private static float IntrinsicWidth(DomElement e, PageFonts fonts)
     {

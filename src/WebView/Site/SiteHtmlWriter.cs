@@ -293,23 +293,7 @@ public static class SiteHtmlWriter
             return string.Create(CultureInfo.InvariantCulture, $"calc({narrow:0.##}px {(narrow < wide ? '+' : '-')} {step})");
         }
 
-        private static bool ShrinksInRow(DomElement e, ElementStyle row)
-        {
-            if (row.ScrollX || e.Style.Width is not null || e.Text is null || e.Style.MaxLines <= 0 || e.Parent is not { } parent)
-            {
-                return false;
-            }
-
-            foreach (var sibling in parent.Children)
-            {
-                if (!sibling.Style.Hidden && sibling.Style.Grow > 0 && sibling.Style.Width is null)
-                {
-                    return false;
-                }
-            }
-
-            return true;
-        }
+        private static bool ShrinksInRow(DomElement e) => e.Parent is { } row && LayoutEngine.TakesFromTexts(row) && LayoutEngine.Shrinks(e);
 
         private static string Style(DomElement e, ElementStyle? parent)
         {
@@ -385,7 +369,7 @@ public static class SiteHtmlWriter
                 // does a row too narrow take room from its one-line and few-line texts; nothing else gives way
                 css.Append(s.Grow > 0 && s.Width is null
                     ? string.Create(CultureInfo.InvariantCulture, $"flex:{s.Grow} 1 0;min-width:0;")
-                    : ShrinksInRow(e, parent!) ? "flex:0 1 auto;" : "flex:none;");
+                    : ShrinksInRow(e) ? "flex:0 1 auto;" : "flex:none;");
             }
 
             if (s.Width is { } w)
