@@ -423,8 +423,8 @@ public sealed class EmbeddedWebViewTests
         Assert.Equal((2, string.Empty), answer!.Value);
     }
 
-    [Fact]
-    public void Snapshots_are_read_into_one_kept_picture_that_readers_of_the_file_take_instead_of_decoding_it()
+    // the home page loaded and settled without painting, then drawn in pixels from here on, so snapshots show it
+    private static WebRig PaintedHomePage()
     {
         var renderer = new Testing.SoftwareRenderer(360, 640) { Paint = false };
         var rig = new WebRig(renderer);
@@ -432,6 +432,13 @@ public sealed class EmbeddedWebViewTests
         rig.Open(rig.Home);
         rig.Host.RunFrames(30);
         renderer.Paint = true;
+        return rig;
+    }
+
+    [Fact]
+    public void Snapshots_are_read_into_one_kept_picture_that_readers_of_the_file_take_instead_of_decoding_it()
+    {
+        var rig = PaintedHomePage();
         var shelf = rig.Player.Pictures;
 
         (int Code, string Path) Capture(string name)
@@ -468,12 +475,7 @@ public sealed class EmbeddedWebViewTests
     [Fact]
     public void A_snapshot_shows_the_page_as_it_was_in_the_frame_that_asked_though_it_is_read_back_later()
     {
-        var renderer = new Testing.SoftwareRenderer(360, 640) { Paint = false };
-        var rig = new WebRig(renderer);
-        rig.View.Frame = new Engine.Graphics.RectF(0, 40, 360, 600);
-        rig.Open(rig.Home);
-        rig.Host.RunFrames(30);
-        renderer.Paint = true;
+        var rig = PaintedHomePage();
 
         (int Code, string Path)? answer = null;
         rig.View.CaptureSnapshot("top.png", (c, p) => answer = (c, p));
